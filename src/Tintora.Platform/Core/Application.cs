@@ -1,0 +1,30 @@
+namespace Tintora.Platform.Core;
+
+/// <summary>The running application as the game sees it: frame rate, build kind, identity, quitting.</summary>
+public static class Application
+{
+    /// <summary>The application's package identifier.</summary>
+    public const string IDENTIFIER = "io.tintora.game";
+
+    /// <summary>The frame rate the loop aims for.</summary>
+    public static int TargetFrameRate
+    {
+        get => Engine.RequireCurrent().TargetFrameRate;
+        set => Engine.RequireCurrent().TargetFrameRate = value;
+    }
+
+    /// <summary>True in a debug build.</summary>
+    public static bool IsDebugBuild => Engine.RequireCurrent().Options.IsDebugBuild;
+
+    /// <summary>True when running without a window.</summary>
+    public static bool IsHeadless => Engine.RequireCurrent().Backend.IsHeadless;
+
+    /// <summary>The application's package identifier.</summary>
+    public static string Identifier => IDENTIFIER;
+
+    /// <summary>The directory where the profile and the log live, or null when nothing is stored on disk.</summary>
+    public static string? PersistentDataPath => Engine.RequireCurrent().Options.DataDirectory;
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public static void Quit() => Engine.RequireCurrent().Quit();
+}

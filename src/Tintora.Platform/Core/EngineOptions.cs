@@ -1,0 +1,40 @@
+namespace Tintora.Platform.Core;
+
+/// <summary>How an engine is set up: backend, clock, seed, data directory, logging.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The backend; null means the headless backend.</summary>
+    public IPlatformBackend? Backend { get; init; }
+
+    /// <summary>Virtual time (one frame per step) when true; wall-clock time when false. Defaults to the backend's kind.</summary>
+    public bool? VirtualTime { get; init; }
+
+    /// <summary>Seed of the run's random source; null draws one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The frame rate until the game sets its own.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Where the preferences and the log file live; null keeps the preferences in memory only and writes no log file.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Whether this is a debug build (logging on by default).</summary>
+    public bool IsDebugBuild { get; init; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>Whether log lines also go to standard output.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>The UTC instant a virtual clock starts at; null takes the real now.</summary>
+    public DateTimeOffset? StartUtc { get; init; }
+
+    /// <summary>Where game assets live; null means "assets" beside the binaries.</summary>
+    public string? AssetsDirectory { get; init; }
+
+    /// <summary>Called for every exception that escapes a component callback or a reactive subscription; null logs it.</summary>
+    public Action<Exception>? OnUnhandledException { get; init; }
+}

@@ -1,0 +1,20 @@
+namespace Tintora.Platform.Core;
+
+/// <summary>An engine facility that takes part in the loop (physics, rendering, input).</summary>
+public interface IEngineSystem
+{
+    /// <summary>Called at every physics step after the components' FixedUpdate.</summary>
+    void FixedStep(float deltaTime)
+    {
+    }
+
+    /// <summary>Called once per frame after LateUpdate, before the backend draws.</summary>
+    void BeforeRender()
+    {
+    }
+
+    /// <summary>Called once per frame after destruction and scene loads are processed.</summary>
+    void FrameEnd()
+    {
+    }
+}
