@@ -123,9 +123,9 @@ public sealed class Engine : IDisposable
     public FakeFrameProvider FrameProvider { get; }
 
     /// <summary>The key-value preference store (a file in the data directory, or in memory without one).</summary>
-    public PreferenceStore Preferences => preferences ??= new PreferenceStore(
-        Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME),
-        line => Logger.Write(LogLevel.Warning, line));
+    public PreferenceStore Preferences => preferences ??= Options.DataDirectory == null
+        ? PreferenceStore.CreateInMemory(LogPreferenceTrouble)
+        : new PreferenceStore(Path.Combine(Options.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), LogPreferenceTrouble);
 
     /// <summary>Frames completed since start-up.</summary>
     public long FrameCount { get; private set; }
@@ -316,6 +316,8 @@ public sealed class Engine : IDisposable
             current = null;
         }
     }
+
+    private void LogPreferenceTrouble(string line) => Logger.Write(LogLevel.Warning, line);
 
     private void StepFrame()
     {

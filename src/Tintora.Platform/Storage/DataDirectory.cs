@@ -1,14 +1,57 @@
 namespace Tintora.Platform.Storage;
 
-// Stand-in until the store lands.
+/// <summary>Finds the directory where the game keeps its files between launches (preferences, attribution events, pending notifications).</summary>
 public static class DataDirectory
 {
+    /// <summary>The name of the preference store's file inside the data directory.</summary>
     public const string PREFERENCES_FILE_NAME = "preferences.json";
 
-    public static string Resolve(string? overrideDirectory)
+    /// <summary>The environment variable that overrides the data directory when no directory is given on the command line.</summary>
+    public const string ENVIRONMENT_VARIABLE = "TINTORA_DATA_DIR";
+
+    private const string APP_DIRECTORY_NAME = "tintora";
+
+    /// <summary>The absolute data directory, created when missing: overrideDirectory (the app's --data-dir) if given, else $TINTORA_DATA_DIR, else $XDG_DATA_HOME/tintora, else ~/.local/share/tintora.</summary>
+    /// <remarks>Empty values count as unset. A directory that cannot be created is still returned; the preference store then logs its failed saves and the game plays on with what it holds in memory.</remarks>
+    public static string Resolve(string? overrideDirectory) => Resolve(overrideDirectory, Environment.GetEnvironmentVariable);
+
+    /// <summary>Resolves like <see cref="Resolve(string?)"/> with the environment read through getVariable.</summary>
+    internal static string Resolve(string? overrideDirectory, Func<string, string?> getVariable)
     {
-        var dir = overrideDirectory ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "tintora");
-        Directory.CreateDirectory(dir);
-        return dir;
+        var directory = Path.GetFullPath(Locate(overrideDirectory, getVariable));
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Reported by the first save that needs the directory.
+        }
+
+        return directory;
+    }
+
+    private static string Locate(string? overrideDirectory, Func<string, string?> getVariable)
+    {
+        if (!string.IsNullOrEmpty(overrideDirectory))
+        {
+            return overrideDirectory;
+        }
+
+        if (getVariable(ENVIRONMENT_VARIABLE) is { Length: > 0 } fromEnvironment)
+        {
+            return fromEnvironment;
+        }
+
+        // The XDG base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        if (getVariable("XDG_DATA_HOME") is { Length: > 0 } dataHome && Path.IsPathFullyQualified(dataHome))
+        {
+            return Path.Combine(dataHome, APP_DIRECTORY_NAME);
+        }
+
+        var home = getVariable("HOME") is { Length: > 0 } fromHome
+            ? fromHome
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", APP_DIRECTORY_NAME);
     }
 }
