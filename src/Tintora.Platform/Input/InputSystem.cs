@@ -218,10 +218,10 @@ public sealed class InputSystem : IEngineSystem
                     }
                     held[(int)e.Key] = true;
                 }
-                frameEdits.Add(e);
+                frameEdits.Add(WithControl(e));
                 break;
             case InputEventKind.KeyRepeat:
-                frameEdits.Add(e);
+                frameEdits.Add(WithControl(e));
                 break;
             case InputEventKind.KeyUp:
                 if (InRange(e.Key))
@@ -262,6 +262,9 @@ public sealed class InputSystem : IEngineSystem
                 break;
         }
     }
+
+    private InputEvent WithControl(in InputEvent e) =>
+        new(e.Kind, e.Key, e.Codepoint, e.Position, held[(int)KeyCode.LeftControl] || held[(int)KeyCode.RightControl]);
 
     private bool Notify(InputEventKind kind, Vector2 position)
     {

@@ -118,7 +118,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 changed |= Insert(e.Codepoint);
                 continue;
             }
-            bool control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+            bool control = e.Control;
             switch (e.Key)
             {
                 case KeyCode.Backspace when caret > 0:
