@@ -1,0 +1,37 @@
+using System.Formats.Nrbf;
+using System.Reflection;
+
+namespace Tintora.Util;
+
+/// <summary>
+/// Picks the reader for a requested collection type once: a list or dictionary of storable elements, nothing else.
+/// </summary>
+internal static class NrbfShape<T>
+    where T : class
+{
+    /// <summary>Reads a decoded root record as a <typeparamref name="T"/>.</summary>
+    public delegate bool RecordReader(SerializationRecord root, out T? value, out string problem);
+
+    /// <summary>The reader for <typeparamref name="T"/>, or null when it is not a storable collection.</summary>
+    public static readonly RecordReader? Reader = Resolve();
+
+    private static RecordReader? Resolve()
+    {
+        var type = typeof(T);
+        if (!type.IsGenericType)
+        {
+            return null;
+        }
+
+        var definition = type.GetGenericTypeDefinition();
+        var reader = definition == typeof(List<>) ? typeof(NrbfListReader)
+            : definition == typeof(Dictionary<,>) ? typeof(NrbfDictionaryReader)
+            : null;
+        // The element types are known only at run time here; the readers themselves check they are storable.
+        var method = reader?.GetMethods(BindingFlags.Public | BindingFlags.Static).Single(IsRecordOverload);
+        return method?.MakeGenericMethod(type.GetGenericArguments()).CreateDelegate<RecordReader>();
+    }
+
+    private static bool IsRecordOverload(MethodInfo method) =>
+        method.Name == nameof(NrbfListReader.TryRead) && method.GetParameters()[0].ParameterType == typeof(SerializationRecord);
+}
