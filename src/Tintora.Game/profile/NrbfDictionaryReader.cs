@@ -30,15 +30,17 @@ internal static class NrbfDictionaryReader
         SerializationRecord root, [NotNullWhen(true)] out Dictionary<TKey, TValue>? dictionary, out string problem)
         where TKey : notnull
     {
+        NrbfElement<TKey>.EnsureSupported();
+        NrbfElement<TValue>.EnsureSupported();
         dictionary = null;
-        if (root is not ClassRecord record || !record.TypeNameMatches(typeof(Dictionary<TKey, TValue>)))
-        {
-            problem = $"holds {NrbfPayload.Describe(root)}, not a Dictionary<{typeof(TKey).Name}, {typeof(TValue).Name}>";
-            return false;
-        }
-
         try
         {
+            if (root is not ClassRecord record || !record.TypeNameMatches(typeof(Dictionary<TKey, TValue>)))
+            {
+                problem = $"holds {NrbfPayload.Describe(root)}, not a Dictionary<{typeof(TKey).Name}, {typeof(TValue).Name}>";
+                return false;
+            }
+
             var result = new Dictionary<TKey, TValue>();
             // An empty dictionary is stored with table size 0 and no entry array.
             if (record.GetInt32("HashSize") == 0 || !record.HasMember("KeyValuePairs"))

@@ -21,10 +21,10 @@ internal static class NrbfDictionaryWriter
         var pairName = NrbfTypeNames.KeyValuePair<TKey, TValue>();
 
         writer.WriteHeader(dictionaryId);
+        // A dictionary without entries has no table and so no entry array, as the framework writes it.
         NrbfMember[] members = dictionary.Count > 0
             ? [NrbfMember.Int32("Version"), NrbfMember.SystemClass("Comparer", comparerName), NrbfMember.Int32("HashSize"),
                 NrbfMember.SystemClass("KeyValuePairs", pairName + "[]")]
-            // A dictionary without entries has no table and so no entry array, as the framework writes it.
             : [NrbfMember.Int32("Version"), NrbfMember.SystemClass("Comparer", comparerName), NrbfMember.Int32("HashSize")];
         writer.WriteSystemClass(dictionaryId, NrbfTypeNames.Dictionary<TKey, TValue>(), members);
         writer.WriteInt32(0);

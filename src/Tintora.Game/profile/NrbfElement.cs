@@ -6,7 +6,7 @@ namespace Tintora.Util;
 /// </summary>
 internal static class NrbfElement<T>
 {
-    private static readonly (string? TypeName, byte PrimitiveType) description = Describe();
+    private static readonly (string? TypeName, byte PrimitiveType) description = NrbfTypeNames.DescribeElement(typeof(T));
 
     /// <summary>Whether values of <typeparamref name="T"/> can be stored.</summary>
     public static bool IsSupported => description.TypeName is not null;
@@ -42,40 +42,4 @@ internal static class NrbfElement<T>
     /// <summary>The failure for code that asks to store a type the stored format cannot hold.</summary>
     public static NotSupportedException Unsupported() => new(
         $"PlayerPrefsUtility: {typeof(T).FullName} cannot be stored; use bool, int, long, float, double or string.");
-
-    // Primitive type codes of the binary format.
-    private static (string?, byte) Describe()
-    {
-        if (typeof(T) == typeof(bool))
-        {
-            return ("System.Boolean", 1);
-        }
-
-        if (typeof(T) == typeof(double))
-        {
-            return ("System.Double", 6);
-        }
-
-        if (typeof(T) == typeof(int))
-        {
-            return ("System.Int32", 8);
-        }
-
-        if (typeof(T) == typeof(long))
-        {
-            return ("System.Int64", 9);
-        }
-
-        if (typeof(T) == typeof(float))
-        {
-            return ("System.Single", 11);
-        }
-
-        if (typeof(T) == typeof(string))
-        {
-            return ("System.String", 18);
-        }
-
-        return (null, 0);
-    }
 }

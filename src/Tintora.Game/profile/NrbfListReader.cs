@@ -22,15 +22,16 @@ internal static class NrbfListReader
     /// <summary>Reads the list from the decoded root record.</summary>
     public static bool TryRead<T>(SerializationRecord root, [NotNullWhen(true)] out List<T>? list, out string problem)
     {
+        NrbfElement<T>.EnsureSupported();
         list = null;
-        if (root is not ClassRecord record || !record.TypeNameMatches(typeof(List<T>)))
-        {
-            problem = $"holds {NrbfPayload.Describe(root)}, not a List<{typeof(T).Name}>";
-            return false;
-        }
-
         try
         {
+            if (root is not ClassRecord record || !record.TypeNameMatches(typeof(List<T>)))
+            {
+                problem = $"holds {NrbfPayload.Describe(root)}, not a List<{typeof(T).Name}>";
+                return false;
+            }
+
             if (record.GetArrayRecord("_items") is not SZArrayRecord<T> itemsRecord)
             {
                 problem = $"holds a list whose items are not {typeof(T).Name} values";

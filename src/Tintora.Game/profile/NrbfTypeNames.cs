@@ -27,4 +27,45 @@ internal static class NrbfTypeNames
 
     private static string Arguments<TKey, TValue>() =>
         $"[{NrbfElement<TKey>.QualifiedTypeName}],[{NrbfElement<TValue>.QualifiedTypeName}]";
+
+    /// <summary>
+    /// The full name and primitive type code of a storable element type (bool, int, long, float, double or
+    /// string), or no name for any other type.
+    /// </summary>
+    public static (string? FullName, byte PrimitiveType) DescribeElement(Type type)
+    {
+        // Primitive type codes of the binary format; strings are records of their own and use theirs only in
+        // typed member values.
+        if (type == typeof(bool))
+        {
+            return ("System.Boolean", 1);
+        }
+
+        if (type == typeof(double))
+        {
+            return ("System.Double", 6);
+        }
+
+        if (type == typeof(int))
+        {
+            return ("System.Int32", 8);
+        }
+
+        if (type == typeof(long))
+        {
+            return ("System.Int64", 9);
+        }
+
+        if (type == typeof(float))
+        {
+            return ("System.Single", 11);
+        }
+
+        if (type == typeof(string))
+        {
+            return ("System.String", 18);
+        }
+
+        return (null, 0);
+    }
 }

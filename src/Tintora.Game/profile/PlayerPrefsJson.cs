@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Tintora.Model;
@@ -13,6 +14,7 @@ public static class PlayerPrefsJson
     public static void SetObject<T>(string key, T obj)
         where T : class, new()
     {
+        ArgumentNullException.ThrowIfNull(obj);
         PlayerPrefs.SetString(key, ToJson(obj));
     }
 
@@ -35,13 +37,13 @@ public static class PlayerPrefsJson
         return new T();
     }
 
-    internal static string ToJson<T>(T obj)
+    private static string ToJson<T>(T obj)
         where T : class
     {
         return JsonSerializer.Serialize(obj, TypeInfo<T>());
     }
 
-    internal static bool TryFromJson<T>(string json, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value, out string problem)
+    private static bool TryFromJson<T>(string json, [NotNullWhen(true)] out T? value, out string problem)
         where T : class
     {
         try
@@ -72,7 +74,7 @@ public static class PlayerPrefsJson
         return true;
     }
 
-    // Every skin and condition index is read without bounds checks by the unlock and skin screens.
+    // The unlock and skin screens walk all 16 entries, so an array of any other length is not a usable record.
     private static bool HasFullFlagArray(object value) => value switch
     {
         SkinIds skins => skins.skinIds is { Length: SkinIds.SKIN_COUNT },

@@ -105,6 +105,8 @@ public class PlayerPrefsUtilityTests
         Assert.Throws<NotSupportedException>(() => PlayerPrefsUtility.LoadList<object>(key));
         Assert.Throws<NotSupportedException>(() => PlayerPrefsUtility.Deserialize<string>("AAAA"));
         Assert.Throws<NotSupportedException>(() => PlayerPrefsUtility.Deserialize<int[]>("AAAA"));
+        Assert.Throws<NotSupportedException>(() => PlayerPrefsUtility.Deserialize<List<DateTime>>("AAAA"));
+        Assert.Throws<NotSupportedException>(() => PlayerPrefsUtility.Deserialize<Dictionary<string, object>>("AAAA"));
         Assert.False(PlayerPrefs.HasKey(key));
     }
 }
