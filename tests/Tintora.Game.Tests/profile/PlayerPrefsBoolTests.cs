@@ -3,7 +3,7 @@ using Tintora.Util;
 
 namespace Tintora.Game.Tests.Profile;
 
-public class PlayerPrefsBoolTests
+public class PlayerPrefsBoolTests : HeadlessEngineTest
 {
     private readonly string key = $"test_flag_{Guid.NewGuid():N}";
 

@@ -4,7 +4,7 @@ using Tintora.Util;
 
 namespace Tintora.Game.Tests.Profile;
 
-public class PlayerPrefsJsonTests
+public class PlayerPrefsJsonTests : HeadlessEngineTest
 {
     private const string FIRST_ONLY =
         "[true,false,false,false,false,false,false,false,false,false,false,false,false,false,false,false]";

@@ -3,7 +3,7 @@ using Tintora.Util;
 
 namespace Tintora.Game.Tests.Profile;
 
-public class PlayerPrefsUtilityTests
+public class PlayerPrefsUtilityTests : HeadlessEngineTest
 {
     // The preference store is shared by every test in the run, so each test keeps to keys of its own.
     private readonly string key = $"test_get_skin_ids_{Guid.NewGuid():N}";
