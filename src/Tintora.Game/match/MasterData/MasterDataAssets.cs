@@ -48,7 +48,7 @@ public static class MasterDataAssets
         var store = Engine.RequireCurrent().Resources;
         if (!games.TryGetValue(store, out var game))
         {
-            game = store.LoadJson(GAME_PATH, gameInfo);
+            game = LoadJson(store, GAME_PATH, gameInfo);
             ThrowIfFaulty(store, GAME_PATH, FindFaults(game));
             games.AddOrUpdate(store, game);
         }
@@ -61,7 +61,7 @@ public static class MasterDataAssets
         var store = Engine.RequireCurrent().Resources;
         if (!exps.TryGetValue(store, out var exp))
         {
-            exp = store.LoadJson(EXP_PATH, expInfo);
+            exp = LoadJson(store, EXP_PATH, expInfo);
             ThrowIfFaulty(store, EXP_PATH, FindFaults(exp));
             exps.AddOrUpdate(store, exp);
         }
@@ -172,6 +172,19 @@ public static class MasterDataAssets
             }
         }
         return faults;
+    }
+
+    private static T LoadJson<T>(ResourceStore store, string path, JsonTypeInfo<T> typeInfo)
+    {
+        try
+        {
+            return store.LoadJson(path, typeInfo);
+        }
+        catch (ResourceException e) when (e.InnerException is JsonException { Path: { } where } && !e.Message.Contains("Path:", StringComparison.Ordinal))
+        {
+            // The colour and vector readers explain the fault but cannot know where it is; say which member it was.
+            throw new ResourceException($"{e.Message.TrimEnd('.')} (at {where}).", e.InnerException);
+        }
     }
 
     private static void RequireEveryMember(JsonTypeInfo typeInfo)
