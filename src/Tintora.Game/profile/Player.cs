@@ -240,8 +240,8 @@ public sealed class Player : Component
         Exp = ReadCount(KEY_EXP);
         Level = ReadCount(KEY_LEVEL);
         EquipSkin = ReadSkin(KEY_SKIN);
-        SkinIsget = PlayerPrefsJson.GetObject<SkinIds>(KEY_SKIN_ISGET);
-        ConditionsAchieveds = PlayerPrefsJson.GetObject<ConditionsAchieveds>(KEY_CONDITION_ISACHIEVED);
+        SkinIsget = ReadRecord<SkinIds>(KEY_SKIN_ISGET);
+        ConditionsAchieveds = ReadRecord<ConditionsAchieveds>(KEY_CONDITION_ISACHIEVED);
         PlayCount = ReadCount(KEY_PLAY_COUNT);
         WinCount = ReadCount(KEY_WIN_COUNT);
 
@@ -256,14 +256,29 @@ public sealed class Player : Component
 
     private static string ReadString(string key, string defaultValue)
     {
-        // The store answers the default for a key that holds a number; two different defaults tell that case apart.
-        if (PlayerPrefs.HasKey(key) && PlayerPrefs.GetString(key, "a") == "a" && PlayerPrefs.GetString(key, "b") == "b")
+        if (HoldsNumber(key))
         {
             Debug.LogWarning($"[Player] Load: key={key} holds a number instead of text; using \"{defaultValue}\"");
             return defaultValue;
         }
         return PlayerPrefs.GetString(key, defaultValue);
     }
+
+    // Unreadable JSON is reported by the JSON helper itself; a number under the key never reaches it.
+    private static T ReadRecord<T>(string key)
+        where T : class, new()
+    {
+        if (HoldsNumber(key))
+        {
+            Debug.LogWarning($"[Player] Load: key={key} holds a number instead of JSON; using the default {typeof(T).Name}");
+            return new T();
+        }
+        return PlayerPrefsJson.GetObject<T>(key);
+    }
+
+    // The store answers the default for a key that holds the other kind; two different defaults tell that case apart.
+    private static bool HoldsNumber(string key) =>
+        PlayerPrefs.HasKey(key) && PlayerPrefs.GetString(key, "a") == "a" && PlayerPrefs.GetString(key, "b") == "b";
 
     // Experience, level and the match counters only ever grow from zero; a negative stored value is damage.
     private static int ReadCount(string key)
