@@ -1,0 +1,193 @@
+using Tintora.Platform.Core;
+using Tintora.Platform.Resources;
+
+namespace Tintora.Platform.Rendering;
+
+/// <summary>
+/// The rendering data of one engine: the graphics device, the enabled cameras, lights and renderers, the pool of
+/// temporary render textures and the screen size. Trails and particles advance in <see cref="BeforeRender"/>, after
+/// every LateUpdate, so they follow the objects' final positions of the frame.
+/// </summary>
+public sealed class RenderingSystem : IEngineSystem
+{
+    /// <summary>Frames a returned temporary render texture stays pooled without being borrowed again.</summary>
+    public const int TEMPORARY_KEEP_FRAMES = 120;
+
+    private readonly Engine engine;
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+    private readonly List<Renderer> renderers = new();
+    private readonly List<RenderTexture> temporaryPool = new();
+
+    private RenderingSystem(Engine engine, IGraphicsDevice device)
+    {
+        this.engine = engine;
+        Device = device;
+        AddLoaders(engine.Resources);
+    }
+
+    /// <summary>The device that runs blits and read-backs.</summary>
+    public IGraphicsDevice Device { get; }
+
+    /// <summary>Width in pixels of the screen the cameras draw to (set by the backend; 1280 headless).</summary>
+    public int ScreenWidth { get; private set; } = 1280;
+
+    /// <summary>Height in pixels of the screen the cameras draw to (set by the backend; 720 headless).</summary>
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>The enabled cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The enabled lights.</summary>
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The enabled renderers (meshes, trails, particle systems).</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>Temporary render textures waiting in the pool.</summary>
+    public int PooledTemporaryCount => temporaryPool.Count;
+
+    /// <summary>The rendering data of an engine, made on first use with the backend's device (a recording one when the backend has none).</summary>
+    public static RenderingSystem Of(Engine engine)
+    {
+        var system = engine.GetSystem<RenderingSystem>();
+        if (system == null)
+        {
+            var device = (engine.Backend as IGraphicsBackend)?.GraphicsDevice ?? new RecordingGraphicsDevice();
+            system = new RenderingSystem(engine, device);
+            engine.AddSystem(system);
+        }
+        return system;
+    }
+
+    /// <summary>Sets the screen size the cameras draw to; called by the backend when the window changes size.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public Camera? FindMainCamera()
+    {
+        foreach (var c in cameras)
+        {
+            if (c.Tag == Camera.MAIN_CAMERA_TAG && c.IsActiveAndEnabled)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Advances trails and particle systems to the end of the frame.</summary>
+    public void BeforeRender()
+    {
+        double now = engine.ScaledTime;
+        float dt = engine.DeltaTime;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            try
+            {
+                renderers[i].AdvanceFrame(now, dt);
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(e);
+            }
+        }
+    }
+
+    /// <summary>Frees pooled temporary render textures nobody borrowed for a while.</summary>
+    public void FrameEnd()
+    {
+        for (int i = temporaryPool.Count - 1; i >= 0; i--)
+        {
+            var t = temporaryPool[i];
+            if (engine.FrameCount - t.ReturnedFrame > TEMPORARY_KEEP_FRAMES)
+            {
+                temporaryPool.RemoveAt(i);
+                if (t.DeviceData != null)
+                {
+                    Device.Release(t);
+                }
+            }
+        }
+    }
+
+    internal RenderTexture GetTemporary(int width, int height, int depth)
+    {
+        for (int i = temporaryPool.Count - 1; i >= 0; i--)
+        {
+            var t = temporaryPool[i];
+            if (t.Width == width && t.Height == height)
+            {
+                temporaryPool.RemoveAt(i);
+                t.IsLent = true;
+                return t;
+            }
+        }
+        return new RenderTexture(width, height, depth) { Name = "TempBuffer", IsTemporary = true, IsLent = true };
+    }
+
+    internal void ReleaseTemporary(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!texture.IsTemporary)
+        {
+            throw new InvalidOperationException($"RenderTexture.ReleaseTemporary: '{texture.Name}' was not borrowed with GetTemporary; free it with Release().");
+        }
+        if (!texture.IsLent)
+        {
+            Debug.LogWarning("[RenderTexture] ReleaseTemporary: '" + texture.Name + "' was already given back");
+            return;
+        }
+        texture.IsLent = false;
+        texture.ReturnedFrame = engine.FrameCount;
+        temporaryPool.Add(texture);
+    }
+
+    internal void Add(Camera camera) => AddOnce(cameras, camera);
+
+    internal void Remove(Camera camera) => cameras.Remove(camera);
+
+    internal void Add(Light light) => AddOnce(lights, light);
+
+    internal void Remove(Light light) => lights.Remove(light);
+
+    internal void Add(Renderer renderer) => AddOnce(renderers, renderer);
+
+    internal void Remove(Renderer renderer) => renderers.Remove(renderer);
+
+    private static void AddOnce<T>(List<T> list, T item)
+        where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
+    private static void AddLoaders(ResourceStore store)
+    {
+        store.AddLoader<Texture2D>(static (path, s) =>
+        {
+            var file = s.FindFile(path, ".png");
+            return file == null ? null : Texture2D.FromFile(Path.GetFileName(path), file);
+        });
+        store.AddLoader<Shader>(static (path, s) => LoadShader(path, s));
+        // A shader's path also serves as a material with that shader ("Shaders/Grayscale" as the grey-out material).
+        store.AddLoader<Material>(static (path, s) => LoadShader(path, s) is { } shader ? new Material(shader, Path.GetFileName(path)) : null);
+    }
+
+    private static Shader? LoadShader(string path, ResourceStore store)
+    {
+        var fragment = store.FindFile(path, ".fs") ?? store.FindFile(path, ".glsl") ?? store.FindFile(path, ".frag");
+        if (fragment == null)
+        {
+            return null;
+        }
+        var vertex = store.FindFile(path, ".vs") ?? store.FindFile(path, ".vert");
+        return new Shader(Path.GetFileName(path), File.ReadAllText(fragment), vertex == null ? null : File.ReadAllText(vertex));
+    }
+}
