@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
+using Tintora.Platform.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Tintora.Platform.Raylib;
@@ -26,9 +27,9 @@ public static class RaylibInput
     public static void Poll(Engine engine)
     {
         var input = InputSystem.Of(engine);
-        float width = GetScreenWidth();
-        float height = GetScreenHeight();
-        input.SetScreenSize(width, height);
+        int width = GetScreenWidth();
+        int height = GetScreenHeight();
+        RenderingSystem.Of(engine).SetScreenSize(width, height);
 
         // Keys that came up since the last frame.
         for (int i = held.Count - 1; i >= 0; i--)

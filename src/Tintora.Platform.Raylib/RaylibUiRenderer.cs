@@ -2,10 +2,13 @@ using System.Numerics;
 using Raylib_cs;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 using static Raylib_cs.Raylib;
 using CoreColor = Tintora.Platform.Core.Color;
 using RlColor = Raylib_cs.Color;
+using Shader = Raylib_cs.Shader;
+using Texture2D = Raylib_cs.Texture2D;
 using UiImage = Tintora.Platform.UI.Image;
 
 namespace Tintora.Platform.Raylib;
@@ -17,28 +20,9 @@ namespace Tintora.Platform.Raylib;
 /// </summary>
 public static unsafe class RaylibUiRenderer
 {
-    private const string GRAYSCALE_EFFECT = "Grayscale";
-
-    private const string GRAYSCALE_SHADER = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float grey = dot(texel.rgb, vec3(0.299, 0.587, 0.114));
-            finalColor = vec4(grey, grey, grey, texel.a);
-        }
-        """;
-
     private static readonly Dictionary<SpriteSheet, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<Tintora.Platform.Rendering.Shader, Shader> shaders = new(ReferenceEqualityComparer.Instance);
     private static RaylibTextRenderer? text;
-    private static Shader grayscale;
-    private static bool hasGrayscale;
-    private static bool warnedWorldSpace;
     private static long frames;
 
     /// <summary>True between <see cref="Initialize"/> and <see cref="Shutdown"/>.</summary>
@@ -47,7 +31,7 @@ public static unsafe class RaylibUiRenderer
     /// <summary>Number of labels with a cached layout (for leak checks in window tests).</summary>
     public static int CachedLabelCount => text?.CachedLabels ?? 0;
 
-    /// <summary>Prepares fonts and shaders; call once after the window opened, on its thread.</summary>
+    /// <summary>Prepares the text renderer and the clipboard; call once after the window opened, on its thread (Draw does it when forgotten).</summary>
     public static void Initialize(Engine engine)
     {
         if (text != null)
@@ -55,8 +39,6 @@ public static unsafe class RaylibUiRenderer
             return;
         }
         text = new RaylibTextRenderer();
-        grayscale = LoadShaderFromMemory(null, GRAYSCALE_SHADER);
-        hasGrayscale = IsShaderValid(grayscale);
         InputSystem.Of(engine).Clipboard = new RaylibClipboard();
     }
 
@@ -84,15 +66,16 @@ public static unsafe class RaylibUiRenderer
 
         float screenHeight = GetScreenHeight();
         double now = engine.Clock.RealSecondsSinceStart;
+        var rendering = engine.GetSystem<RenderingSystem>();
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            if (item.Canvas.RenderMode == RenderMode.WorldSpace)
+            var r = item.Rect;
+            float scale = item.Scale;
+            if (item.Canvas.RenderMode == RenderMode.WorldSpace && !TryProject(item, rendering, ref r, ref scale))
             {
-                WarnWorldSpaceOnce();
                 continue;
             }
-            var r = item.Rect;
             var topLeft = new Vector2(r.X, screenHeight - (r.Y + r.Height));
             switch (item.Graphic)
             {
@@ -102,13 +85,12 @@ public static unsafe class RaylibUiRenderer
                 case Label label:
                     if (label.Text.Length > 0)
                     {
-                        text.Draw(label, topLeft, r.Size, item.Scale, ToRaylib(label.DrawColor));
+                        text.Draw(label, topLeft, r.Size, scale, ToRaylib(label.DrawColor));
                     }
                     if (ui.FocusedField is { } field && ReferenceEquals(field.TextComponent, label) && (now * 2.0) % 2.0 < 1.3)
                     {
-                        var caret = text.CaretPosition(label, field.CaretPosition, r.Size, item.Scale, out float height);
-                        var color = ToRaylib(label.DrawColor);
-                        DrawRectangleRec(new Rectangle(topLeft.X + caret.X, topLeft.Y + caret.Y, MathF.Max(2f, height * 0.06f), height), color);
+                        var caret = text.CaretPosition(label, field.CaretPosition, r.Size, scale, out float height);
+                        DrawRectangleRec(new Rectangle(topLeft.X + caret.X, topLeft.Y + caret.Y, MathF.Max(2f, height * 0.06f), height), ToRaylib(label.DrawColor));
                     }
                     break;
             }
@@ -124,22 +106,64 @@ public static unsafe class RaylibUiRenderer
     {
         foreach (var t in textures.Values)
         {
-            UnloadTexture(t);
+            if (t.Id != 0)
+            {
+                UnloadTexture(t);
+            }
         }
         textures.Clear();
+        foreach (var s in shaders.Values)
+        {
+            if (s.Id != 0)
+            {
+                UnloadShader(s);
+            }
+        }
+        shaders.Clear();
         text?.Dispose();
         text = null;
-        if (hasGrayscale)
-        {
-            UnloadShader(grayscale);
-            hasGrayscale = false;
-        }
     }
 
     /// <summary>A colour of the engine as raylib's 8-bit colour.</summary>
     internal static RlColor ToRaylib(CoreColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>
+    /// A world panel's element as a screen rectangle: its corners through the canvas's transform and the camera, and
+    /// the pixels per canvas unit there. False when no camera sees it.
+    /// </summary>
+    private static bool TryProject(in UiDrawItem item, RenderingSystem? rendering, ref Rect rect, ref float scale)
+    {
+        var camera = item.Canvas.WorldCamera ?? rendering?.FindMainCamera();
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            return false;
+        }
+        var toWorld = item.Canvas.Transform.LocalToWorldMatrix;
+        var local = rect;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int c = 0; c < 4; c++)
+        {
+            var corner = new Vector3(c % 2 == 0 ? local.X : local.X + local.Width, c < 2 ? local.Y : local.Y + local.Height, 0f);
+            var screen = camera.WorldToScreenPoint(Vector3.Transform(corner, toWorld));
+            if (screen.Z <= camera.NearClipPlane)
+            {
+                return false;
+            }
+            minX = MathF.Min(minX, screen.X);
+            minY = MathF.Min(minY, screen.Y);
+            maxX = MathF.Max(maxX, screen.X);
+            maxY = MathF.Max(maxY, screen.Y);
+        }
+        if (local.Height <= 0 || maxX - minX <= 0 || maxY - minY <= 0)
+        {
+            return false;
+        }
+        rect = new Rect(minX, minY, maxX - minX, maxY - minY);
+        scale *= (maxY - minY) / local.Height;
+        return true;
+    }
 
     private static void DrawImage(UiImage image, Rect rect, float screenHeight)
     {
@@ -161,16 +185,37 @@ public static unsafe class RaylibUiRenderer
             return;
         }
         var source = new Rectangle(sprite.X + u0 * sprite.Width, sprite.Y + v0 * sprite.Height, (u1 - u0) * sprite.Width, (v1 - v0) * sprite.Height);
-        bool grey = hasGrayscale && image.Effect == GRAYSCALE_EFFECT;
-        if (grey)
+        bool custom = TryGetShader(image.Material, out var shader);
+        if (custom)
         {
-            BeginShaderMode(grayscale);
+            BeginShaderMode(shader);
         }
         DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
-        if (grey)
+        if (custom)
         {
             EndShaderMode();
         }
+    }
+
+    private static bool TryGetShader(Tintora.Platform.Rendering.Material? material, out Shader shader)
+    {
+        shader = default;
+        var source = material?.Shader;
+        if (source == null || source.IsBuiltIn || source.FragmentSource == null)
+        {
+            return false;
+        }
+        if (!shaders.TryGetValue(source, out shader))
+        {
+            shader = LoadShaderFromMemory(source.VertexSource, source.FragmentSource);
+            if (!IsShaderValid(shader))
+            {
+                Debug.LogWarning($"[UI] The shader '{source.Name}' did not compile; images with it are drawn plainly.");
+                shader = default;
+            }
+            shaders[source] = shader;
+        }
+        return shader.Id != 0;
     }
 
     private static bool TryGetTexture(SpriteSheet sheet, out Texture2D texture)
@@ -208,14 +253,5 @@ public static unsafe class RaylibUiRenderer
         }
         textures[sheet] = texture;
         return texture.Id != 0;
-    }
-
-    private static void WarnWorldSpaceOnce()
-    {
-        if (!warnedWorldSpace)
-        {
-            warnedWorldSpace = true;
-            Debug.LogWarning("[UI] World-space canvases are not drawn by this backend yet.");
-        }
     }
 }

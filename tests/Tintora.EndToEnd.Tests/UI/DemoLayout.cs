@@ -1,6 +1,6 @@
 using Tintora.Platform.Core;
-using Tintora.Platform.Input;
-using Tintora.Platform.Raylib.Ui;
+using Tintora.Platform.Raylib.Demo;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 
 namespace Tintora.EndToEnd.Tests.UI;
@@ -13,7 +13,7 @@ internal static class DemoLayout
     {
         var previous = Engine.Current;
         using var engine = new Engine(new EngineOptions { LogToConsole = false });
-        InputSystem.Of(engine).SetScreenSize(width, height);
+        RenderingSystem.Of(engine).SetScreenSize(width, height);
         var root = DemoUi.Build();
         UiSystem.Of(engine).UpdateLayout();
         var rects = new Dictionary<string, Rect>();

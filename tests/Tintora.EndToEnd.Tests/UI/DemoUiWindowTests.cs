@@ -1,4 +1,4 @@
-using Tintora.Platform.Raylib.Ui;
+using Tintora.Platform.Raylib.Demo;
 
 namespace Tintora.EndToEnd.Tests.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tintora.Platform.Core;
-using Tintora.Platform.Input;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 
 namespace Tintora.Platform.Tests.UI;
@@ -49,7 +49,7 @@ public sealed class CanvasScalerTests
     public void DialogRulePicksExpandForTallerScreensAndMatchesHeightOtherwise(float screenW, float screenH, ScreenMatchMode picked, float canvasW, float canvasH)
     {
         using var engine = TestEngines.Create();
-        InputSystem.Of(engine).SetScreenSize(screenW, screenH);
+        RenderingSystem.Of(engine).SetScreenSize((int)screenW, (int)screenH);
         var go = new GameObject(engine, "TopDialog");
         go.AddComponent<Canvas>();
         var scaler = go.AddComponent<CanvasScaler>();
@@ -69,7 +69,7 @@ public sealed class CanvasScalerTests
     public void ScaledCanvasPlacesElementsInScreenPixels()
     {
         using var engine = TestEngines.Create();
-        InputSystem.Of(engine).SetScreenSize(1280, 720);
+        RenderingSystem.Of(engine).SetScreenSize(1280, 720);
         var go = new GameObject(engine, "Hud");
         go.AddComponent<Canvas>();
         var scaler = go.AddComponent<CanvasScaler>();

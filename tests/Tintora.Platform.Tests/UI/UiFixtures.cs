@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 
 namespace Tintora.Platform.Tests.UI;
@@ -10,7 +11,7 @@ internal static class UiFixtures
 {
     public static Canvas ScreenCanvas(Engine engine, int sortOrder = 0, string name = "Canvas")
     {
-        InputSystem.Of(engine).SetScreenSize(1280, 720);
+        RenderingSystem.Of(engine).SetScreenSize(1280, 720);
         var go = new GameObject(engine, name);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;

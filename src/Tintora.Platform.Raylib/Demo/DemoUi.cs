@@ -4,7 +4,7 @@ using Tintora.Platform.Core;
 using Tintora.Platform.Reactive;
 using Tintora.Platform.UI;
 
-namespace Tintora.Platform.Raylib.Ui;
+namespace Tintora.Platform.Raylib.Demo;
 
 /// <summary>
 /// The UI half of the demo scene: a panel with a line in each of the game's seven languages, a name field, an OK button,
@@ -90,7 +90,29 @@ public static class DemoUi
         }).AddTo(root);
         slider.OnValueChanged.Subscribe(v => gauge.FillAmount = v).AddTo(root);
         slider.Value = 0.6f;
+
+        BuildWorldLabel(root);
         return root;
+    }
+
+    /// <summary>A name label on a world-space canvas, floating over the middle of the stage as over a character.</summary>
+    private static void BuildWorldLabel(GameObject root)
+    {
+        var go = new GameObject("WorldLabel");
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.Position = new Vector3(0f, 2.4f, 5f);
+        // One canvas unit is a hundredth of a world unit: a 300 x 60 label is 3 x 0.6 world units.
+        go.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(300, 60);
+        var back = AddLabel(go, "WorldName", Vector2.Zero, Vector2.Zero, Vector2.Zero, "プレイヤー Player", 40);
+        back.RectTransform.StretchToParent();
+        back.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        back.Alignment = TextAnchor.MiddleCenter;
+        back.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        back.Color = Color.White;
+        back.FontStyle = FontStyle.Bold;
     }
 
     private static InputField BuildField(GameObject panel)
