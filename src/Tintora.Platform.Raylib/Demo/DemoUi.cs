@@ -47,6 +47,7 @@ public static class DemoUi
         }
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 10;
+        root.AddComponent<DemoPauseLog>();
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1280, 720);
         scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;

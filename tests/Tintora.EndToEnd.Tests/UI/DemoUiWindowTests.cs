@@ -95,4 +95,25 @@ public sealed class DemoUiWindowTests : IDisposable
         }
         Assert.Single(app.Lines, l => l.Contains("fonts-noto-cjk", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void MinimisingPausesTheAppAndRestoringResumesItWhileFramesGoOn()
+    {
+        using var app = AppProcess.Start(display, null, "--scene", "demo", "--frames", "3600");
+        var window = xdo.FindWindow("Tintora.io", windowWait);
+        Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + app.Output());
+        xdo.Focus(window!);
+        Thread.Sleep(800);
+        int before = app.Lines.Count(l => l.Contains(DemoPauseLog.LINE, StringComparison.Ordinal));
+
+        xdo.Run("windowminimize", "--sync", window!);
+        Assert.True(app.WaitForLine(DemoPauseLog.LINE + "True", TimeSpan.FromSeconds(10)), app.Output());
+        Thread.Sleep(500);
+        xdo.Run("windowactivate", "--sync", window!);
+        Assert.True(app.WaitForLine(DemoPauseLog.LINE + "False", TimeSpan.FromSeconds(10)), app.Output());
+        Assert.False(app.HasExited, "The app ended while minimised. Output:\n" + app.Output());
+        Assert.True(before <= 1, "The app paused and resumed before it was minimised:\n" + app.Output());
+        xdo.Key("alt+F4");
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), app.Output());
+    }
 }
