@@ -56,6 +56,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
             return existing;
         }
         var inputSystem = InputSystem.Of(engine);
+        SpriteSheet.Install(engine.Resources);
         var made = new UiSystem(engine, inputSystem);
         engine.AddSystem(made);
         inputSystem.AddPointerListener(made);
