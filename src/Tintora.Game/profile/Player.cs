@@ -78,76 +78,35 @@ public sealed class Player : Component
     public int Exp
     {
         get => exp;
-        set
-        {
-            exp = value;
-            if (observableExp != null)
-            {
-                observableExp.Value = value;
-            }
-            PlayerPrefs.SetInt(KEY_EXP, value);
-            PlayerPrefs.Save();
-        }
+        set => StoreInt(ref exp, value, observableExp, KEY_EXP);
     }
 
     /// <summary>The level, which is also the number of the player's rank medal.</summary>
     public int Level
     {
         get => level;
-        set
-        {
-            level = value;
-            if (observableLevel != null)
-            {
-                observableLevel.Value = value;
-            }
-            PlayerPrefs.SetInt(KEY_LEVEL, value);
-            PlayerPrefs.Save();
-        }
+        set => StoreInt(ref level, value, observableLevel, KEY_LEVEL);
     }
 
     /// <summary>Matches finished.</summary>
     public int PlayCount
     {
         get => playCount;
-        set
-        {
-            playCount = value;
-            PlayerPrefs.SetInt(KEY_PLAY_COUNT, value);
-            PlayerPrefs.Save();
-        }
+        set => StoreInt(ref playCount, value, null, KEY_PLAY_COUNT);
     }
 
     /// <summary>Matches won.</summary>
     public int WinCount
     {
         get => winCount;
-        set
-        {
-            winCount = value;
-            if (observableWinCount != null)
-            {
-                observableWinCount.Value = value;
-            }
-            PlayerPrefs.SetInt(KEY_WIN_COUNT, value);
-            PlayerPrefs.Save();
-        }
+        set => StoreInt(ref winCount, value, observableWinCount, KEY_WIN_COUNT);
     }
 
     /// <summary>The id (1 to 16) of the equipped skin.</summary>
     public int EquipSkin
     {
         get => equipSkin;
-        set
-        {
-            equipSkin = value;
-            if (observableSkin != null)
-            {
-                observableSkin.Value = value;
-            }
-            PlayerPrefs.SetInt(KEY_SKIN, value);
-            PlayerPrefs.Save();
-        }
+        set => StoreInt(ref equipSkin, value, observableSkin, KEY_SKIN);
     }
 
     /// <summary>The owned skins. Change the record in place and set it again: the store gets the new flags, subscribers see nothing.</summary>
@@ -230,6 +189,18 @@ public sealed class Player : Component
         observableSkin?.Dispose();
         observableSkinIsget?.Dispose();
         observableConditionsAchieveds?.Dispose();
+    }
+
+    // Every integer property writes the same way: field, observable (once it exists), key, flush.
+    private static void StoreInt(ref int field, int value, ReactiveProperty<int>? observable, string key)
+    {
+        field = value;
+        if (observable != null)
+        {
+            observable.Value = value;
+        }
+        PlayerPrefs.SetInt(key, value);
+        PlayerPrefs.Save();
     }
 
     private void Load()
