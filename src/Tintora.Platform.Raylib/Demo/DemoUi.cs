@@ -106,8 +106,11 @@ public static class DemoUi
         go.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
-        canvas.RectTransform.SizeDelta = new Vector2(300, 60);
-        var back = AddLabel(go, "WorldName", Vector2.Zero, Vector2.Zero, Vector2.Zero, "プレイヤー Player", 40);
+        canvas.RectTransform.SizeDelta = new Vector2(320, 64);
+        var plate = Element(go, "WorldPlate", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        plate.GetComponent<RectTransform>()!.StretchToParent();
+        plate.AddComponent<Image>().Color = new Color(0.1f, 0.12f, 0.2f, 0.55f);
+        var back = AddLabel(go, "WorldName", Vector2.Zero, Vector2.Zero, Vector2.Zero, "プレイヤー Player", 44);
         back.RectTransform.StretchToParent();
         back.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         back.Alignment = TextAnchor.MiddleCenter;
