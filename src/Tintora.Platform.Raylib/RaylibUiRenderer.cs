@@ -21,7 +21,7 @@ namespace Tintora.Platform.Raylib;
 public static unsafe class RaylibUiRenderer
 {
     private static readonly Dictionary<SpriteSheet, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
-    private static readonly Dictionary<Tintora.Platform.Rendering.Shader, Shader> shaders = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<Tintora.Platform.Rendering.Shader, (Shader Shader, int ColorLocation)> shaders = new(ReferenceEqualityComparer.Instance);
     private static RaylibTextRenderer? text;
     private static long frames;
 
@@ -114,9 +114,9 @@ public static unsafe class RaylibUiRenderer
         textures.Clear();
         foreach (var s in shaders.Values)
         {
-            if (s.Id != 0)
+            if (s.Shader.Id != 0)
             {
-                UnloadShader(s);
+                UnloadShader(s.Shader);
             }
         }
         shaders.Clear();
@@ -185,9 +185,16 @@ public static unsafe class RaylibUiRenderer
             return;
         }
         var source = new Rectangle(sprite.X + u0 * sprite.Width, sprite.Y + v0 * sprite.Height, (u1 - u0) * sprite.Width, (v1 - v0) * sprite.Height);
-        bool custom = TryGetShader(image.Material, out var shader);
+        bool custom = TryGetShader(image.Material, out var shader, out int colorLocation);
         if (custom)
         {
+            if (colorLocation >= 0)
+            {
+                // A material shader multiplies by its own "_Color": the image's colour goes there instead of the vertices.
+                var c = image.DrawColor;
+                SetShaderValue(shader, colorLocation, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+                tint = new RlColor(255, 255, 255, 255);
+            }
             BeginShaderMode(shader);
         }
         DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
@@ -197,24 +204,31 @@ public static unsafe class RaylibUiRenderer
         }
     }
 
-    private static bool TryGetShader(Tintora.Platform.Rendering.Material? material, out Shader shader)
+    private static bool TryGetShader(Tintora.Platform.Rendering.Material? material, out Shader shader, out int colorLocation)
     {
         shader = default;
+        colorLocation = -1;
         var source = material?.Shader;
         if (source == null || source.IsBuiltIn || source.FragmentSource == null)
         {
             return false;
         }
-        if (!shaders.TryGetValue(source, out shader))
+        if (!shaders.TryGetValue(source, out var entry))
         {
-            shader = LoadShaderFromMemory(source.VertexSource, source.FragmentSource);
-            if (!IsShaderValid(shader))
+            var compiled = LoadShaderFromMemory(source.VertexSource, source.FragmentSource);
+            if (IsShaderValid(compiled))
+            {
+                entry = (compiled, GetShaderLocation(compiled, Tintora.Platform.Rendering.Material.COLOR_PROPERTY));
+            }
+            else
             {
                 Debug.LogWarning($"[UI] The shader '{source.Name}' did not compile; images with it are drawn plainly.");
-                shader = default;
+                entry = (default, -1);
             }
-            shaders[source] = shader;
+            shaders[source] = entry;
         }
+        shader = entry.Shader;
+        colorLocation = entry.ColorLocation;
         return shader.Id != 0;
     }
 

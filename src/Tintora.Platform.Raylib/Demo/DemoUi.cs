@@ -2,6 +2,7 @@ using System.Numerics;
 using R3;
 using Tintora.Platform.Core;
 using Tintora.Platform.Reactive;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 
 namespace Tintora.Platform.Raylib.Demo;
@@ -30,6 +31,22 @@ public static class DemoUi
         "Español: ¡Pinta el escenario y gana!",
         "Português: Pinte o palco e vença!",
     };
+
+    /// <summary>A grey-out shader for images, written as the game's material shaders are ("_MainTex", "_Color").</summary>
+    public const string GRAYSCALE_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+            float grey = dot(texel.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(grey, grey, grey, texel.a);
+        }
+        """;
 
     /// <summary>The colour of the status swatch before the first click.</summary>
     public static readonly Color IdleColor = new(0.55f, 0.55f, 0.6f, 1f);
@@ -60,6 +77,14 @@ public static class DemoUi
         var title = AddLabel(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(440, 44), "Tintora.io — UI", 30);
         title.FontStyle = FontStyle.Bold;
         title.Alignment = TextAnchor.MiddleCenter;
+
+        // The same sprite from a sheet twice: as it is, and through the grey-out material.
+        var sheet = BuildSheet();
+        var warm = Element(panel, "SpriteWarm", new Vector2(0, 1), new Vector2(20, -14), new Vector2(44, 44)).AddComponent<Image>();
+        warm.Sprite = sheet.GetSprite("Warm");
+        var grey = Element(panel, "SpriteGrey", new Vector2(1, 1), new Vector2(-20, -14), new Vector2(44, 44)).AddComponent<Image>();
+        grey.Sprite = sheet.GetSprite("Warm");
+        grey.Material = new Material(new Shader("Demo/Grayscale", GRAYSCALE_FRAGMENT));
 
         for (int i = 0; i < LanguageSamples.Length; i++)
         {
@@ -117,6 +142,29 @@ public static class DemoUi
         back.HorizontalOverflow = HorizontalWrapMode.Overflow;
         back.Color = Color.White;
         back.FontStyle = FontStyle.Bold;
+    }
+
+    /// <summary>A 128×64 sheet of two sprites, "Warm" (red to yellow) and "Cool" (blue to green), made in code.</summary>
+    private static SpriteSheet BuildSheet()
+    {
+        var pixels = new byte[128 * 64 * 4];
+        for (int y = 0; y < 64; y++)
+        {
+            for (int x = 0; x < 128; x++)
+            {
+                int i = (y * 128 + x) * 4;
+                bool warm = x < 64;
+                float t = (x % 64) / 63f;
+                pixels[i] = (byte)(warm ? 240 : 40);
+                pixels[i + 1] = (byte)(warm ? 60 + 170 * t : 120 + 100 * t);
+                pixels[i + 2] = (byte)(warm ? 40 : 230 - 120 * t);
+                pixels[i + 3] = 255;
+            }
+        }
+        var sheet = SpriteSheet.FromPixels("DemoSprites", 128, 64, pixels);
+        sheet.AddSprite("Warm", 0, 0, 64, 64);
+        sheet.AddSprite("Cool", 64, 0, 64, 64);
+        return sheet;
     }
 
     private static InputField BuildField(GameObject panel)

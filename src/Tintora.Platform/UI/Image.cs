@@ -35,8 +35,8 @@ public sealed class Image : Graphic
 
     /// <summary>
     /// The material the image is drawn with (the grey-out material of locked skins); null draws it plainly. Its shader's
-    /// GLSL 330 fragment source runs with raylib's default vertex stage (inputs fragTexCoord and fragColor, the sprite as
-    /// texture0, the image's colour as colDiffuse); built-in shaders draw plainly.
+    /// GLSL 330 fragment source runs with the default vertex stage (inputs fragTexCoord and fragColor); the sprite is on
+    /// texture unit 0 (read as "_MainTex" or texture0) and the image's colour is "_Color". Built-in shaders draw plainly.
     /// </summary>
     public Material? Material { get; set; }
 

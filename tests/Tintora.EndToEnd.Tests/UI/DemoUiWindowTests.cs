@@ -54,7 +54,7 @@ public sealed class DemoUiWindowTests : IDisposable
     }
 
     [Fact]
-    public void EveryLanguageSampleDrawsGlyphPixels()
+    public void EveryLanguageSampleDrawsGlyphPixelsAndSpritesDrawPlainAndGrey()
     {
         string shot = Path.Combine(directory, "languages.png");
         using var app = AppProcess.Start(display, null, "--scene", "demo", "--frames", "20", "--screenshot", shot);
@@ -69,6 +69,14 @@ public sealed class DemoUiWindowTests : IDisposable
             Assert.True(ink > 150, $"'{DemoUi.LanguageSamples[i]}' drew only {ink} glyph pixels.");
         }
         Assert.DoesNotContain(app.Lines, l => l.Contains("[Font]", StringComparison.Ordinal));
+
+        // One sprite of a sheet drawn twice: as it is, and through the grey-out material.
+        var warm = DemoLayout.Center(layout["SpriteWarm"], image.Height);
+        var grey = DemoLayout.Center(layout["SpriteGrey"], image.Height);
+        var w = image[warm.X, warm.Y];
+        var g = image[grey.X, grey.Y];
+        Assert.True(w.R - w.B > 100, $"The sprite should be drawn in colour, was {w}.");
+        Assert.True(Math.Abs(g.R - g.G) < 8 && Math.Abs(g.G - g.B) < 8 && g.R < 220, $"The grey-out material should draw the sprite grey, was {g}.");
     }
 
     [Fact]
