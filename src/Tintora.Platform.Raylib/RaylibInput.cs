@@ -10,7 +10,8 @@ namespace Tintora.Platform.Raylib;
 /// <summary>
 /// Turns the window's keyboard, mouse, focus and size into the engine's input queue at the start of every frame: keys
 /// (with presses that were released within the frame), typed characters, repeats of the editing keys, the left mouse
-/// button as the first finger (y flipped to grow upward), and app pause when the window loses focus or is minimised.
+/// button as the first finger (y flipped to grow upward; touch screens reach it as the system's pointer), and app pause
+/// when the window loses focus or is minimised.
 /// </summary>
 public static class RaylibInput
 {
@@ -86,12 +87,7 @@ public static class RaylibInput
         {
             input.QueuePointerUp(pointer);
         }
-        else if (!down && IsMouseButtonPressed(MouseButton.Left))
-        {
-            // Down and up inside one frame: still a tap.
-            input.QueuePointerDown(pointer);
-            input.QueuePointerUp(pointer);
-        }
+        // raylib keeps only the button's state at each poll: a press released within one frame is not seen at all.
         pointerDown = down;
 
         engine.SetPaused(!IsWindowFocused() || IsWindowMinimized());
