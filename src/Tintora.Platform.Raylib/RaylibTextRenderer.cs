@@ -90,6 +90,58 @@ internal sealed class RaylibTextRenderer : IDisposable
         return last.Position + new Vector2(entry.Font!.Advance(last.Codepoint, entry.Size), 0);
     }
 
+    /// <summary>The text index (UTF-16) of the caret place nearest a point relative to the label's top-left (y down).</summary>
+    public int TextIndexAt(Label label, Vector2 point, Vector2 box, float scale)
+    {
+        var entry = Layout(label, box, scale);
+        var glyphs = entry.Glyphs;
+        int line = -1;
+        float bestLine = float.MaxValue;
+        // The line whose middle is nearest the point, then the gap between characters nearest it on that line.
+        for (int g = 0; g < glyphs.Count; g++)
+        {
+            float distance = MathF.Abs(glyphs[g].Position.Y + entry.Size * 0.5f - point.Y);
+            if (distance < bestLine - 0.5f)
+            {
+                bestLine = distance;
+                line = (int)MathF.Round(glyphs[g].Position.Y);
+            }
+        }
+        int glyphIndex = 0;
+        for (int g = 0; g < glyphs.Count; g++)
+        {
+            if ((int)MathF.Round(glyphs[g].Position.Y) < line)
+            {
+                glyphIndex = g + 1;
+                continue;
+            }
+            if ((int)MathF.Round(glyphs[g].Position.Y) > line)
+            {
+                break;
+            }
+            float middle = glyphs[g].Position.X + entry.Font!.Advance(glyphs[g].Codepoint, entry.Size) * 0.5f;
+            if (middle < point.X)
+            {
+                glyphIndex = g + 1;
+            }
+        }
+        var text = label.Text;
+        int index = 0;
+        for (int placed = 0; index < text.Length && placed < glyphIndex; index++)
+        {
+            if (text[index] == '\r' || text[index] == '\n')
+            {
+                continue;
+            }
+            if (char.IsHighSurrogate(text[index]) && index + 1 < text.Length)
+            {
+                index++;
+            }
+            placed++;
+        }
+        return index;
+    }
+
     /// <summary>Drops the layouts of destroyed labels (call now and then, not every frame).</summary>
     public void Sweep()
     {

@@ -87,6 +87,11 @@ public static unsafe class RaylibUiRenderer
                     {
                         text.Draw(label, topLeft, r.Size, scale, ToRaylib(label.DrawColor));
                     }
+                    if (ui.FocusedField is { } focused && ReferenceEquals(focused.TextComponent, label) && focused.TryTakeCaretRequest(out var click))
+                    {
+                        var local = new Vector2(click.X - topLeft.X, screenHeight - click.Y - topLeft.Y);
+                        focused.CaretPosition = text.TextIndexAt(label, local, r.Size, scale);
+                    }
                     if (ui.FocusedField is { } field && ReferenceEquals(field.TextComponent, label) && (now * 2.0) % 2.0 < 1.3)
                     {
                         var caret = text.CaretPosition(label, field.CaretPosition, r.Size, scale, out float height);

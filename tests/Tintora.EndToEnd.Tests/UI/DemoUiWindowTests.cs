@@ -36,12 +36,16 @@ public sealed class DemoUiWindowTests : IDisposable
         var field = DemoLayout.Center(layout["NameField"], height);
         xdo.Click(window!, field.X, field.Y);
         xdo.Type("Tintora 勇者");
+        // A click at the start of the text puts the caret there.
+        var start = layout["Text"];
+        xdo.Click(window!, (int)start.X + 2, field.Y);
+        xdo.Type("1");
         xdo.Key("Return");
-        Assert.True(app.WaitForLine(DemoUi.END_EDIT_LINE + "Tintora 勇者", TimeSpan.FromSeconds(10)), app.Output());
+        Assert.True(app.WaitForLine(DemoUi.END_EDIT_LINE + "1Tintora 勇者", TimeSpan.FromSeconds(10)), app.Output());
 
         var ok = DemoLayout.Center(layout["OkButton"], height);
         xdo.Click(window!, ok.X, ok.Y);
-        Assert.True(app.WaitForLine(DemoUi.CLICK_LINE + "Tintora 勇者", TimeSpan.FromSeconds(10)), app.Output());
+        Assert.True(app.WaitForLine(DemoUi.CLICK_LINE + "1Tintora 勇者", TimeSpan.FromSeconds(10)), app.Output());
 
         xdo.Key("alt+F4");
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(90)), "The app did not end. Output:\n" + app.Output());
