@@ -136,4 +136,30 @@ public sealed class InputFieldTests
 
         Assert.Equal("-125", form.Field.Text);
     }
+
+    [Fact]
+    public void HeldBackspaceRepeatsAndStopsAtTheStart()
+    {
+        var form = new NameForm();
+        using var engine = form.Engine;
+        form.Field.Text = "abcd";
+        form.Focus();
+
+        form.Frame(i => i.QueueKeyDown(KeyCode.Backspace));
+        form.Frame(i =>
+        {
+            i.QueueKeyRepeat(KeyCode.Backspace);
+            i.QueueKeyRepeat(KeyCode.Backspace);
+        });
+        Assert.Equal("a", form.Field.Text);
+        form.Frame(i =>
+        {
+            i.QueueKeyRepeat(KeyCode.Backspace);
+            i.QueueKeyRepeat(KeyCode.Backspace);
+            i.QueueKeyUp(KeyCode.Backspace);
+        });
+
+        Assert.Equal(string.Empty, form.Field.Text);
+        Assert.Equal(0, form.Field.CaretPosition);
+    }
 }

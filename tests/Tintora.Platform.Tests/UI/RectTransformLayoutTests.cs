@@ -82,4 +82,23 @@ public sealed class RectTransformLayoutTests
         }
         Assert.Equal(new[] { "A", "B", "C", "D" }, order);
     }
+
+    [Fact]
+    public void WorldCanvasLaysOutAroundItsPivotAndTakesNoPointer()
+    {
+        using var engine = TestEngines.Create();
+        var go = new GameObject(engine, "NameCanvas");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(300, 60);
+        var label = new GameObject(engine, "Name");
+        label.Transform.SetParent(go.Transform, false);
+        var text = label.AddComponent<Label>();
+        text.RectTransform.StretchToParent();
+
+        UiSystem.Of(engine).UpdateLayout();
+
+        Assert.Equal(new Rect(-150, -30, 300, 60), text.RectTransform.Rect);
+        Assert.Null(UiSystem.Of(engine).HitTest(new Vector2(640, 360)));
+    }
 }
