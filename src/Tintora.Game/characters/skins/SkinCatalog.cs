@@ -32,7 +32,7 @@ internal static class SkinCatalog
     // A round jelly sweet with a sprout on top.
     private static SkinSketch Gumdrop(SkinSketch s)
     {
-        var body = s.Lump(V(0f, 0.62f, 0f), V(0.55f, 0.62f, 0.5f), 14);
+        var body = s.Lump(V(0f, 0.62f, 0f), V(0.55f, 0.62f, 0.5f), 12);
         s.Details.Cylinder(V(0f, 1.18f, 0f), V(0.02f, 1.45f, 0f), 0.035f, SkinPalette.Leaf, 6);
         s.Details.Ellipsoid(V(-0.13f, 1.48f, 0f), V(0.15f, 0.045f, 0.08f), SkinPalette.Leaf, 8, MathX.Euler(0f, 0f, -25f));
         s.Details.Ellipsoid(V(0.15f, 1.5f, 0f), V(0.15f, 0.045f, 0.08f), SkinPalette.Leaf, 8, MathX.Euler(0f, 0f, 25f));
@@ -62,7 +62,7 @@ internal static class SkinCatalog
     private static SkinSketch Cat(SkinSketch s)
     {
         var body = s.Lump(V(0f, 0.48f, 0f), V(0.36f, 0.44f, 0.33f));
-        var head = s.Lump(V(0f, 1.12f, 0.03f), V(0.46f, 0.37f, 0.4f), 14);
+        var head = s.Lump(V(0f, 1.12f, 0.03f), V(0.46f, 0.37f, 0.4f), 10);
         for (int side = -1; side <= 1; side += 2)
         {
             for (int w = 0; w < 2; w++)
@@ -83,10 +83,10 @@ internal static class SkinCatalog
     private static SkinSketch Bunny(SkinSketch s)
     {
         var body = s.Lump(V(0f, 0.47f, 0f), V(0.4f, 0.45f, 0.36f));
-        var head = s.Lump(V(0f, 1.08f, 0.03f), V(0.4f, 0.35f, 0.37f), 14);
+        var head = s.Lump(V(0f, 1.08f, 0.03f), V(0.4f, 0.35f, 0.37f), 10);
         s.Details.Ellipsoid(V(0f, 0.38f, -0.36f), V(0.15f), SkinPalette.White, 8);
         s.Details.Box(V(0f, 0.95f, 0.37f), V(0.09f, 0.07f, 0.03f), SkinPalette.White);
-        s.Details.Ellipsoid(V(0f, 0.45f, 0.28f), V(0.25f, 0.28f, 0.1f), SkinPalette.Cream, 10);
+        s.Details.Ellipsoid(V(0f, 0.45f, 0.28f), V(0.25f, 0.28f, 0.1f), SkinPalette.Cream, 8);
         return s.LongEars(head, 0.35f, 0.3f, 0.1f)
             .Eyes(head, 0.1f, 0.36f, 0.085f)
             .Cheeks(head, -0.12f, 0.6f, 0.07f)
@@ -98,9 +98,9 @@ internal static class SkinCatalog
     private static SkinSketch Bear(SkinSketch s)
     {
         var body = s.Lump(V(0f, 0.5f, 0f), V(0.46f, 0.48f, 0.4f));
-        var head = s.Lump(V(0f, 1.16f, 0.02f), V(0.44f, 0.37f, 0.4f), 14);
-        s.Details.Ellipsoid(V(0f, 0.48f, 0.28f), V(0.3f, 0.3f, 0.13f), SkinPalette.Cream, 10);
-        s.Details.Ellipsoid(V(0f, 1.05f, 0.36f), V(0.17f, 0.12f, 0.1f), SkinPalette.Cream, 10);
+        var head = s.Lump(V(0f, 1.16f, 0.02f), V(0.44f, 0.37f, 0.4f), 10);
+        s.Details.Ellipsoid(V(0f, 0.48f, 0.28f), V(0.3f, 0.3f, 0.13f), SkinPalette.Cream, 8);
+        s.Details.Ellipsoid(V(0f, 1.05f, 0.36f), V(0.17f, 0.12f, 0.1f), SkinPalette.Cream, 8);
         s.Details.Ellipsoid(V(0f, 1.1f, 0.45f), V(0.065f, 0.045f, 0.04f), SkinPalette.Ink, 8);
         return s.RoundEars(head, 0.72f, 0.14f)
             .Eyes(head, 0.15f, 0.36f, 0.075f)
@@ -111,8 +111,8 @@ internal static class SkinCatalog
     // A penguin: an egg with flippers, a white front, orange beak and feet.
     private static SkinSketch Penguin(SkinSketch s)
     {
-        var body = s.Lump(V(0f, 0.78f, 0f), V(0.46f, 0.76f, 0.42f), 14);
-        s.Details.Ellipsoid(V(0f, 0.6f, 0.13f), V(0.36f, 0.5f, 0.32f), SkinPalette.White, 12);
+        var body = s.Lump(V(0f, 0.78f, 0f), V(0.46f, 0.76f, 0.42f), 10);
+        s.Details.Ellipsoid(V(0f, 0.6f, 0.13f), V(0.36f, 0.5f, 0.32f), SkinPalette.White, 10);
         s.Details.Cone(V(0f, 1.17f, 0.36f), V(0f, 1.12f, 0.6f), 0.08f, SkinPalette.Orange, 8);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -156,7 +156,7 @@ internal static class SkinCatalog
         var body = s.Lump(V(0f, 0.5f, 0f), V(0.42f, 0.47f, 0.38f));
         s.Details.FlatCylinder(V(0f, 0.36f, 0f), V(0f, 0.44f, 0f), V2(0.44f, 0.4f), SkinPalette.Brown, 10);
         s.Details.Box(V(0f, 0.4f, 0.4f), V(0.1f, 0.08f, 0.03f), SkinPalette.Gold);
-        s.Details.Ellipsoid(V(0f, 1.16f, 0f), V(0.42f, 0.4f, 0.4f), SkinPalette.Silver, 12);
+        s.Details.Ellipsoid(V(0f, 1.16f, 0f), V(0.42f, 0.4f, 0.4f), SkinPalette.Silver, 10);
         s.Details.Box(V(0f, 1.18f, 0.37f), V(0.5f, 0.09f, 0.06f), SkinPalette.Ink);
         s.Details.Box(V(0f, 1.05f, 0.39f), V(0.06f, 0.22f, 0.04f), SkinPalette.Steel);
         s.Details.Ellipsoid(V(-0.1f, 1.18f, 0.385f), V(0.035f, 0.025f, 0.01f), SkinPalette.White, 6);
@@ -168,7 +168,7 @@ internal static class SkinCatalog
             var crest = helmet.Surface(V(0f, 1f, 0.6f - 0.35f * i));
             s.Body.Ellipsoid(crest + V(0f, 0.07f, 0f), V(0.06f, 0.15f - 0.015f * i, 0.1f), SkinPalette.Team, 8);
         }
-        s.Details.Ellipsoid(V(-0.47f, 0.55f, 0.1f), V(0.05f, 0.28f, 0.22f), SkinPalette.Silver, 10);
+        s.Details.Ellipsoid(V(-0.47f, 0.55f, 0.1f), V(0.05f, 0.28f, 0.22f), SkinPalette.Silver, 8);
         s.Body.Ellipsoid(V(-0.51f, 0.57f, 0.1f), V(0.02f, 0.14f, 0.11f), SkinPalette.TeamShade, 6);
         s.Details.Box(V(0.5f, 0.75f, 0.12f), V(0.05f, 0.7f, 0.1f), SkinPalette.Silver);
         s.Details.Box(V(0.5f, 0.38f, 0.12f), V(0.06f, 0.05f, 0.3f), SkinPalette.Gold);
@@ -181,7 +181,7 @@ internal static class SkinCatalog
     {
         s.Body.FlatCone(V(0f, 0f, 0f), V(0f, 1.45f, 0f), V2(0.5f, 0.45f), SkinPalette.Team, 12);
         var head = new Blob(V(0f, 1.12f, 0.05f), V(0.3f, 0.28f, 0.28f));
-        s.Details.Ellipsoid(head.Center, head.Radii, SkinPalette.Face, 12);
+        s.Details.Ellipsoid(head.Center, head.Radii, SkinPalette.Face, 10);
         s.Details.FlatCone(V(0f, 1.04f, 0.18f), V(0f, 0.5f, 0.34f), V2(0.24f, 0.12f), SkinPalette.White, 10);
         s.Details.Ellipsoid(V(0f, 1.08f, 0.32f), V(0.06f), SkinPalette.Pink, 6);
         s.Body.FlatCylinder(V(0f, 1.3f, 0f), V(0f, 1.34f, 0f), V2(0.52f, 0.5f), SkinPalette.TeamShade, 12);
@@ -196,19 +196,19 @@ internal static class SkinCatalog
     private static SkinSketch Chef(SkinSketch s)
     {
         var body = s.Lump(V(0f, 0.52f, 0f), V(0.47f, 0.5f, 0.42f));
-        var head = s.Lump(V(0f, 1.14f, 0.02f), V(0.4f, 0.35f, 0.37f), 14);
-        s.Details.Ellipsoid(V(0f, 0.45f, 0.25f), V(0.34f, 0.38f, 0.19f), SkinPalette.White, 10);
+        var head = s.Lump(V(0f, 1.14f, 0.02f), V(0.4f, 0.35f, 0.37f), 10);
+        s.Details.Ellipsoid(V(0f, 0.45f, 0.25f), V(0.34f, 0.38f, 0.19f), SkinPalette.White, 8);
         s.Details.FlatCone(V(0f, 0.84f, 0.3f), V(0f, 0.72f, 0.4f), V2(0.16f, 0.06f), SkinPalette.Red, 6);
         s.Details.Cylinder(V(0f, 1.36f, 0f), V(0f, 1.7f, 0f), 0.27f, SkinPalette.White, 10);
-        s.Details.Ellipsoid(V(0f, 1.8f, 0f), V(0.2f), SkinPalette.White, 8);
+        s.Details.Ellipsoid(V(0f, 1.8f, 0f), V(0.2f), SkinPalette.White, 6);
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI * 0.5f + MathF.PI * 0.25f;
-            s.Details.Ellipsoid(V(MathF.Cos(a) * 0.2f, 1.74f, MathF.Sin(a) * 0.2f), V(0.17f), SkinPalette.White, 8);
+            s.Details.Ellipsoid(V(MathF.Cos(a) * 0.2f, 1.74f, MathF.Sin(a) * 0.2f), V(0.17f), SkinPalette.White, 6);
         }
         for (int side = -1; side <= 1; side += 2)
         {
-            s.Details.Ellipsoid(V(side * 0.09f, 1.03f, 0.37f), V(0.1f, 0.045f, 0.04f), SkinPalette.Brown, 8, MathX.Euler(0f, 0f, side * 20f));
+            s.Details.Ellipsoid(V(side * 0.09f, 1.03f, 0.37f), V(0.1f, 0.045f, 0.04f), SkinPalette.Brown, 6, MathX.Euler(0f, 0f, side * 20f));
         }
         return s.Eyes(head, 0.12f, 0.32f, 0.07f)
             .Mark(head, 0.0f, V(0.05f, 0.045f, 0.04f), SkinPalette.Pink, 0.1f)
@@ -223,14 +223,14 @@ internal static class SkinCatalog
         s.Details.Cylinder(V(0f, 0.3f, 0f), V(0f, 0.42f, 0f), 0.32f, SkinPalette.Terracotta, 10);
         s.Details.Cylinder(V(0f, 0.41f, 0f), V(0f, 0.43f, 0f), 0.29f, SkinPalette.Brown, 10);
         s.Body.Capsule(V(0f, 0.6f, 0f), V(0f, 1.4f, 0f), 0.28f, SkinPalette.Team, 10);
-        s.Body.Capsule(V(-0.25f, 0.85f, 0f), V(-0.46f, 0.85f, 0f), 0.1f, SkinPalette.Team, 8);
-        s.Body.Capsule(V(-0.46f, 0.85f, 0f), V(-0.46f, 1.1f, 0f), 0.1f, SkinPalette.Team, 8);
-        s.Body.Capsule(V(0.25f, 1.0f, 0f), V(0.44f, 1.0f, 0f), 0.09f, SkinPalette.Team, 8);
-        s.Body.Capsule(V(0.44f, 1.0f, 0f), V(0.44f, 1.2f, 0f), 0.09f, SkinPalette.Team, 8);
+        s.Body.Capsule(V(-0.25f, 0.85f, 0f), V(-0.46f, 0.85f, 0f), 0.1f, SkinPalette.Team, 6);
+        s.Body.Capsule(V(-0.46f, 0.85f, 0f), V(-0.46f, 1.1f, 0f), 0.1f, SkinPalette.Team, 6);
+        s.Body.Capsule(V(0.25f, 1.0f, 0f), V(0.44f, 1.0f, 0f), 0.09f, SkinPalette.Team, 6);
+        s.Body.Capsule(V(0.44f, 1.0f, 0f), V(0.44f, 1.2f, 0f), 0.09f, SkinPalette.Team, 6);
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.PI * 0.4f;
-            s.Details.Ellipsoid(V(MathF.Cos(a) * 0.1f, 1.7f, MathF.Sin(a) * 0.1f), V(0.08f, 0.04f, 0.08f), SkinPalette.Pink, 6);
+            s.Details.Ellipsoid(V(MathF.Cos(a) * 0.1f, 1.7f, MathF.Sin(a) * 0.1f), V(0.08f, 0.04f, 0.08f), SkinPalette.Pink, 4);
         }
         s.Details.Ellipsoid(V(0f, 1.72f, 0f), V(0.05f), SkinPalette.Lemon, 6);
         var face = new Blob(V(0f, 1.2f, 0f), V(0.28f, 0.28f, 0.28f));
@@ -248,14 +248,14 @@ internal static class SkinCatalog
     private static SkinSketch Mushroom(SkinSketch s)
     {
         var stem = new Blob(V(0f, 0.55f, 0f), V(0.34f, 0.55f, 0.32f));
-        s.Details.Ellipsoid(stem.Center, stem.Radii, SkinPalette.Cream, 12);
-        s.Body.Dome(V(0f, 0.98f, 0f), V(0.64f, 0.62f, 0.6f), SkinPalette.Team, 14);
-        s.Details.FlatCylinder(V(0f, 0.95f, 0f), V(0f, 0.985f, 0f), V2(0.6f, 0.56f), SkinPalette.Cream, 14);
+        s.Details.Ellipsoid(stem.Center, stem.Radii, SkinPalette.Cream, 10);
+        s.Body.Dome(V(0f, 0.98f, 0f), V(0.64f, 0.62f, 0.6f), SkinPalette.Team, 12);
+        s.Details.FlatCylinder(V(0f, 0.95f, 0f), V(0f, 0.985f, 0f), V2(0.6f, 0.56f), SkinPalette.Cream, 12);
         var cap = new Blob(V(0f, 0.98f, 0f), V(0.64f, 0.62f, 0.6f));
         foreach (var spot in new[] { V(0f, 1.6f, 0.8f), V(-0.9f, 0.7f, 0.5f), V(0.8f, 0.9f, 0.4f), V(0.3f, 2f, -0.4f), V(-0.6f, 0.8f, -0.7f), V(0.7f, 0.6f, -0.6f) })
         {
             var normal = cap.Normal(spot);
-            s.Details.Ellipsoid(cap.Surface(spot) - normal * 0.01f, V(0.12f, 0.12f, 0.03f), SkinPalette.White, 8, SkinMeshBuilder.FromTo(Vector3.UnitZ, normal));
+            s.Details.Ellipsoid(cap.Surface(spot) - normal * 0.01f, V(0.12f, 0.12f, 0.03f), SkinPalette.White, 6, SkinMeshBuilder.FromTo(Vector3.UnitZ, normal));
         }
         return s.Eyes(stem, 0.15f, 0.4f, 0.075f)
             .Cheeks(stem, -0.05f, 0.65f, 0.06f)
@@ -266,12 +266,12 @@ internal static class SkinCatalog
     // A ghost floating above the floor with a wavy hem and raised arms.
     private static SkinSketch Ghost(SkinSketch s)
     {
-        s.Body.Capsule(V(0f, 0.72f, 0f), V(0f, 1.25f, 0f), 0.45f, SkinPalette.Team, 14);
-        s.Body.Cylinder(V(0f, 0.32f, 0f), V(0f, 0.75f, 0f), 0.45f, SkinPalette.Team, 14);
+        s.Body.Capsule(V(0f, 0.72f, 0f), V(0f, 1.25f, 0f), 0.45f, SkinPalette.Team, 12);
+        s.Body.Cylinder(V(0f, 0.32f, 0f), V(0f, 0.75f, 0f), 0.45f, SkinPalette.Team, 12);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI * 0.25f;
-            s.Body.Ellipsoid(V(MathF.Sin(a) * 0.34f, 0.3f, MathF.Cos(a) * 0.32f), V(0.16f), SkinPalette.Team, 8);
+            s.Body.Ellipsoid(V(MathF.Sin(a) * 0.34f, 0.3f, MathF.Cos(a) * 0.32f), V(0.16f), SkinPalette.Team, 6);
         }
         var face = new Blob(V(0f, 1.2f, 0f), V(0.45f, 0.45f, 0.45f));
         for (int side = -1; side <= 1; side += 2)
@@ -286,22 +286,22 @@ internal static class SkinCatalog
     // A frog prince: a wide squat body, eyes on bumps and a little gold crown.
     private static SkinSketch Frog(SkinSketch s)
     {
-        var body = s.Lump(V(0f, 0.48f, 0f), V(0.52f, 0.45f, 0.44f), 14);
-        var head = s.Lump(V(0f, 0.95f, 0.05f), V(0.5f, 0.32f, 0.42f), 14);
-        s.Details.Ellipsoid(V(0f, 0.42f, 0.32f), V(0.3f, 0.27f, 0.2f), SkinPalette.Lemon, 10);
+        var body = s.Lump(V(0f, 0.48f, 0f), V(0.52f, 0.45f, 0.44f), 10);
+        var head = s.Lump(V(0f, 0.95f, 0.05f), V(0.5f, 0.32f, 0.42f), 10);
+        s.Details.Ellipsoid(V(0f, 0.42f, 0.32f), V(0.3f, 0.27f, 0.2f), SkinPalette.Lemon, 8);
         for (int side = -1; side <= 1; side += 2)
         {
-            var bump = s.Lump(V(side * 0.27f, 1.2f, 0.14f), V(0.17f, 0.17f, 0.16f), 10);
-            s.Eyes(bump, 0.1f, 0f, 0.09f);
-            s.Body.Ellipsoid(V(side * 0.45f, 0.18f, -0.04f), V(0.2f, 0.17f, 0.32f), SkinPalette.TeamShade, 8);
-            s.Body.Ellipsoid(V(side * 0.24f, 0.06f, 0.36f), V(0.13f, 0.05f, 0.12f), SkinPalette.TeamShade, 8);
+            var bump = s.Lump(V(side * 0.27f, 1.24f, 0.14f), V(0.17f, 0.17f, 0.16f), 8);
+            s.Eye(bump, V(0f, 0.1f, 1f), 0.09f);
+            s.Body.Ellipsoid(V(side * 0.45f, 0.18f, -0.04f), V(0.2f, 0.17f, 0.32f), SkinPalette.TeamShade, 6);
+            s.Body.Ellipsoid(V(side * 0.24f, 0.06f, 0.36f), V(0.13f, 0.05f, 0.12f), SkinPalette.TeamShade, 6);
         }
-        s.Details.Cylinder(V(0f, 1.22f, -0.02f), V(0f, 1.34f, -0.02f), 0.14f, SkinPalette.Gold, 10);
+        s.Details.Cylinder(V(0f, 1.24f, -0.02f), V(0f, 1.38f, -0.02f), 0.14f, SkinPalette.Gold, 10);
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.PI * 0.4f;
-            var rim = V(MathF.Sin(a) * 0.12f, 1.34f, -0.02f + MathF.Cos(a) * 0.12f);
-            s.Details.Cone(rim, rim + V(0f, 0.12f, 0f), 0.04f, SkinPalette.Gold, 4);
+            var rim = V(MathF.Sin(a) * 0.12f, 1.38f, -0.02f + MathF.Cos(a) * 0.12f);
+            s.Details.Cone(rim, rim + V(0f, 0.14f, 0f), 0.04f, SkinPalette.Gold, 4);
         }
         return s.Cheeks(head, -0.1f, 0.75f, 0.08f)
             .Smile(head, -0.3f, 0.45f, 0.12f, 0.02f);
@@ -311,9 +311,9 @@ internal static class SkinCatalog
     private static SkinSketch Dino(SkinSketch s)
     {
         var body = s.Lump(V(0f, 0.55f, -0.02f), V(0.42f, 0.5f, 0.42f));
-        var head = s.Lump(V(0f, 1.24f, 0.08f), V(0.36f, 0.32f, 0.4f), 12);
-        var snout = s.Lump(V(0f, 1.12f, 0.34f), V(0.3f, 0.2f, 0.3f), 12);
-        s.Details.Ellipsoid(V(0f, 0.5f, 0.3f), V(0.28f, 0.36f, 0.14f), SkinPalette.Cream, 10);
+        var head = s.Lump(V(0f, 1.24f, 0.08f), V(0.36f, 0.32f, 0.4f), 10);
+        var snout = s.Lump(V(0f, 1.12f, 0.34f), V(0.3f, 0.2f, 0.3f), 8);
+        s.Details.Ellipsoid(V(0f, 0.5f, 0.3f), V(0.28f, 0.36f, 0.14f), SkinPalette.Cream, 8);
         Vector3 root = V(0f, 0.42f, -0.3f), bend = V(-0.35f, 0.2f, -0.95f), tip = V(-0.85f, 0.3f, -0.55f);
         s.Tail(root, bend, tip, 0.24f, 5);
         // Plates run over the head, down the back and along the tail.
@@ -352,9 +352,9 @@ internal static class SkinCatalog
     {
         var body = s.Lump(V(0f, 0.5f, 0f), V(0.42f, 0.46f, 0.38f));
         var helmet = new Blob(V(0f, 1.2f, 0.02f), V(0.46f, 0.44f, 0.44f));
-        s.Details.Ellipsoid(helmet.Center, helmet.Radii, SkinPalette.White, 14);
+        s.Details.Ellipsoid(helmet.Center, helmet.Radii, SkinPalette.White, 10);
         var visor = new Blob(V(0f, 1.18f, 0.1f), V(0.38f, 0.32f, 0.38f));
-        s.Details.Ellipsoid(visor.Center, visor.Radii, SkinPalette.Visor, 12);
+        s.Details.Ellipsoid(visor.Center, visor.Radii, SkinPalette.Visor, 10);
         s.Details.Ellipsoid(visor.Surface(V(-0.5f, 0.5f, 1f)), V(0.07f, 0.04f, 0.02f), SkinPalette.White, 6, MathX.Euler(0f, 0f, 30f));
         s.Details.FlatCylinder(V(0f, 0.8f, 0f), V(0f, 0.88f, 0f), V2(0.36f, 0.33f), SkinPalette.Silver, 12);
         s.Details.Box(V(0f, 0.72f, -0.4f), V(0.6f, 0.62f, 0.26f), SkinPalette.Silver);

@@ -20,7 +20,7 @@ internal sealed class SkinMeshBuilder
     public int TriangleCount => triangles.Count / 3;
 
     /// <summary>An ellipsoid with the given centre and radii, optionally turned.</summary>
-    public void Ellipsoid(Vector3 center, Vector3 radii, Color color, int segments = 10, Quaternion? rotation = null) =>
+    public void Ellipsoid(Vector3 center, Vector3 radii, Color color, int segments = 8, Quaternion? rotation = null) =>
         Add(MeshPrimitives.Sphere(1f, segments), center, radii, rotation ?? Quaternion.Identity, color);
 
     /// <summary>A box with the given centre and size, optionally turned.</summary>
@@ -69,6 +69,55 @@ internal sealed class SkinMeshBuilder
         Add(mesh, (from + to) * 0.5f, Vector3.One, FromTo(Vector3.UnitY, to - from), color);
     }
 
+    /// <summary>
+    /// A bent tube through the points with a radius at each, closed by a flat start and a pointed end: tails and curls
+    /// for a fraction of the triangles of a chain of capsules.
+    /// </summary>
+    public void Tube(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> radii, Color color, int segments = 6)
+    {
+        if (points.Length < 2 || radii.Length != points.Length)
+        {
+            throw new ArgumentException("SkinMeshBuilder.Tube: give at least two points and one radius per point.", nameof(points));
+        }
+        int start = vertices.Count;
+        var firstTangent = Vector3.Normalize(points[1] - points[0]);
+        var side = Vector3.Normalize(Vector3.Cross(firstTangent, MathF.Abs(firstTangent.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var tangent = firstTangent;
+        for (int i = 0; i < points.Length; i++)
+        {
+            tangent = Vector3.Normalize(points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)]);
+            // The ring's frame is carried along the curve so that the tube does not twist.
+            side = Vector3.Normalize(side - Vector3.Dot(side, tangent) * tangent);
+            var other = Vector3.Cross(tangent, side);
+            for (int j = 0; j <= segments; j++)
+            {
+                float angle = 2f * MathF.PI * j / segments;
+                var radial = MathF.Cos(angle) * side + MathF.Sin(angle) * other;
+                AddVertex(points[i] + radial * radii[i], radial, new Vector2(j / (float)segments, i / (float)(points.Length - 1)), color);
+            }
+        }
+        int ring = segments + 1;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            for (int j = 0; j < segments; j++)
+            {
+                int a = start + i * ring + j, b = a + 1, c = a + ring, d = c + 1;
+                AddTriangle(a, b, c);
+                AddTriangle(b, d, c);
+            }
+        }
+        int last = start + (points.Length - 1) * ring;
+        int tip = vertices.Count;
+        AddVertex(points[^1] + tangent * radii[^1], tangent, Vector2.One, color);
+        int root = vertices.Count;
+        AddVertex(points[0], -firstTangent, Vector2.Zero, color);
+        for (int j = 0; j < segments; j++)
+        {
+            AddTriangle(last + j, last + j + 1, tip);
+            AddTriangle(start + j + 1, start + j, root);
+        }
+    }
+
     /// <summary>Makes the mesh from everything added.</summary>
     public Mesh Build(string name)
     {
@@ -109,6 +158,21 @@ internal sealed class SkinMeshBuilder
         Add(unit, (from + to) * 0.5f, scale, FromTo(Vector3.UnitY, to - from), color);
     }
 
+    private void AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
+    {
+        vertices.Add(position);
+        normals.Add(normal);
+        uvs.Add(uv);
+        colors.Add(color);
+    }
+
+    private void AddTriangle(int a, int b, int c)
+    {
+        triangles.Add(a);
+        triangles.Add(b);
+        triangles.Add(c);
+    }
+
     private void Add(Mesh source, Vector3 position, Vector3 scale, Quaternion rotation, Color color)
     {
         if (scale.X <= 0f || scale.Y <= 0f || scale.Z <= 0f)
@@ -121,11 +185,9 @@ internal sealed class SkinMeshBuilder
         var sourceUv = source.Uv;
         for (int i = 0; i < sourceVertices.Length; i++)
         {
-            vertices.Add(Vector3.Transform(sourceVertices[i] * scale, rotation) + position);
             // Normals follow the inverse scale so that squashed shapes still light correctly.
-            normals.Add(Vector3.Normalize(Vector3.Transform(sourceNormals[i] / scale, rotation)));
-            uvs.Add(sourceUv[i]);
-            colors.Add(color);
+            var normal = Vector3.Normalize(Vector3.Transform(sourceNormals[i] / scale, rotation));
+            AddVertex(Vector3.Transform(sourceVertices[i] * scale, rotation) + position, normal, sourceUv[i], color);
         }
         foreach (int index in source.Triangles)
         {

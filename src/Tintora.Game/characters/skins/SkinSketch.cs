@@ -11,7 +11,7 @@ namespace Tintora.Game;
 /// </summary>
 internal sealed class SkinSketch
 {
-    private const int SMALL = 6;
+    private const int SMALL = 4;
 
     /// <summary>The tinted layer.</summary>
     public SkinMeshBuilder Body { get; } = new();
@@ -20,25 +20,25 @@ internal sealed class SkinSketch
     public SkinMeshBuilder Details { get; } = new();
 
     /// <summary>A tinted ellipsoid part; returns it so that faces and ears can be placed on it.</summary>
-    public Blob Lump(Vector3 center, Vector3 radii, int segments = 12)
+    public Blob Lump(Vector3 center, Vector3 radii, int segments = 10)
     {
         Body.Ellipsoid(center, radii, SkinPalette.Team, segments);
         return new Blob(center, radii);
     }
 
     /// <summary>Two eyes with a glint, on a head's face: up and apart are direction offsets from straight ahead.</summary>
-    public SkinSketch Eyes(Blob head, float up, float apart, float size, Color? color = null)
+    public SkinSketch Eyes(Blob head, float up, float apart, float size, Color? color = null) =>
+        Eye(head, new Vector3(-apart, up, 1f), size, color).Eye(head, new Vector3(apart, up, 1f), size, color);
+
+    /// <summary>One eye with a glint on a blob, seen from its centre along a direction.</summary>
+    public SkinSketch Eye(Blob head, Vector3 direction, float size, Color? color = null)
     {
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var direction = new Vector3(side * apart, up, 1f);
-            var normal = head.Normal(direction);
-            var center = head.Surface(direction) - normal * size * 0.25f;
-            var turn = SkinMeshBuilder.FromTo(Vector3.UnitZ, normal);
-            Details.Ellipsoid(center, new Vector3(size * 0.8f, size, size * 0.55f), color ?? SkinPalette.Ink, 8, turn);
-            var glint = center + Vector3.Transform(new Vector3(-size * 0.28f, size * 0.35f, size * 0.42f), turn);
-            Details.Ellipsoid(glint, new Vector3(size * 0.28f), SkinPalette.White, SMALL);
-        }
+        var normal = head.Normal(direction);
+        var center = head.Surface(direction) - normal * size * 0.25f;
+        var turn = SkinMeshBuilder.FromTo(Vector3.UnitZ, normal);
+        Details.Ellipsoid(center, new Vector3(size * 0.8f, size, size * 0.55f), color ?? SkinPalette.Ink, 8, turn);
+        var glint = center + Vector3.Transform(new Vector3(-size * 0.28f, size * 0.35f, size * 0.42f), turn);
+        Details.Ellipsoid(glint, new Vector3(size * 0.28f), SkinPalette.White, SMALL);
         return this;
     }
 
@@ -61,21 +61,23 @@ internal sealed class SkinSketch
         var direction = new Vector3(0f, up, 1f);
         var normal = head.Normal(direction);
         var turn = SkinMeshBuilder.FromTo(Vector3.UnitZ, normal);
-        Details.Ellipsoid(head.Surface(direction) - normal * radii.Z * sink, radii, color, 8, turn);
+        Details.Ellipsoid(head.Surface(direction) - normal * radii.Z * sink, radii, color, 6, turn);
         return this;
     }
 
-    /// <summary>A smile of small ink beads along an arc on a head's face, its corners raised by curve.</summary>
+    /// <summary>A smile: a thin ink line along an arc on a head's face, its corners raised by curve.</summary>
     public SkinSketch Smile(Blob head, float up, float width, float curve, float thickness = 0.018f)
     {
-        const int BEADS = 9;
-        for (int i = 0; i < BEADS; i++)
+        const int POINTS = 7;
+        Span<Vector3> points = stackalloc Vector3[POINTS];
+        Span<float> radii = stackalloc float[POINTS];
+        for (int i = 0; i < POINTS; i++)
         {
-            float x = (i / (float)(BEADS - 1) * 2f - 1f) * width;
-            var direction = new Vector3(x, up + curve * (x / width) * (x / width), 1f);
-            var normal = head.Normal(direction);
-            Details.Ellipsoid(head.Surface(direction), new Vector3(width * head.Radii.X / BEADS * 1.6f, thickness, thickness), SkinPalette.Ink, 6, SkinMeshBuilder.FromTo(Vector3.UnitZ, normal));
+            float x = (i / (float)(POINTS - 1) * 2f - 1f) * width;
+            points[i] = head.Surface(new Vector3(x, up + curve * (x / width) * (x / width), 1f));
+            radii[i] = thickness;
         }
+        Details.Tube(points, radii, SkinPalette.Ink, 4);
         return this;
     }
 
@@ -113,27 +115,28 @@ internal sealed class SkinSketch
             var root = head.Surface(new Vector3(side * apart, 1f, 0f));
             var tilt = SkinMeshBuilder.FromTo(Vector3.UnitY, new Vector3(side * 0.18f, 1f, -0.1f));
             var center = root + Vector3.Transform(new Vector3(0f, length * 0.85f, 0f), tilt);
-            Body.Ellipsoid(center, new Vector3(width, length, width * 0.55f), SkinPalette.Team, 10, tilt);
+            Body.Ellipsoid(center, new Vector3(width, length, width * 0.55f), SkinPalette.Team, 8, tilt);
             var inner = center + Vector3.Transform(new Vector3(0f, 0.02f, width * 0.35f), tilt);
-            Details.Ellipsoid(inner, new Vector3(width * 0.55f, length * 0.8f, width * 0.25f), SkinPalette.Pink, 8, tilt);
+            Details.Ellipsoid(inner, new Vector3(width * 0.55f, length * 0.8f, width * 0.25f), SkinPalette.Pink, 6, tilt);
         }
         return this;
     }
 
-    /// <summary>A tapering tail along a smooth curve from the root through a bend to the tip, optionally with a coloured tip.</summary>
-    public SkinSketch Tail(Vector3 root, Vector3 bend, Vector3 tip, float radius, int links = 5, Color? tipColor = null)
+    /// <summary>A tapering tail along a smooth curve from the root through a bend to the tip, optionally with a coloured tuft.</summary>
+    public SkinSketch Tail(Vector3 root, Vector3 bend, Vector3 tip, float radius, int links = 6, Color? tipColor = null)
     {
-        var from = root;
-        for (int i = 1; i <= links; i++)
+        Span<Vector3> points = stackalloc Vector3[links + 1];
+        Span<float> radii = stackalloc float[links + 1];
+        for (int i = 0; i <= links; i++)
         {
             float t = i / (float)links;
-            var to = Curve(root, bend, tip, t);
-            Body.Capsule(from, to, radius * (1f - 0.55f * (t - 0.5f / links)), SkinPalette.Team, 8);
-            from = to;
+            points[i] = Curve(root, bend, tip, t);
+            radii[i] = radius * (1f - 0.5f * t);
         }
+        Body.Tube(points, radii, SkinPalette.Team);
         if (tipColor is { } c)
         {
-            Details.Ellipsoid(tip, new Vector3(radius * 0.75f), c, 8);
+            Details.Ellipsoid(tip, new Vector3(radius * 0.8f), c, 6);
         }
         return this;
     }
@@ -147,11 +150,11 @@ internal sealed class SkinSketch
             var radii = new Vector3(size * 0.8f, size * 0.5f, size);
             if (color is { } c)
             {
-                Details.Ellipsoid(center, radii, c, 8);
+                Details.Ellipsoid(center, radii, c, 6);
             }
             else
             {
-                Body.Ellipsoid(center, radii, SkinPalette.TeamShade, 8);
+                Body.Ellipsoid(center, radii, SkinPalette.TeamShade, 6);
             }
         }
         return this;
@@ -165,7 +168,7 @@ internal sealed class SkinSketch
             var shoulder = body.Surface(new Vector3(side, up, 0.15f)) - new Vector3(side * thickness * 0.8f, 0f, 0f);
             float angle = spread * MathF.PI / 180f;
             var hand = shoulder + length * new Vector3(side * MathF.Sin(angle), -MathF.Cos(angle), 0f);
-            Body.Capsule(shoulder, hand, thickness, SkinPalette.Team, 8);
+            Body.Capsule(shoulder, hand, thickness, SkinPalette.Team, 6);
         }
         return this;
     }
