@@ -201,11 +201,7 @@ internal static class SkinCatalog
         s.Details.FlatCone(V(0f, 0.84f, 0.3f), V(0f, 0.72f, 0.4f), V2(0.16f, 0.06f), SkinPalette.Red, 6);
         s.Details.Cylinder(V(0f, 1.36f, 0f), V(0f, 1.7f, 0f), 0.27f, SkinPalette.White, 10);
         s.Details.Ellipsoid(V(0f, 1.8f, 0f), V(0.2f), SkinPalette.White, 6);
-        for (int i = 0; i < 4; i++)
-        {
-            float a = i * MathF.PI * 0.5f + MathF.PI * 0.25f;
-            s.Details.Ellipsoid(V(MathF.Cos(a) * 0.2f, 1.74f, MathF.Sin(a) * 0.2f), V(0.17f), SkinPalette.White, 6);
-        }
+        s.Details.EllipsoidRing(V(0f, 1.74f, 0f), V2(0.2f, 0.2f), 4, V(0.17f), SkinPalette.White);
         for (int side = -1; side <= 1; side += 2)
         {
             s.Details.Ellipsoid(V(side * 0.09f, 1.03f, 0.37f), V(0.1f, 0.045f, 0.04f), SkinPalette.Brown, 6, MathX.Euler(0f, 0f, side * 20f));
@@ -227,19 +223,12 @@ internal static class SkinCatalog
         s.Body.Capsule(V(-0.46f, 0.85f, 0f), V(-0.46f, 1.1f, 0f), 0.1f, SkinPalette.Team, 6);
         s.Body.Capsule(V(0.25f, 1.0f, 0f), V(0.44f, 1.0f, 0f), 0.09f, SkinPalette.Team, 6);
         s.Body.Capsule(V(0.44f, 1.0f, 0f), V(0.44f, 1.2f, 0f), 0.09f, SkinPalette.Team, 6);
-        for (int i = 0; i < 5; i++)
-        {
-            float a = i * MathF.PI * 0.4f;
-            s.Details.Ellipsoid(V(MathF.Cos(a) * 0.1f, 1.7f, MathF.Sin(a) * 0.1f), V(0.08f, 0.04f, 0.08f), SkinPalette.Pink, 4);
-        }
+        s.Details.EllipsoidRing(V(0f, 1.7f, 0f), V2(0.1f, 0.1f), 5, V(0.08f, 0.04f, 0.08f), SkinPalette.Pink, 4);
         s.Details.Ellipsoid(V(0f, 1.72f, 0f), V(0.05f), SkinPalette.Lemon, 6);
+        var trunk = new Blob(V(0f, 1.1f, 0f), V(0.28f, 0.5f, 0.28f));
         var face = new Blob(V(0f, 1.2f, 0f), V(0.28f, 0.28f, 0.28f));
-        foreach (var spot in new[] { V(-0.7f, -1.2f, 1f), V(0.8f, -0.7f, 1f), V(0.2f, -2.2f, 1f), V(-1f, 0.3f, 0.5f) })
-        {
-            var root = new Blob(V(0f, 1.1f, 0f), V(0.28f, 0.5f, 0.28f)).Surface(spot);
-            s.Details.Cone(root, root + Vector3.Normalize(spot) * 0.07f, 0.015f, SkinPalette.Cream, 4);
-        }
-        return s.Eyes(face, 0.05f, 0.35f, 0.065f)
+        return s.Spines(trunk, new[] { V(-0.7f, -1.2f, 1f), V(0.8f, -0.7f, 1f), V(0.2f, -2.2f, 1f), V(-1f, 0.3f, 0.5f), V(0.9f, 0.6f, -0.4f) }, 0.1f, SkinPalette.Cream)
+            .Eyes(face, 0.05f, 0.35f, 0.065f)
             .Cheeks(face, -0.2f, 0.6f, 0.055f)
             .Mark(face, -0.25f, V(0.05f, 0.025f, 0.03f), SkinPalette.Ink);
     }
@@ -252,12 +241,8 @@ internal static class SkinCatalog
         s.Body.Dome(V(0f, 0.98f, 0f), V(0.64f, 0.62f, 0.6f), SkinPalette.Team, 12);
         s.Details.FlatCylinder(V(0f, 0.95f, 0f), V(0f, 0.985f, 0f), V2(0.6f, 0.56f), SkinPalette.Cream, 12);
         var cap = new Blob(V(0f, 0.98f, 0f), V(0.64f, 0.62f, 0.6f));
-        foreach (var spot in new[] { V(0f, 1.6f, 0.8f), V(-0.9f, 0.7f, 0.5f), V(0.8f, 0.9f, 0.4f), V(0.3f, 2f, -0.4f), V(-0.6f, 0.8f, -0.7f), V(0.7f, 0.6f, -0.6f) })
-        {
-            var normal = cap.Normal(spot);
-            s.Details.Ellipsoid(cap.Surface(spot) - normal * 0.01f, V(0.12f, 0.12f, 0.03f), SkinPalette.White, 6, SkinMeshBuilder.FromTo(Vector3.UnitZ, normal));
-        }
-        return s.Eyes(stem, 0.15f, 0.4f, 0.075f)
+        return s.Spots(cap, new[] { V(0f, 1.6f, 0.8f), V(-0.9f, 0.7f, 0.5f), V(0.8f, 0.9f, 0.4f), V(0.3f, 2f, -0.4f), V(-0.6f, 0.8f, -0.7f), V(0.7f, 0.6f, -0.6f) }, 0.12f, SkinPalette.White)
+            .Eyes(stem, 0.15f, 0.4f, 0.075f)
             .Cheeks(stem, -0.05f, 0.65f, 0.06f)
             .Mark(stem, -0.1f, V(0.05f, 0.03f, 0.03f), SkinPalette.Ink)
             .Feet(0.17f, 0.12f);
@@ -268,11 +253,7 @@ internal static class SkinCatalog
     {
         s.Body.Capsule(V(0f, 0.72f, 0f), V(0f, 1.25f, 0f), 0.45f, SkinPalette.Team, 12);
         s.Body.Cylinder(V(0f, 0.32f, 0f), V(0f, 0.75f, 0f), 0.45f, SkinPalette.Team, 12);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI * 0.25f;
-            s.Body.Ellipsoid(V(MathF.Sin(a) * 0.34f, 0.3f, MathF.Cos(a) * 0.32f), V(0.16f), SkinPalette.Team, 6);
-        }
+        s.Body.EllipsoidRing(V(0f, 0.3f, 0f), V2(0.34f, 0.32f), 8, V(0.16f), SkinPalette.Team);
         var face = new Blob(V(0f, 1.2f, 0f), V(0.45f, 0.45f, 0.45f));
         for (int side = -1; side <= 1; side += 2)
         {

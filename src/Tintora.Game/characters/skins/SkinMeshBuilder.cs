@@ -23,6 +23,16 @@ internal sealed class SkinMeshBuilder
     public void Ellipsoid(Vector3 center, Vector3 radii, Color color, int segments = 8, Quaternion? rotation = null) =>
         Add(MeshPrimitives.Sphere(1f, segments), center, radii, rotation ?? Quaternion.Identity, color);
 
+    /// <summary>Ellipsoids evenly spaced on a level ring around a centre (a wavy hem, petals, the puffs of a hat).</summary>
+    public void EllipsoidRing(Vector3 center, Vector2 ringRadii, int count, Vector3 radii, Color color, int segments = 6)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float angle = 2f * MathF.PI * i / count;
+            Ellipsoid(center + new Vector3(MathF.Sin(angle) * ringRadii.X, 0f, MathF.Cos(angle) * ringRadii.Y), radii, color, segments);
+        }
+    }
+
     /// <summary>A box with the given centre and size, optionally turned.</summary>
     public void Box(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null) =>
         Add(MeshPrimitives.Cube(1f), center, size, rotation ?? Quaternion.Identity, color);

@@ -65,6 +65,28 @@ internal sealed class SkinSketch
         return this;
     }
 
+    /// <summary>Flat round spots lying on a blob's surface, one per direction.</summary>
+    public SkinSketch Spots(Blob blob, ReadOnlySpan<Vector3> directions, float size, Color color)
+    {
+        foreach (var direction in directions)
+        {
+            var normal = blob.Normal(direction);
+            Details.Ellipsoid(blob.Surface(direction) - normal * size * 0.1f, new Vector3(size, size, size * 0.25f), color, 6, SkinMeshBuilder.FromTo(Vector3.UnitZ, normal));
+        }
+        return this;
+    }
+
+    /// <summary>Thin spines standing out of a blob's surface, one per direction.</summary>
+    public SkinSketch Spines(Blob blob, ReadOnlySpan<Vector3> directions, float length, Color color)
+    {
+        foreach (var direction in directions)
+        {
+            var root = blob.Surface(direction);
+            Details.Cone(root - blob.Normal(direction) * length * 0.3f, root + blob.Normal(direction) * length, length * 0.22f, color, 4);
+        }
+        return this;
+    }
+
     /// <summary>A smile: a thin ink line along an arc on a head's face, its corners raised by curve.</summary>
     public SkinSketch Smile(Blob head, float up, float width, float curve, float thickness = 0.018f)
     {
