@@ -29,7 +29,7 @@ public sealed class SkinImagesTests : HeadlessEngineTest
             for (int b = a + 1; b < masks.Length; b++)
             {
                 float overlap = Count(masks[a], masks[b], both: true) / (float)Count(masks[a], masks[b], both: false);
-                Assert.True(overlap < 0.9f, $"Skin_{a + 1} and Skin_{b + 1} have nearly the same outline ({overlap:P0} shared).");
+                Assert.True(overlap < 0.88f, $"Skin_{a + 1} and Skin_{b + 1} have nearly the same outline ({overlap:P0} shared).");
             }
         }
     }
