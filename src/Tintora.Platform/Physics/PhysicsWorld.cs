@@ -53,6 +53,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private RaycastHit[] allocScratch = new RaycastHit[16];
     private int rawCount;
     private int queryMask;
+    private Vector3 rayOrigin;
+    private Vector3 rayDirection;
+    private float rayLength;
     private long nextSequence = 1;
     private long syncedFrame = -1;
     private bool needsSync = true;
@@ -68,7 +71,7 @@ public sealed class PhysicsWorld : IEngineSystem
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(this),
         };
-        rayPre = AcceptProxy;
+        rayPre = AcceptRayProxy;
         sweepPre = AcceptProxy;
         rayPost = RecordRay;
         sweepPost = RecordSweep;
@@ -325,6 +328,9 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         JVector o = origin;
         JVector d = direction;
+        rayOrigin = origin;
+        rayDirection = direction;
+        rayLength = maxDistance;
         world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out _, out _, out _);
         return FinishQuery(origin, direction, results, false);
     }
@@ -394,6 +400,60 @@ public sealed class PhysicsWorld : IEngineSystem
             return false;
         }
         return (queryMask & (1 << c.GameObject.Layer)) != 0;
+    }
+
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy)
+    {
+        if (!AcceptProxy(proxy))
+        {
+            return false;
+        }
+        if (proxy is not TriangleShape triangle)
+        {
+            return true;
+        }
+        // Jitter's triangle test lets a ray slip through the shared edge of two triangles; this one counts edges in.
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        if (RayTriangle(rayOrigin, rayDirection, ja, jb, jc, out float t) && t <= rayLength)
+        {
+            Vector3 a = ja;
+            Vector3 b = jb;
+            Vector3 c = jc;
+            Record(owners[triangle], triangle, t, default, Vector3.Normalize(Vector3.Cross(b - a, c - a)));
+        }
+        return false;
+    }
+
+    private static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float t)
+    {
+        t = 0f;
+        var e1 = b - a;
+        var e2 = c - a;
+        var normal = Vector3.Cross(e1, e2);
+        float facing = Vector3.Dot(direction, normal);
+        // Front faces only, as the triangles' back sides are open.
+        if (facing >= -1e-12f)
+        {
+            return false;
+        }
+        var p = Vector3.Cross(direction, e2);
+        float det = Vector3.Dot(e1, p);
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        const float EDGE = 1e-5f;
+        if (u < -EDGE || u > 1f + EDGE)
+        {
+            return false;
+        }
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(direction, q) * inv;
+        if (v < -EDGE || u + v > 1f + EDGE)
+        {
+            return false;
+        }
+        t = Vector3.Dot(e2, q) * inv;
+        return t >= 0f;
     }
 
     private bool RecordRay(DynamicTree.RayCastResult result)
