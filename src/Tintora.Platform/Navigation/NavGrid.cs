@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tintora.Platform.Physics;
 
 namespace Tintora.Platform.Navigation;
@@ -11,6 +13,7 @@ namespace Tintora.Platform.Navigation;
 internal sealed class NavGrid
 {
     private const float SQRT2 = 1.41421356f;
+    private const float TIE_BREAK = 1.001f;
 
     private readonly bool[] walkable;
     private readonly float[] height;
@@ -18,6 +21,8 @@ internal sealed class NavGrid
     private readonly int[] parent;
     private readonly int[] openStamp;
     private readonly int[] closedStamp;
+    private readonly short[] cellXs;
+    private readonly short[] cellZs;
     private int[] heapNodes;
     private float[] heapKeys;
     private readonly List<int> cellPath = new();
@@ -38,6 +43,13 @@ internal sealed class NavGrid
         parent = new int[n];
         openStamp = new int[n];
         closedStamp = new int[n];
+        cellXs = new short[n];
+        cellZs = new short[n];
+        for (int i = 0; i < n; i++)
+        {
+            cellXs[i] = (short)(i % width);
+            cellZs[i] = (short)(i / width);
+        }
         heapNodes = new int[Math.Max(16, n)];
         heapKeys = new float[Math.Max(16, n)];
     }
@@ -198,7 +210,11 @@ internal sealed class NavGrid
         }
         for (int i = 0; i < grid.walkable.Length; i++)
         {
-            grid.walkable[i] = hasGround[i] && !blocked[i];
+            int x = i % width;
+            int z = i / width;
+            // The border stays closed so the search never looks outside the grid.
+            bool border = x == 0 || z == 0 || x == width - 1 || z == depth - 1;
+            grid.walkable[i] = hasGround[i] && !blocked[i] && !border;
         }
         return grid;
     }
@@ -363,75 +379,86 @@ internal sealed class NavGrid
             stamp = 1;
         }
         heapCount = 0;
-        int gx = goalCell % Width;
-        int gz = goalCell / Width;
+        int w = Width;
+        int gx = goalCell % w;
+        int gz = goalCell / w;
         cost[startCell] = 0f;
         parent[startCell] = startCell;
         openStamp[startCell] = stamp;
-        Push(startCell, Heuristic(startCell, gx, gz));
+        float bestH = Heuristic(startCell % w, startCell / w, gx, gz);
+        Push(startCell, bestH);
         reached = startCell;
-        float bestH = Heuristic(startCell, gx, gz);
+        // Neighbour offsets: four straight, then four diagonal with the two straight cells each must not cut.
+        Span<int> offsets = stackalloc int[8] { 1, -1, w, -w, w + 1, -w + 1, w - 1, -w - 1 };
+        Span<int> sideA = stackalloc int[4] { 1, 1, -1, -1 };
+        Span<int> sideB = stackalloc int[4] { w, -w, w, -w };
+        ref bool open = ref MemoryMarshal.GetArrayDataReference(walkable);
+        ref int closed = ref MemoryMarshal.GetArrayDataReference(closedStamp);
+        ref int opened = ref MemoryMarshal.GetArrayDataReference(openStamp);
+        ref float costs = ref MemoryMarshal.GetArrayDataReference(cost);
+        int current = stamp;
         while (heapCount > 0)
         {
             int node = Pop();
-            if (closedStamp[node] == stamp)
+            if (Unsafe.Add(ref closed, node) == current)
             {
                 continue;
             }
-            closedStamp[node] = stamp;
-            float h = Heuristic(node, gx, gz);
-            if (h < bestH)
-            {
-                bestH = h;
-                reached = node;
-            }
+            Unsafe.Add(ref closed, node) = current;
             if (node == goalCell)
             {
                 reached = node;
                 return true;
             }
-            int x = node % Width;
-            int z = node / Width;
+            float h = Heuristic(cellXs[node], cellZs[node], gx, gz);
+            if (h < bestH)
+            {
+                bestH = h;
+                reached = node;
+            }
+            // Walkable cells never touch the grid's border (it is kept closed), so every neighbour index is in range.
+            float baseCost = Unsafe.Add(ref costs, node);
             for (int dir = 0; dir < 8; dir++)
             {
-                int dx = dir switch { 0 => 1, 1 => -1, 2 => 0, 3 => 0, 4 => 1, 5 => 1, 6 => -1, _ => -1 };
-                int dz = dir switch { 0 => 0, 1 => 0, 2 => 1, 3 => -1, 4 => 1, 5 => -1, 6 => 1, _ => -1 };
-                int nx = x + dx;
-                int nz = z + dz;
-                if (!IsWalkable(nx, nz))
+                int next = node + offsets[dir];
+                if (!Unsafe.Add(ref open, next) || Unsafe.Add(ref closed, next) == current)
                 {
                     continue;
                 }
-                if (dir >= 4 && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz)))
+                float g;
+                if (dir >= 4)
+                {
+                    if (!Unsafe.Add(ref open, node + sideA[dir - 4]) || !Unsafe.Add(ref open, node + sideB[dir - 4]))
+                    {
+                        continue;
+                    }
+                    g = baseCost + SQRT2;
+                }
+                else
+                {
+                    g = baseCost + 1f;
+                }
+                if (Unsafe.Add(ref opened, next) == current && g >= Unsafe.Add(ref costs, next))
                 {
                     continue;
                 }
-                int next = nz * Width + nx;
-                if (closedStamp[next] == stamp)
-                {
-                    continue;
-                }
-                float g = cost[node] + (dir >= 4 ? SQRT2 : 1f);
-                if (openStamp[next] == stamp && g >= cost[next])
-                {
-                    continue;
-                }
-                openStamp[next] = stamp;
-                cost[next] = g;
+                Unsafe.Add(ref opened, next) = current;
+                Unsafe.Add(ref costs, next) = g;
                 parent[next] = node;
-                Push(next, g + Heuristic(next, gx, gz));
+                Push(next, g + Heuristic(cellXs[next], cellZs[next], gx, gz));
             }
         }
         return false;
     }
 
-    private float Heuristic(int cell, int gx, int gz)
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(cell % Width - gx);
-        int dz = Math.Abs(cell / Width - gz);
+        int dx = Math.Abs(x - gx);
+        int dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz);
         int hi = Math.Max(dx, dz);
-        return hi + (SQRT2 - 1f) * lo;
+        // A hair above the true distance breaks ties toward the goal, so open ground is not flooded.
+        return (hi + (SQRT2 - 1f) * lo) * TIE_BREAK;
     }
 
     private void Push(int node, float key)
