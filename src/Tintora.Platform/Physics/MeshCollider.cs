@@ -98,6 +98,11 @@ public sealed class MeshCollider : Collider
             Vector3 pa = bodyVertices[a];
             Vector3 pb = bodyVertices[b];
             Vector3 pc = bodyVertices[c];
+            if (!Rigidbody.IsFinite(pa) || !Rigidbody.IsFinite(pb) || !Rigidbody.IsFinite(pc))
+            {
+                badIndex = true;
+                continue;
+            }
             if (Vector3.Cross(pb - pa, pc - pa).LengthSquared() < 1e-14f)
             {
                 continue;
@@ -109,7 +114,7 @@ public sealed class MeshCollider : Collider
         }
         if (badIndex)
         {
-            Debug.LogWarning("[Physics] MeshCollider on '" + Name + "': triangle indices outside the vertex array were skipped.");
+            Debug.LogWarning("[Physics] MeshCollider on '" + Name + "': triangles with indices outside the vertex array or corners that are not finite were skipped.");
         }
         shapeToTriangle = map.ToArray();
         if (kept.Count == 0)

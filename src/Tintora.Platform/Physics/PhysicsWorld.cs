@@ -165,8 +165,11 @@ public sealed class PhysicsWorld : IEngineSystem
         catch (Exception e)
         {
             // A fault inside the solver must not take the frame down; the bodies keep their last poses.
+            newContacts.Clear();
             Debug.LogWarning("[Physics] Step failed and was skipped: " + e.Message);
         }
+        // Outside the guard: a listener's exception is reported like any other callback's.
+        DispatchContacts();
     }
 
     internal void Register(Collider collider)
@@ -580,7 +583,6 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             stepping = false;
         }
-        DispatchContacts();
     }
 
     private void ProcessDirty()

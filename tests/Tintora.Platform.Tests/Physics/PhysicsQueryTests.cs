@@ -188,4 +188,20 @@ public sealed class PhysicsQueryTests : IDisposable
         engine.Step();
         Assert.Empty(PhysicsApi.RaycastAll(Vector3.Zero, Vector3.UnitZ, 10f));
     }
+
+    [Fact]
+    public void BadMeshDataIsSkippedWithTheGoodTrianglesKept()
+    {
+        var go = new GameObject("broken") { Layer = 6 };
+        var mesh = go.AddComponent<MeshCollider>();
+        var vertices = new[] { new Vector3(-1f, 0f, -1f), new Vector3(-1f, 0f, 1f), new Vector3(1f, 0f, -1f), new Vector3(float.NaN, 0f, 0f) };
+        // One good triangle, one pointing past the vertices, one with a corner that is not a number, one degenerate.
+        mesh.SetTriangles(vertices, new[] { 0, 1, 2, 0, 1, 9, 0, 1, 3, 0, 0, 1 }, new[] { Vector2.Zero, Vector2.UnitY, Vector2.UnitX, Vector2.One });
+
+        engine.StepSeconds(0.1);
+        var hits = PhysicsApi.RaycastAll(new Vector3(-0.5f, 1f, -0.5f), -Vector3.UnitY, 2f);
+
+        Assert.Same(mesh, Assert.Single(hits).Collider);
+        Assert.Equal(new Vector2(0.25f, 0.25f), hits[0].TextureCoord);
+    }
 }
