@@ -64,6 +64,15 @@ internal sealed class NavGrid
 
     internal int Depth { get; }
 
+    /// <summary>Length of the last complete grid path before shortening, in world units.</summary>
+    internal float LastPathCost { get; private set; }
+
+    /// <summary>Cells the last search expanded (for tuning).</summary>
+    internal int LastExpanded { get; private set; }
+
+    /// <summary>Whether searches jump along straight runs (true) or expand every cell (the reference search).</summary>
+    internal bool UseJumpPoints { get; set; } = true;
+
     internal int WalkableCount
     {
         get
@@ -285,18 +294,32 @@ internal sealed class NavGrid
         }
         int startCell = CellIndex(from);
         int goalCell = CellIndex(to);
-        bool complete = Search(startCell, goalCell, out int reached);
+        int reached = goalCell;
+        // Jump points find a complete path fast; a goal cut off needs the cell search to find the nearest reachable cell.
+        bool complete = UseJumpPoints ? SearchJumps(startCell, goalCell) : Search(startCell, goalCell, out reached);
+        if (!complete && UseJumpPoints)
+        {
+            Search(startCell, goalCell, out reached);
+        }
+        LastPathCost = complete ? cost[goalCell] * CellSize : float.PositiveInfinity;
         if (!complete)
         {
             to = CellCenter(reached);
         }
+        // The cells where the 8-way path turns, from the start's side to the goal's: only these can become corners.
         cellPath.Clear();
+        int previousStep = 0;
         for (int c = reached; c != startCell; c = parent[c])
         {
-            cellPath.Add(c);
+            int step = c - parent[c];
+            if (c == reached || step != previousStep)
+            {
+                cellPath.Add(c);
+            }
+            previousStep = step;
         }
         corners.Add(from);
-        // Keep a corner only where the straight line from the last kept corner stops being walkable.
+        // Keep a turn only where the straight line from the last kept corner to the next turn is blocked.
         var anchor = from;
         for (int k = cellPath.Count - 1; k >= 1; k--)
         {
@@ -369,7 +392,191 @@ internal sealed class NavGrid
         return true;
     }
 
-    private bool Search(int startCell, int goalCell, out int reached)
+    private bool SearchJumps(int startCell, int goalCell)
+    {
+        NextStamp();
+        heapCount = 0;
+        LastExpanded = 0;
+        int w = Width;
+        int gx = cellXs[goalCell];
+        int gz = cellZs[goalCell];
+        cost[startCell] = 0f;
+        parent[startCell] = startCell;
+        openStamp[startCell] = stamp;
+        Push(startCell, Heuristic(cellXs[startCell], cellZs[startCell], gx, gz));
+        Span<int> dirs = stackalloc int[16];
+        while (heapCount > 0)
+        {
+            int node = Pop();
+            if (closedStamp[node] == stamp)
+            {
+                continue;
+            }
+            closedStamp[node] = stamp;
+            LastExpanded++;
+            if (node == goalCell)
+            {
+                return true;
+            }
+            int x = cellXs[node];
+            int z = cellZs[node];
+            int count = Directions(node, x, z, dirs);
+            for (int d = 0; d < count; d += 2)
+            {
+                int jump = Jump(x, z, dirs[d], dirs[d + 1], goalCell);
+                if (jump < 0 || closedStamp[jump] == stamp)
+                {
+                    continue;
+                }
+                int jx = cellXs[jump];
+                int jz = cellZs[jump];
+                int ax = Math.Abs(jx - x);
+                int az = Math.Abs(jz - z);
+                float g = cost[node] + Math.Max(ax, az) + (SQRT2 - 1f) * Math.Min(ax, az);
+                if (openStamp[jump] == stamp && g >= cost[jump])
+                {
+                    continue;
+                }
+                openStamp[jump] = stamp;
+                cost[jump] = g;
+                parent[jump] = node;
+                Push(jump, g + Heuristic(jx, jz, gx, gz));
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The directions worth searching from a jump point, given the way it was reached (diagonals need both sides free).</summary>
+    private int Directions(int node, int x, int z, Span<int> dirs)
+    {
+        int n = 0;
+        if (parent[node] == node)
+        {
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx != 0 || dz != 0) && CanStep(x, z, dx, dz))
+                    {
+                        dirs[n++] = dx;
+                        dirs[n++] = dz;
+                    }
+                }
+            }
+            return n;
+        }
+        int px = cellXs[parent[node]];
+        int pz = cellZs[parent[node]];
+        int sx = Math.Sign(x - px);
+        int sz = Math.Sign(z - pz);
+        if (sx != 0 && sz != 0)
+        {
+            bool side = IsWalkable(x, z + sz);
+            bool ahead = IsWalkable(x + sx, z);
+            if (side)
+            {
+                dirs[n++] = 0;
+                dirs[n++] = sz;
+            }
+            if (ahead)
+            {
+                dirs[n++] = sx;
+                dirs[n++] = 0;
+            }
+            if (side && ahead && IsWalkable(x + sx, z + sz))
+            {
+                dirs[n++] = sx;
+                dirs[n++] = sz;
+            }
+            return n;
+        }
+        // Straight: on, and round a corner that just opened on either side.
+        int ox = sz;
+        int oz = sx;
+        bool next = IsWalkable(x + sx, z + sz);
+        bool left = IsWalkable(x + ox, z + oz);
+        bool right = IsWalkable(x - ox, z - oz);
+        if (next)
+        {
+            dirs[n++] = sx;
+            dirs[n++] = sz;
+            if (left && IsWalkable(x + sx + ox, z + sz + oz))
+            {
+                dirs[n++] = sx + ox;
+                dirs[n++] = sz + oz;
+            }
+            if (right && IsWalkable(x + sx - ox, z + sz - oz))
+            {
+                dirs[n++] = sx - ox;
+                dirs[n++] = sz - oz;
+            }
+        }
+        if (left)
+        {
+            dirs[n++] = ox;
+            dirs[n++] = oz;
+        }
+        if (right)
+        {
+            dirs[n++] = -ox;
+            dirs[n++] = -oz;
+        }
+        return n;
+    }
+
+    private bool CanStep(int x, int z, int dx, int dz) =>
+        IsWalkable(x + dx, z + dz) && (dx == 0 || dz == 0 || (IsWalkable(x + dx, z) && IsWalkable(x, z + dz)));
+
+    /// <summary>The next jump point from a cell in a direction, or -1.</summary>
+    private int Jump(int x, int z, int dx, int dz, int goalCell)
+    {
+        if (dx != 0 && dz != 0)
+        {
+            while (true)
+            {
+                if (!CanStep(x, z, dx, dz))
+                {
+                    return -1;
+                }
+                x += dx;
+                z += dz;
+                int cell = z * Width + x;
+                if (cell == goalCell || JumpStraight(x, z, dx, 0, goalCell) >= 0 || JumpStraight(x, z, 0, dz, goalCell) >= 0)
+                {
+                    return cell;
+                }
+            }
+        }
+        return JumpStraight(x, z, dx, dz, goalCell);
+    }
+
+    private int JumpStraight(int x, int z, int dx, int dz, int goalCell)
+    {
+        // The side axis: a side cell that is free here but was blocked one step back opens a corner to turn round.
+        int ox = dz;
+        int oz = dx;
+        while (true)
+        {
+            if (!IsWalkable(x + dx, z + dz))
+            {
+                return -1;
+            }
+            x += dx;
+            z += dz;
+            int cell = z * Width + x;
+            if (cell == goalCell)
+            {
+                return cell;
+            }
+            if ((IsWalkable(x + ox, z + oz) && !IsWalkable(x - dx + ox, z - dz + oz))
+                || (IsWalkable(x - ox, z - oz) && !IsWalkable(x - dx - ox, z - dz - oz)))
+            {
+                return cell;
+            }
+        }
+    }
+
+    private void NextStamp()
     {
         stamp++;
         if (stamp == int.MaxValue)
@@ -378,7 +585,13 @@ internal sealed class NavGrid
             Array.Clear(closedStamp);
             stamp = 1;
         }
+    }
+
+    private bool Search(int startCell, int goalCell, out int reached)
+    {
+        NextStamp();
         heapCount = 0;
+        LastExpanded = 0;
         int w = Width;
         int gx = goalCell % w;
         int gz = goalCell / w;
@@ -405,6 +618,7 @@ internal sealed class NavGrid
                 continue;
             }
             Unsafe.Add(ref closed, node) = current;
+            LastExpanded++;
             if (node == goalCell)
             {
                 reached = node;
