@@ -65,4 +65,28 @@ internal static class PhysicsFixtures
         mesh.SetTriangles(vertices, triangles, uv);
         return mesh;
     }
+
+    /// <summary>A mesh the way the rendering side hands one over.</summary>
+    public sealed class FakeMesh : ITriangleMeshSource
+    {
+        public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+
+        public int[] Triangles { get; set; } = Array.Empty<int>();
+
+        public Vector2[] Uv { get; set; } = Array.Empty<Vector2>();
+
+        public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+
+        public int Version { get; set; }
+    }
+
+    /// <summary>A 10 x 10 quad at y = 0 whose triangles wind counter-clockwise seen from above, with upward normals.</summary>
+    public static FakeMesh CounterClockwiseQuad() => new()
+    {
+        Vertices = new[] { new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, -5f), new Vector3(-5f, 0f, 5f), new Vector3(5f, 0f, 5f) },
+        Triangles = new[] { 0, 1, 2, 2, 1, 3 },
+        Uv = new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f) },
+        Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+        Version = 1,
+    };
 }

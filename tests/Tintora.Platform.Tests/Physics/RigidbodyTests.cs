@@ -158,6 +158,48 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void AMeshWoundTheOtherWayIsSolidOnTheSideItsNormalsFace()
+    {
+        var go = new GameObject("Plane") { Layer = 6 };
+        var mesh = CounterClockwiseQuad();
+        go.AddComponent<MeshCollider>().SharedMesh = mesh;
+        var rb = Character("faller", new Vector3(0.3f, 3f, 0.2f));
+
+        engine.StepSeconds(2);
+        Assert.Equal(1f, rb.Transform.Position.Y, 1);
+        Assert.Single(Tintora.Platform.Physics.Physics.RaycastAll(new Vector3(2f, 5f, 2f), -Vector3.UnitY, 10f, 1 << 6));
+
+        // A new version of the mesh (lowered by 1) rebuilds the collider.
+        mesh.Vertices = mesh.Vertices.Select(v => v - Vector3.UnitY).ToArray();
+        mesh.Version++;
+        engine.StepSeconds(2);
+        Assert.Equal(0f, rb.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void AColliderOnAChildMovesWithItsParentsBody()
+    {
+        Ground();
+        var root = new GameObject("carrier");
+        root.Transform.Position = new Vector3(0f, 1f, 0f);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.FreezeRotation = true;
+        var child = new GameObject("hull");
+        child.Transform.SetParent(root.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        child.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
+        rb.MovePosition(new Vector3(3f, 1f, 0f));
+
+        engine.StepSeconds(0.5);
+
+        Assert.Same(rb, child.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(3f, root.Transform.Position.X, 2);
+        Assert.Equal(1f, root.Transform.Position.Y, 1);
+        var hit = Assert.Single(Tintora.Platform.Physics.Physics.RaycastAll(new Vector3(-2f, 1f, 0f), Vector3.UnitX, 10f, 1));
+        Assert.Equal(2.5f, hit.Point.X, 2);
+    }
+
+    [Fact]
     public void IgnoredLayersPassThroughEachOther()
     {
         Ground();
