@@ -15,7 +15,7 @@ namespace Tintora.Platform.Physics;
 /// the bodies' poses go back to their transforms and collision-start events reach both sides in a stable order.
 /// Added to the engine by the first collider or rigid body; <see cref="Physics"/> is its static face.
 /// </summary>
-public sealed class PhysicsWorld : IEngineSystem
+public sealed class PhysicsWorld : IEngineSystem, IDisposable
 {
     /// <summary>The smallest extent a shape is built with, so degenerate sizes still make valid shapes.</summary>
     public const float MIN_EXTENT = 0.001f;
@@ -118,6 +118,15 @@ public sealed class PhysicsWorld : IEngineSystem
         var created = new PhysicsWorld(engine);
         engine.AddSystem(created);
         return created;
+    }
+
+    /// <summary>Releases the Jitter world's native memory (called when the engine is disposed).</summary>
+    public void Dispose()
+    {
+        if (!world.IsDisposed)
+        {
+            world.Dispose();
+        }
     }
 
     /// <summary>Makes colliders on two layers pass through each other (or collide again).</summary>
@@ -372,7 +381,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private bool PrepareQuery(Vector3 origin, float radius, ref Vector3 direction, ref float maxDistance, int layerMask)
     {
-        if (!Rigidbody.IsFinite(origin) || !Rigidbody.IsFinite(direction) || !(maxDistance > 0f))
+        if (world.IsDisposed || !Rigidbody.IsFinite(origin) || !Rigidbody.IsFinite(direction) || !(maxDistance > 0f))
         {
             return false;
         }
@@ -556,7 +565,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void Step(float dt)
     {
-        if (stepping)
+        if (stepping || world.IsDisposed)
         {
             return;
         }
