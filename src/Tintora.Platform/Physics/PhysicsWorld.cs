@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> dirty = new();
     private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Collider> ownersById = new();
     private readonly int[] ignoreMatrix = new int[32];
     private readonly List<Collider> colliderScratch = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
@@ -617,6 +618,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         foreach (var s in c.Shapes)
         {
             owners.Remove(s);
+            ownersById.Remove(s.ShapeId);
         }
         var host = c.Host;
         if (host?.Body != null)
@@ -681,6 +683,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             {
                 c.Shapes.Add(s);
                 owners[s] = c;
+                ownersById[s.ShapeId] = c;
             }
         }
         catch (Exception e)
@@ -823,6 +826,21 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         newContacts.Clear();
         foreach (var rb in bodies)
         {
+            // Contacts the solver pushed apart this step count even when the bodies ended the step apart (a glancing hit).
+            foreach (var arbiter in rb.Body!.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if (!PushedApart(ref data, out var point, out var normal)
+                    || !ownersById.TryGetValue(data.Key.Key1, out var ca) || !ownersById.TryGetValue(data.Key.Key2, out var cb)
+                    || ca.IsTrigger || cb.IsTrigger)
+                {
+                    continue;
+                }
+                AddTouching(ca, cb, point, normal);
+            }
+        }
+        foreach (var rb in bodies)
+        {
             foreach (var c in rb.Colliders)
             {
                 if (c.IsTrigger)
@@ -867,21 +885,60 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             {
                 continue;
             }
-            long key = PairKey(c, oc);
-            if (touchingNext.Contains(key))
+            if (touchingNext.Contains(PairKey(c, oc)))
             {
                 continue;
             }
             if (Touch(shape, other, out var point, out var normal))
             {
-                touchingNext.Add(key);
-                if (!touching.Contains(key))
-                {
-                    newContacts.Add(new PendingContact(key, c, oc, point, normal));
-                }
+                AddTouching(c, oc, point, normal);
             }
         }
         proxyScratch.Clear();
+    }
+
+    private void AddTouching(Collider a, Collider b, Vector3 point, Vector3 normal)
+    {
+        long key = PairKey(a, b);
+        if (!touchingNext.Add(key) || touching.Contains(key))
+        {
+            return;
+        }
+        // The older collider's side hears first.
+        newContacts.Add(a.Sequence < b.Sequence ? new PendingContact(key, a, b, point, normal) : new PendingContact(key, b, a, point, -normal));
+    }
+
+    private static bool PushedApart(ref ContactData data, out Vector3 point, out Vector3 normal)
+    {
+        point = default;
+        normal = default;
+        // Bits 4-7 mark the slots the last solve used, also those that broke as the bodies moved apart in the step.
+        uint mask = data.UsageMask;
+        if ((mask & (ContactData.MaskContact0 << 4)) != 0 && data.Contact0.Impulse > 0f)
+        {
+            point = data.Body1.Data.Position + data.Contact0.RelativePosition1;
+            normal = data.Contact0.Normal;
+            return true;
+        }
+        if ((mask & (ContactData.MaskContact1 << 4)) != 0 && data.Contact1.Impulse > 0f)
+        {
+            point = data.Body1.Data.Position + data.Contact1.RelativePosition1;
+            normal = data.Contact1.Normal;
+            return true;
+        }
+        if ((mask & (ContactData.MaskContact2 << 4)) != 0 && data.Contact2.Impulse > 0f)
+        {
+            point = data.Body1.Data.Position + data.Contact2.RelativePosition1;
+            normal = data.Contact2.Normal;
+            return true;
+        }
+        if ((mask & (ContactData.MaskContact3 << 4)) != 0 && data.Contact3.Impulse > 0f)
+        {
+            point = data.Body1.Data.Position + data.Contact3.RelativePosition1;
+            normal = data.Contact3.Normal;
+            return true;
+        }
+        return false;
     }
 
     private static bool Touch(RigidBodyShape a, RigidBodyShape b, out Vector3 point, out Vector3 normal)

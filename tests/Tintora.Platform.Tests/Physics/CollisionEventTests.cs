@@ -41,16 +41,23 @@ public sealed class CollisionEventTests : IDisposable
     private static int Count(string entry) => Heard.Count(h => h == entry);
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public void TwoCharactersMeetingReportExactlyOneStartOnEachSide(bool firstKinematic, bool secondKinematic)
+    [InlineData(false, false, 3f, 0f, false)]
+    [InlineData(true, false, 3f, 0f, false)]
+    [InlineData(true, true, 3f, 0f, false)]
+    [InlineData(false, false, 15f, 0f, true)]
+    [InlineData(false, false, 15f, 0.9f, true)]
+    [InlineData(true, true, 15f, 0.9f, false)]
+    public void TwoCharactersMeetingReportExactlyOneStartOnEachSide(bool firstKinematic, bool secondKinematic, float speed, float sideOffset, bool continuous)
     {
-        var a = Listening("a", new Vector3(-2f, 1f, 0f), firstKinematic);
-        var b = Listening("b", new Vector3(2f, 1f, 0f), secondKinematic);
+        var a = Listening("a", new Vector3(-3f, 1f, 0f), firstKinematic);
+        var b = Listening("b", new Vector3(3f, 1f, sideOffset), secondKinematic);
         a.UseGravity = b.UseGravity = false;
-        a.GameObject.AddComponent<Walker>().Step = new Vector3(3f, 0f, 0f);
-        b.GameObject.AddComponent<Walker>().Step = new Vector3(-3f, 0f, 0f);
+        if (continuous)
+        {
+            a.CollisionDetectionMode = b.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        }
+        a.GameObject.AddComponent<Walker>().Step = new Vector3(speed, 0f, 0f);
+        b.GameObject.AddComponent<Walker>().Step = new Vector3(-speed, 0f, 0f);
 
         engine.StepSeconds(1.5);
 
