@@ -87,7 +87,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         public Vector3 Normal;
     }
 
-    private readonly record struct PendingContact(long Key, Collider A, Collider B, Vector3 Point, Vector3 Normal);
+    private readonly record struct PendingContact(long Key, Collider A, Collider B, Vector3 Point, Vector3 Normal, ulong Order);
 
     /// <summary>The engine this world belongs to.</summary>
     public Engine Engine => engine;
@@ -836,7 +836,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 {
                     continue;
                 }
-                AddTouching(ca, cb, point, normal);
+                // Jitter's contact set iterates in no fixed order; the shape ids pick the reported contact instead.
+                AddTouching(ca, cb, point, normal, Math.Min(data.Key.Key1, data.Key.Key2));
             }
         }
         foreach (var rb in bodies)
@@ -891,21 +892,34 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
             if (Touch(shape, other, out var point, out var normal))
             {
-                AddTouching(c, oc, point, normal);
+                AddTouching(c, oc, point, normal, ulong.MaxValue);
             }
         }
         proxyScratch.Clear();
     }
 
-    private void AddTouching(Collider a, Collider b, Vector3 point, Vector3 normal)
+    private void AddTouching(Collider a, Collider b, Vector3 point, Vector3 normal, ulong order)
     {
         long key = PairKey(a, b);
-        if (!touchingNext.Add(key) || touching.Contains(key))
+        if (touching.Contains(key))
         {
+            touchingNext.Add(key);
             return;
         }
         // The older collider's side hears first.
-        newContacts.Add(a.Sequence < b.Sequence ? new PendingContact(key, a, b, point, normal) : new PendingContact(key, b, a, point, -normal));
+        var contact = a.Sequence < b.Sequence ? new PendingContact(key, a, b, point, normal, order) : new PendingContact(key, b, a, point, -normal, order);
+        if (touchingNext.Add(key))
+        {
+            newContacts.Add(contact);
+            return;
+        }
+        for (int i = 0; i < newContacts.Count; i++)
+        {
+            if (newContacts[i].Key == key && order < newContacts[i].Order)
+            {
+                newContacts[i] = contact;
+            }
+        }
     }
 
     private static bool PushedApart(ref ContactData data, out Vector3 point, out Vector3 normal)
