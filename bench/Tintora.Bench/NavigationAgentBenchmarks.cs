@@ -11,6 +11,7 @@ namespace Tintora.Bench;
 /// destinations every two seconds, among 20 obstacles, against the frame of an empty engine.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [ShortRunJob]
 public class NavigationAgentBenchmarks
 {

@@ -11,6 +11,7 @@ namespace Tintora.Bench;
 /// way (a maze-like worst case).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [ShortRunJob]
 public class NavigationBenchmarks
 {

@@ -7,6 +7,7 @@ namespace Tintora.Bench;
 
 /// <summary>One physics step of a match-sized scene, and a frame's worth of all-hit sweeps.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [ShortRunJob]
 public class PhysicsBenchmarks
 {
