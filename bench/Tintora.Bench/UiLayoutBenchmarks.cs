@@ -11,6 +11,7 @@ namespace Tintora.Bench;
 /// `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*UiLayout*'`.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class UiLayoutBenchmarks
 {
     private Engine? engine;

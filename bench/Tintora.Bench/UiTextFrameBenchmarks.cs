@@ -12,6 +12,7 @@ namespace Tintora.Bench;
 /// present); "Text40" draws 40 lines in the game's seven languages from Noto Sans CJK.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class UiTextFrameBenchmarks
 {
     private Engine? engine;
