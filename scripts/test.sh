@@ -24,4 +24,12 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet format whitespace Tintora.slnx --verify-no-changes
-dotnet test Tintora.slnx "$@"
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test Tintora.slnx "$@" 2>&1 | tee "$log" || status=$?
+# One closing line over every test assembly.
+passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{ n += $2 } END { print n + 0 }')
+failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{ n += $2 } END { print n + 0 }')
+echo "Tests: ${passed:-0} passed, ${failed:-0} failed"
+exit "$status"

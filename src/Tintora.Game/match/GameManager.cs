@@ -398,7 +398,7 @@ public sealed class GameManager : Singleton<GameManager>
         namable.Username = name;
         if (isPlayer)
         {
-            ProfileNames.ObservableUsername.Subscribe(n =>
+            Profile.ObservableUsername.Subscribe(n =>
             {
                 r.UserName = n;
                 namable.SetUserName(n);
@@ -423,7 +423,10 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    private static string GetUserName(bool isPlayer) => isPlayer ? ProfileNames.Username : GetRandomUserName();
+    private static Model.Player Profile => PlayerDataManager.Instance?.Player
+        ?? throw new InvalidOperationException("GameManager: the scene has no PlayerDataManager; build it with ProfileObjects.Build() before the match objects.");
+
+    private static string GetUserName(bool isPlayer) => isPlayer ? Profile.Username : GetRandomUserName();
 
     private static string GetRandomUserName()
     {

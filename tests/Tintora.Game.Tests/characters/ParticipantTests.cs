@@ -20,7 +20,7 @@ public sealed class ParticipantTests
     }
 
     [Fact]
-    public void ThePlayersCharacterTakesTheProfileNameOnItsRecordObjectAndLabel()
+    public void ThePlayersCharacterCarriesTheProfileNameAndFollowsRenaming()
     {
         using var game = new TestGame();
         game.Step();
@@ -32,6 +32,14 @@ public sealed class ParticipantTests
         var player = GameObject.FindWithTag("Player")!;
         Assert.Equal("Player", player.Name);
         Assert.Equal("Player", gm.PlayerData!.UserName);
-        Assert.Equal("Player", player.GetComponentInChildren<Label>(includeInactive: true)!.Text);
+        var label = player.GetComponentInChildren<Label>(includeInactive: true)!;
+        Assert.Equal("Player", label.Text);
+
+        // Renaming on the top screen reaches the record, the object and the label at once.
+        PlayerDataManager.Instance!.Player.Username = "さくら";
+
+        Assert.Equal("さくら", gm.PlayerData.UserName);
+        Assert.Equal("さくら", player.Name);
+        Assert.Equal("さくら", label.Text);
     }
 }
