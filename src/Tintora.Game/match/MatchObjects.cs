@@ -26,7 +26,7 @@ public static class MatchObjects
     public static readonly Vector3 CAMERA_POSITION = new(0f, 34f, -33f);
 
     /// <summary>The point the fixed camera looks at.</summary>
-    public static readonly Vector3 CAMERA_TARGET = new(0f, 0f, -1.5f);
+    public static readonly Vector3 CAMERA_TARGET = new(0f, 0f, -5f);
 
     /// <summary>Registers the match's templates (stages, characters, the debug tile) by path; called at install.</summary>
     public static void Register(ResourceStore resources)
@@ -93,7 +93,7 @@ public static class MatchObjects
         rig.Transform.Position = CAMERA_POSITION;
         rig.Transform.LookAt(CAMERA_TARGET);
         var camera = rig.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
+        camera.FieldOfView = 45f;
         camera.NearClipPlane = 0.5f;
         camera.FarClipPlane = 200f;
         camera.BackgroundColor = new Color(0.55f, 0.76f, 0.93f, 1f);
