@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintora.Platform.Core;
+using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
 using Tintora.Platform.Rendering;
 using Tintora.Platform.Resources;
@@ -49,7 +50,10 @@ internal static class CharacterTemplates
     private static GameObject BuildNpc()
     {
         var root = BuildCharacter("Npc");
-        MatchNavigation.AddAgent(root, RADIUS);
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.Radius = RADIUS;
+        // The capsule's centre is its origin, one unit above the walkable surface.
+        agent.BaseOffset = HEIGHT * 0.5f;
         return root;
     }
 
