@@ -14,5 +14,6 @@ public static class TintoraGame
         engine.Scenes.Register(SCENE_NAME, SprayScene.Build);
         engine.Resources.Register(LaunchOptions.RESOURCE_PATH, launch ?? new LaunchOptions());
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
+        MatchObjects.Register(engine.Resources);
     }
 }

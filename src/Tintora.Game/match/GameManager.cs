@@ -3,6 +3,7 @@ using R3;
 using Tintora.Game;
 using Tintora.Game.UI;
 using Tintora.Platform.Core;
+using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
 using Tintora.Platform.Reactive;
 using Tintora.Util;
@@ -31,7 +32,7 @@ public sealed class GameManager : Singleton<GameManager>
     internal TeamColors? teamColors;
     internal Template[] playableStages = Array.Empty<Template>();
     internal GameObject? stageContainer;
-    internal GameObject? navMeshSurface;
+    internal NavMeshSurface? navMeshSurface;
 
     private bool isTimeUp;
     private bool isInGame;
@@ -259,7 +260,8 @@ public sealed class GameManager : Singleton<GameManager>
         {
             BlockMatch($"the stage template '{playableStages[i].Name}' has no Stage on its root");
         }
-        MatchNavigation.BuildNavMesh(navMeshSurface);
+        // NPC path agents walk the new stage from here on.
+        navMeshSurface?.BuildNavMesh();
         Debug.LogFormat("[GameManager] LoadStage: stage={0}", copy.Name);
     }
 
@@ -398,7 +400,7 @@ public sealed class GameManager : Singleton<GameManager>
         namable.Username = name;
         if (isPlayer)
         {
-            ProfileNames.ObservableUsername.Subscribe(n =>
+            Profile.ObservableUsername.Subscribe(n =>
             {
                 r.UserName = n;
                 namable.SetUserName(n);
@@ -423,7 +425,10 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    private static string GetUserName(bool isPlayer) => isPlayer ? ProfileNames.Username : GetRandomUserName();
+    private static Model.Player Profile => PlayerDataManager.Instance?.Player
+        ?? throw new InvalidOperationException("GameManager: the scene has no PlayerDataManager; build it with ProfileObjects.Build() before the match objects.");
+
+    private static string GetUserName(bool isPlayer) => isPlayer ? Profile.Username : GetRandomUserName();
 
     private static string GetRandomUserName()
     {

@@ -10,6 +10,9 @@ namespace Tintora.Game.UI;
 /// <summary>The label that shows the match's remaining time as minutes and seconds ("1:30").</summary>
 public sealed class RemainingTime : Component
 {
+    // Texts of whole seconds up to an hour, made once per run: the countdown then makes no new string in any frame.
+    private static readonly string?[] texts = new string?[3601];
+
     private Label? text;
     private int shownSeconds = int.MinValue;
 
@@ -27,7 +30,14 @@ public sealed class RemainingTime : Component
     }
 
     /// <summary>The label text for whole seconds.</summary>
-    internal static string Format(int seconds) => string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", seconds / 60, seconds % 60);
+    internal static string Format(int seconds)
+    {
+        if ((uint)seconds < (uint)texts.Length)
+        {
+            return texts[seconds] ??= string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", seconds / 60, seconds % 60);
+        }
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", seconds / 60, seconds % 60);
+    }
 
     /// <inheritdoc />
     protected override void Awake() => text = GetComponent<Label>();

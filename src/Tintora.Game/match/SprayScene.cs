@@ -11,5 +11,6 @@ public static class SprayScene
         MasterDataObjects.Build();
         ProfileObjects.Build();
         ServiceObjects.Build();
+        MatchObjects.Build();
     }
 }

@@ -29,6 +29,23 @@ public sealed class SceneReloadTests
         return n;
     }
 
+    // Each load draws its stage afresh and the two stages differ in size, so the stage's objects are left out of the count.
+    private static int LiveObjectsBesidesTheStage(TestGame game)
+    {
+        var container = GameObject.Find(MatchObjects.STAGE_CONTAINER_NAME);
+        return game.Engine.Objects.LiveObjectCount - (container == null ? 0 : CountTree(container.Transform) - 1);
+    }
+
+    private static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            n += CountTree(t.GetChild(i));
+        }
+        return n;
+    }
+
     private static int CountLiving(TestGame game, string name)
     {
         var roots = new List<GameObject>();
@@ -51,7 +68,7 @@ public sealed class SceneReloadTests
             var watcher = Objects.FindFirstObjectByType<ProfileWatcher>()!;
             profile.Player.Exp = 42;
             Assert.Equal(3, watcher.Seen);
-            int objects = game.Engine.Objects.LiveObjectCount;
+            int objects = LiveObjectsBesidesTheStage(game);
             int subscriptions = CountSubscriptions();
             Assert.True(subscriptions >= 2, $"the watcher's subscriptions are tracked ({subscriptions})");
 
@@ -74,7 +91,7 @@ public sealed class SceneReloadTests
                 Assert.True(watcher.IsDestroyed);
                 watcher = freshWatcher;
                 Assert.Equal(2, watcher.Seen);
-                Assert.Equal(objects, game.Engine.Objects.LiveObjectCount);
+                Assert.Equal(objects, LiveObjectsBesidesTheStage(game));
                 Assert.Equal(subscriptions, CountSubscriptions());
             }
 
