@@ -19,10 +19,7 @@ public static class PaintableAssets
     private static Material Create(ResourceStore store)
     {
         var material = new Material(store.Load<Shader>(SHADER_PATH), "Paintable");
-        var brush = store.Load<Texture2D>(BRUSH_PATH);
-        // The stamp's edge fades inside the image; outside it nothing may repeat.
-        brush.WrapMode = TextureWrapMode.Clamp;
-        material.SetTexture("_Brush", brush);
+        material.SetTexture("_Brush", store.Load<Texture2D>(BRUSH_PATH));
         return material;
     }
 }
