@@ -11,7 +11,8 @@ namespace Tintora.Platform.Core;
 /// thread. The order of one frame (<see cref="Step"/>) is:
 /// <list type="number">
 /// <item>the clock moves to the new frame (virtual: exactly 1/fps; wall: real time, capped);</item>
-/// <item>the backend polls window events and input; pause changes reach <see cref="IApplicationPauseHandler"/>s;</item>
+/// <item>the backend polls window events and input; pause changes reach <see cref="IApplicationPauseHandler"/>s; the
+/// systems' BeginFrame runs (input events become key states, touch gestures and UI pointer events);</item>
 /// <item>Start of every component enabled since the last frame (objects made in a Start get theirs in the same pass);</item>
 /// <item>physics steps of fixed 0.02 s from an accumulator capped at <see cref="MAX_CATCH_UP_SECONDS"/>: each runs every
 /// FixedUpdate, then the systems' FixedStep (the physics world steps and reports collisions);</item>
@@ -334,6 +335,11 @@ public sealed class Engine : IDisposable
         if (Backend.IsCloseRequested)
         {
             IsQuitRequested = true;
+        }
+        // By index: a handler run from here may add a system (the first UI made in a touch handler).
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].BeginFrame();
         }
 
         Objects.RunPendingStarts();

@@ -3,6 +3,11 @@ namespace Tintora.Platform.Core;
 /// <summary>An engine facility that takes part in the loop (physics, rendering, input).</summary>
 public interface IEngineSystem
 {
+    /// <summary>Called once per frame right after the backend polled input, before any Start or Update.</summary>
+    void BeginFrame()
+    {
+    }
+
     /// <summary>Called at every physics step after the components' FixedUpdate.</summary>
     void FixedStep(float deltaTime)
     {

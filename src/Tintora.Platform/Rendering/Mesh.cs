@@ -9,7 +9,7 @@ namespace Tintora.Platform.Rendering;
 /// vertex colours. The arrays are the mesh's own: after changing one in place, assign it again or call
 /// <see cref="MarkChanged"/> so that <see cref="Version"/> moves and the GPU copy is refreshed.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : Tintora.Platform.Physics.ITriangleMeshSource
 {
     private Vector3[] vertices = Array.Empty<Vector3>();
     private int[] triangles = Array.Empty<int>();

@@ -1,0 +1,126 @@
+using Tintora.Game;
+using Tintora.Platform.Core;
+using Tintora.Platform.Resources;
+using Tintora.Platform.Storage;
+
+namespace Tintora.App;
+
+/// <summary>Runs the game in an engine on the chosen backend and turns the outcome into the process exit code.</summary>
+public static class AppRunner
+{
+    /// <summary>Exit code of a run that ended normally.</summary>
+    public const int EXIT_OK = 0;
+
+    /// <summary>Exit code of a bad command line or an asset the game cannot start without.</summary>
+    public const int EXIT_BAD_INPUT = 2;
+
+    /// <summary>Game time a headless run without --frames covers: a 90 s match with a margin for the screens around it.</summary>
+    public const double DEFAULT_HEADLESS_SECONDS = 100;
+
+    /// <summary>The frame rate the engine starts at; the match manager sets its own when it is created.</summary>
+    public const int START_FRAME_RATE = 30;
+
+    /// <summary>
+    /// Makes the engine (headless when backend is null), installs the game, loads the scene and runs frames. A missing or
+    /// faulty asset ends the run with one line on the error writer and <see cref="EXIT_BAD_INPUT"/>.
+    /// </summary>
+    public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null)
+    {
+        string? dataDirectory = ResolveDataDirectory(commandLine, error);
+        ResourceException? fatal = null;
+        Engine? engine = null;
+        var options = new EngineOptions
+        {
+            Backend = backend,
+            Seed = commandLine.Seed,
+            DataDirectory = dataDirectory,
+            TargetFrameRate = START_FRAME_RATE,
+            AssetsDirectory = assetsDirectory,
+            OnUnhandledException = e =>
+            {
+                // An asset that is missing or broken is a fault of the build: stop with its message, not a stack trace.
+                if (e is ResourceException missing)
+                {
+                    fatal ??= missing;
+                }
+                else
+                {
+                    engine?.Logger.Write(LogLevel.Error, "[Engine] Unhandled exception: " + e);
+                }
+            },
+        };
+        using (engine = new Engine(options))
+        {
+            if (commandLine.Headless && commandLine.ScreenshotPath != null)
+            {
+                Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
+            }
+            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch });
+            if (!engine.Scenes.IsRegistered(commandLine.Scene))
+            {
+                error.WriteLine($"Tintora: no scene named '{commandLine.Scene}'; the game's scene is '{TintoraGame.SCENE_NAME}'. Usage: {CommandLine.SYNOPSIS}");
+                return EXIT_BAD_INPUT;
+            }
+            Debug.Log($"[App] {engine.Backend.Name}: scene={commandLine.Scene}, seed={engine.Random.Seed}, data={dataDirectory ?? "(memory only)"}");
+            try
+            {
+                engine.Scenes.LoadNow(commandLine.Scene);
+                RunFrames(engine, commandLine, () => fatal != null);
+            }
+            catch (ResourceException e)
+            {
+                fatal ??= e;
+            }
+            if (fatal != null)
+            {
+                error.WriteLine("Tintora: " + fatal.Message);
+                return EXIT_BAD_INPUT;
+            }
+        }
+        return EXIT_OK;
+    }
+
+    private static void RunFrames(Engine engine, CommandLine commandLine, Func<bool> stop)
+    {
+        if (commandLine.Frames is { } frames)
+        {
+            for (long i = 0; i < frames && !engine.IsQuitRequested && !stop(); i++)
+            {
+                engine.Step();
+            }
+        }
+        else if (commandLine.Headless)
+        {
+            while (engine.Clock.ElapsedSeconds < DEFAULT_HEADLESS_SECONDS && !engine.IsQuitRequested && !stop())
+            {
+                engine.Step();
+            }
+        }
+        else
+        {
+            while (!engine.IsQuitRequested && !stop())
+            {
+                engine.Step();
+            }
+        }
+    }
+
+    private static string? ResolveDataDirectory(CommandLine commandLine, TextWriter error)
+    {
+        string? requested = commandLine.DataDirectory;
+        if (requested == null && Environment.GetEnvironmentVariable(CommandLine.DATA_DIR_VARIABLE) is { Length: > 0 } fromEnvironment)
+        {
+            requested = fromEnvironment;
+        }
+        try
+        {
+            return DataDirectory.Resolve(requested);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The game still runs; only this run's profile and log are lost.
+            error.WriteLine($"Tintora: cannot use the data directory '{requested ?? "(default)"}': {e.Message}; the profile stays in memory and no log file is written this run.");
+            return null;
+        }
+    }
+}

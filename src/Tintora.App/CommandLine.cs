@@ -1,0 +1,168 @@
+using System.Globalization;
+using Tintora.Game;
+
+namespace Tintora.App;
+
+/// <summary>What the app was asked to do, read from its arguments.</summary>
+public sealed record CommandLine
+{
+    /// <summary>The environment variable that names the data directory when --data-dir is not given.</summary>
+    public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
+
+    /// <summary>One line of the flags, shown with every argument error.</summary>
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--help]";
+
+    /// <summary>The --help text.</summary>
+    public const string HELP =
+        "Tintora.io: two teams of three paint the stage for 90 seconds; the team with more ground wins.\n" +
+        "\n" +
+        "Usage: " + SYNOPSIS + "\n" +
+        "\n" +
+        "  --headless         run without a window, on virtual time (one frame per step), logging to standard output\n" +
+        "  --frames N         stop after N frames (headless default: 100 seconds of game time)\n" +
+        "  --seed N           seed every random choice, so a run repeats exactly\n" +
+        "  --data-dir DIR     keep the profile and the log in DIR (also: environment variable " + DATA_DIR_VARIABLE + ")\n" +
+        "  --screenshot PATH  save the last frame drawn as a PNG image (window only)\n" +
+        "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
+        "  --start-match      start a match at once instead of waiting for the Play button\n" +
+        "  --help             show this text\n";
+
+    /// <summary>Run without a window on virtual time.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before stopping; null runs until quit (headless: a match's worth of game time).</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Seed of the run's random source; null draws one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where the profile and the log live; null uses the environment variable or the user's data directory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Where to save a screenshot of the last frame drawn, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The scene loaded at start-up.</summary>
+    public string Scene { get; init; } = TintoraGame.SCENE_NAME;
+
+    /// <summary>Start a match at once.</summary>
+    public bool StartMatch { get; init; }
+
+    /// <summary>Show the help text and stop.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>
+    /// Reads the arguments ("--frames 300" or "--frames=300"); false with one line naming the bad flag and the usage.
+    /// A later flag overrides an earlier one of the same name.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLine commandLine, out string error)
+    {
+        var result = new CommandLine();
+        commandLine = result;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string flag = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                flag = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+            switch (flag)
+            {
+                case "--headless":
+                case "--start-match":
+                case "--help":
+                case "-h":
+                    if (inlineValue != null)
+                    {
+                        return Fail($"{flag} takes no value", out error);
+                    }
+                    result = flag switch
+                    {
+                        "--headless" => result with { Headless = true },
+                        "--start-match" => result with { StartMatch = true },
+                        _ => result with { Help = true },
+                    };
+                    break;
+                case "--frames":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a number of frames", out string value, out error))
+                        {
+                            return false;
+                        }
+                        if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
+                        {
+                            return Fail($"--frames needs a whole number of frames of at least 1, not '{value}'", out error);
+                        }
+                        result = result with { Frames = frames };
+                        break;
+                    }
+                case "--seed":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a whole number", out string value, out error))
+                        {
+                            return false;
+                        }
+                        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        {
+                            return Fail($"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'", out error);
+                        }
+                        result = result with { Seed = seed };
+                        break;
+                    }
+                case "--data-dir":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a directory", out string value, out error))
+                        {
+                            return false;
+                        }
+                        result = result with { DataDirectory = value };
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a file path", out string value, out error))
+                        {
+                            return false;
+                        }
+                        result = result with { ScreenshotPath = value };
+                        break;
+                    }
+                case "--scene":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a scene name", out string value, out error))
+                        {
+                            return false;
+                        }
+                        result = result with { Scene = value };
+                        break;
+                    }
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown flag '{flag}'" : $"unexpected argument '{arg}'", out error);
+            }
+        }
+        commandLine = result;
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string flag, string? inlineValue, string what, out string value, out string error)
+    {
+        value = inlineValue ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : string.Empty);
+        if (value.Length == 0)
+        {
+            return Fail($"{flag} needs {what}", out error);
+        }
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool Fail(string problem, out string error)
+    {
+        error = $"Tintora: {problem}. Usage: {SYNOPSIS}";
+        return false;
+    }
+}

@@ -1,0 +1,36 @@
+using Tintora.Platform.Core;
+
+namespace Tintora.App;
+
+/// <summary>The app's entry point: read the command line, pick a backend, run the game.</summary>
+public static class Program
+{
+    /// <summary>Runs the game; exits 0 when it ends normally and 2 on a bad command line or a missing or faulty asset.</summary>
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var commandLine, out string error))
+        {
+            Console.Error.WriteLine(error);
+            return AppRunner.EXIT_BAD_INPUT;
+        }
+        if (commandLine.Help)
+        {
+            Console.Out.Write(CommandLine.HELP);
+            return AppRunner.EXIT_OK;
+        }
+        var backend = commandLine.Headless ? null : CreateWindowBackend(commandLine);
+        if (!commandLine.Headless && backend == null)
+        {
+            Console.Out.WriteLine("Tintora: the window backend is not there yet; run with --headless to play the game logic without a window (see --help).");
+            return AppRunner.EXIT_OK;
+        }
+        return AppRunner.Run(commandLine, backend, Console.Error);
+    }
+
+    /// <summary>The window backend for this command line (size, screenshot path), or null while the game has none.</summary>
+    private static IPlatformBackend? CreateWindowBackend(CommandLine commandLine)
+    {
+        _ = commandLine;
+        return null;
+    }
+}

@@ -1,0 +1,18 @@
+using Tintora.Platform.Core;
+
+namespace Tintora.Game;
+
+/// <summary>Installs the game into an engine: its scene and the resources registered by code.</summary>
+public static class TintoraGame
+{
+    /// <summary>The game's one scene.</summary>
+    public const string SCENE_NAME = "Spray";
+
+    /// <summary>Registers the "Spray" scene and the game's code-made resources; load the scene afterwards.</summary>
+    public static void Install(Engine engine, LaunchOptions? launch = null)
+    {
+        engine.Scenes.Register(SCENE_NAME, SprayScene.Build);
+        engine.Resources.Register(LaunchOptions.RESOURCE_PATH, launch ?? new LaunchOptions());
+        // Subsystems register their templates, materials and sprite sheets here as they arrive.
+    }
+}

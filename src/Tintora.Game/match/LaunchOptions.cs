@@ -1,0 +1,16 @@
+using Tintora.Platform.Core;
+
+namespace Tintora.Game;
+
+/// <summary>How the app was asked to run the game (from its command line), for the parts of the game that care.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Resource path the options are registered under.</summary>
+    public const string RESOURCE_PATH = "Settings/LaunchOptions";
+
+    /// <summary>Start a match at once instead of waiting on the top screen for the Play button (headless runs, demos).</summary>
+    public bool StartMatch { get; init; }
+
+    /// <summary>The options of the engine running on this thread; the defaults when the app gave none.</summary>
+    public static LaunchOptions Current => Engine.RequireCurrent().Resources.TryLoad<LaunchOptions>(RESOURCE_PATH) ?? new LaunchOptions();
+}

@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Tintora.Platform.Core;
+using Tintora.Platform.Resources;
+
+namespace Tintora.MasterData;
+
+/// <summary>
+/// Loads the two master-data records from their JSON files once per run and checks them. A missing file, malformed JSON, a
+/// missing or unknown member and values the game cannot play with all stop start-up with one <see cref="ResourceException"/>
+/// whose message names the file and what is wrong.
+/// </summary>
+public static class MasterDataAssets
+{
+    /// <summary>Resource path of the <see cref="MasterData.Game"/> record.</summary>
+    public const string GAME_PATH = "MasterData/Game";
+
+    /// <summary>Resource path of the <see cref="MasterData.Exp"/> record.</summary>
+    public const string EXP_PATH = "MasterData/Exp";
+
+    /// <summary>The highest level a player can reach; the level table needs an entry for it and one past it.</summary>
+    public const int HIGHEST_LEVEL = 16;
+
+    /// <summary>Characters per team: the spawn lists and the experience tables need one entry per place.</summary>
+    public const int TEAM_SIZE = 3;
+
+    /// <summary>The largest territory grid side the game accepts (N x N cells per ground plane).</summary>
+    public const int MAX_GROUND_SEGMENT_NUM = 1024;
+
+    private static readonly JsonSerializerOptions options = new(MasterDataJsonContext.Default.Options)
+    {
+        // Every member must be written out: a forgotten field would otherwise load silently as zero.
+        TypeInfoResolver = MasterDataJsonContext.Default.WithAddedModifier(RequireEveryMember),
+    };
+
+    private static readonly JsonTypeInfo<Game> gameInfo = (JsonTypeInfo<Game>)options.GetTypeInfo(typeof(Game));
+    private static readonly JsonTypeInfo<Exp> expInfo = (JsonTypeInfo<Exp>)options.GetTypeInfo(typeof(Exp));
+
+    // Keyed by the engine's resource store, so each run (and each parallel test engine) loads its own files once.
+    private static readonly ConditionalWeakTable<ResourceStore, Game> games = new();
+    private static readonly ConditionalWeakTable<ResourceStore, Exp> exps = new();
+
+    /// <summary>The run's <see cref="MasterData.Game"/> record, loaded and checked on first use.</summary>
+    public static Game LoadGame()
+    {
+        var store = Engine.RequireCurrent().Resources;
+        if (!games.TryGetValue(store, out var game))
+        {
+            game = LoadJson(store, GAME_PATH, gameInfo);
+            ThrowIfFaulty(store, GAME_PATH, FindFaults(game));
+            games.AddOrUpdate(store, game);
+        }
+        return game;
+    }
+
+    /// <summary>The run's <see cref="MasterData.Exp"/> record, loaded and checked on first use.</summary>
+    public static Exp LoadExp()
+    {
+        var store = Engine.RequireCurrent().Resources;
+        if (!exps.TryGetValue(store, out var exp))
+        {
+            exp = LoadJson(store, EXP_PATH, expInfo);
+            ThrowIfFaulty(store, EXP_PATH, FindFaults(exp));
+            exps.AddOrUpdate(store, exp);
+        }
+        return exp;
+    }
+
+    /// <summary>What makes a <see cref="MasterData.Game"/> record unplayable; empty when it is sound.</summary>
+    public static List<string> FindFaults(Game game)
+    {
+        var faults = new List<string>();
+        if (game.BattleTime <= 0)
+        {
+            faults.Add($"BattleTime must be positive (is {game.BattleTime})");
+        }
+        if (game.RespawnTime < 0)
+        {
+            faults.Add($"RespawnTime must not be negative (is {game.RespawnTime})");
+        }
+        if (game.RotateSpeed <= 0f)
+        {
+            faults.Add($"RotateSpeed must be positive (is {F(game.RotateSpeed)})");
+        }
+        if (!(game.MoveMaxSpeedLow > 0f && game.MoveMaxSpeedNormal > game.MoveMaxSpeedLow && game.MoveMaxSpeedHigh > game.MoveMaxSpeedNormal))
+        {
+            faults.Add($"MoveMaxSpeedHigh > MoveMaxSpeedNormal > MoveMaxSpeedLow > 0 does not hold ({F(game.MoveMaxSpeedHigh)}, {F(game.MoveMaxSpeedNormal)}, {F(game.MoveMaxSpeedLow)})");
+        }
+        // A change towards a higher maximum speed accelerates, one towards a lower maximum decelerates.
+        Sign(faults, "NormalToHighAcceleration", game.NormalToHighAcceleration, positive: true);
+        Sign(faults, "LowToHighAcceleration", game.LowToHighAcceleration, positive: true);
+        Sign(faults, "LowToNormalAcceleration", game.LowToNormalAcceleration, positive: true);
+        Sign(faults, "HighToNormalAcceleration", game.HighToNormalAcceleration, positive: false);
+        Sign(faults, "HighToLowAcceleration", game.HighToLowAcceleration, positive: false);
+        Sign(faults, "NormalToLowAcceleration", game.NormalToLowAcceleration, positive: false);
+        if (game.SprayDistanceThreshold < 0f)
+        {
+            faults.Add($"SprayDistanceThreshold must not be negative (is {F(game.SprayDistanceThreshold)})");
+        }
+        if (game.SprayPointPerMeter2 <= 0f)
+        {
+            faults.Add($"SprayPointPerMeter2 must be positive (is {F(game.SprayPointPerMeter2)})");
+        }
+        if (game.BrushSize <= 0f)
+        {
+            faults.Add($"BrushSize must be positive (is {F(game.BrushSize)})");
+        }
+        if (game.GroundSegmentNum < 1 || game.GroundSegmentNum > MAX_GROUND_SEGMENT_NUM)
+        {
+            faults.Add($"GroundSegmentNum must be 1..{MAX_GROUND_SEGMENT_NUM} (is {game.GroundSegmentNum})");
+        }
+        if (game.SprayColors.Length < 2)
+        {
+            faults.Add($"SprayColors needs at least 2 colours (has {game.SprayColors.Length})");
+        }
+        if (game.FontColors.Length != game.SprayColors.Length)
+        {
+            faults.Add($"FontColors needs one colour per entry of SprayColors ({game.FontColors.Length} for {game.SprayColors.Length})");
+        }
+        SpawnList(faults, "Stage1AllyRespawnPositions", game.Stage1AllyRespawnPositions.Length);
+        SpawnList(faults, "Stage1EnemyRespawnPositions", game.Stage1EnemyRespawnPositions.Length);
+        SpawnList(faults, "Stage2AllyRespawnPositions", game.Stage2AllyRespawnPositions.Length);
+        SpawnList(faults, "Stage2EnemyRespawnPositions", game.Stage2EnemyRespawnPositions.Length);
+        MinimapSize(faults, "Stage1RespawnMinimapSize", game.Stage1RespawnMinimapSize);
+        MinimapSize(faults, "Stage1ResultMinimapSize", game.Stage1ResultMinimapSize);
+        MinimapSize(faults, "Stage2RespawnMinimapSize", game.Stage2RespawnMinimapSize);
+        MinimapSize(faults, "Stage2ResultMinimapSize", game.Stage2ResultMinimapSize);
+        return faults;
+    }
+
+    /// <summary>What makes an <see cref="MasterData.Exp"/> record unplayable; empty when it is sound.</summary>
+    public static List<string> FindFaults(Exp exp)
+    {
+        var faults = new List<string>();
+        if (exp.UserRanks.Length < HIGHEST_LEVEL + 2)
+        {
+            faults.Add($"UserRanks needs {HIGHEST_LEVEL + 2} entries, one per level 0..{HIGHEST_LEVEL} and one past it (has {exp.UserRanks.Length})");
+        }
+        // Entry 0 is never read: a level-0 player needs entry 1.
+        for (int i = 1; i < exp.UserRanks.Length; i++)
+        {
+            if (exp.UserRanks[i].RequiredExp <= 0)
+            {
+                faults.Add($"UserRanks[{i}].RequiredExp must be positive (is {exp.UserRanks[i].RequiredExp})");
+                break;
+            }
+        }
+        if (exp.WinAcquireExps.Length < TEAM_SIZE)
+        {
+            faults.Add($"WinAcquireExps needs one entry per place in a team ({TEAM_SIZE}, has {exp.WinAcquireExps.Length})");
+        }
+        foreach (var entry in exp.WinAcquireExps)
+        {
+            if (entry.Exp < 0)
+            {
+                faults.Add($"WinAcquireExps: Exp must not be negative (is {entry.Exp})");
+                break;
+            }
+        }
+        if (exp.LoseAcquireExps.Length < TEAM_SIZE)
+        {
+            faults.Add($"LoseAcquireExps needs one entry per place in a team ({TEAM_SIZE}, has {exp.LoseAcquireExps.Length})");
+        }
+        foreach (var entry in exp.LoseAcquireExps)
+        {
+            if (entry.Exp < 0)
+            {
+                faults.Add($"LoseAcquireExps: Exp must not be negative (is {entry.Exp})");
+                break;
+            }
+        }
+        return faults;
+    }
+
+    private static T LoadJson<T>(ResourceStore store, string path, JsonTypeInfo<T> typeInfo)
+    {
+        try
+        {
+            return store.LoadJson(path, typeInfo);
+        }
+        catch (ResourceException e) when (e.InnerException is JsonException { Path: { } where } && !e.Message.Contains("Path:", StringComparison.Ordinal))
+        {
+            // The colour and vector readers explain the fault but cannot know where it is; say which member it was.
+            throw new ResourceException($"{e.Message.TrimEnd('.')} (at {where}).", e.InnerException);
+        }
+    }
+
+    private static void RequireEveryMember(JsonTypeInfo typeInfo)
+    {
+        if (typeInfo.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+        foreach (var property in typeInfo.Properties)
+        {
+            if (property.Set != null)
+            {
+                property.IsRequired = true;
+            }
+        }
+    }
+
+    private static void ThrowIfFaulty(ResourceStore store, string path, List<string> faults)
+    {
+        if (faults.Count > 0)
+        {
+            string file = store.Load<TextAsset>(path).FilePath;
+            throw new ResourceException($"{file}: {string.Join("; ", faults)}.");
+        }
+    }
+
+    private static void Sign(List<string> faults, string name, float value, bool positive)
+    {
+        if (positive ? !(value > 0f) : !(value < 0f))
+        {
+            faults.Add($"{name} must be {(positive ? "positive" : "negative")} (is {F(value)})");
+        }
+    }
+
+    private static void SpawnList(List<string> faults, string name, int length)
+    {
+        if (length < TEAM_SIZE)
+        {
+            faults.Add($"{name} needs one position per spawn point ({TEAM_SIZE}, has {length})");
+        }
+    }
+
+    private static void MinimapSize(List<string> faults, string name, System.Numerics.Vector2 size)
+    {
+        if (!(size.X > 0f && size.Y > 0f))
+        {
+            faults.Add($"{name} must be positive in x and y (is {F(size.X)}, {F(size.Y)})");
+        }
+    }
+
+    private static string F(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,13 @@
+namespace Tintora.Game;
+
+/// <summary>Builds the game's one scene, "Spray": the managers and the match objects, in the order they are created.</summary>
+public static class SprayScene
+{
+    /// <summary>The scene builder registered under <see cref="TintoraGame.SCENE_NAME"/>.</summary>
+    public static void Build()
+    {
+        // Each subsystem adds its objects with one line here (say ProfileObjects.Build()), in creation order. Every object
+        // made here waits for its creation step until the whole scene is built, so later lines may refer to earlier ones.
+        MasterDataObjects.Build();
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Tintora.Platform.Input;
+
+/// <summary>One input event as the backend (or a test) queues it: a key, a typed character or a pointer change.</summary>
+public readonly struct InputEvent
+{
+    /// <summary>Makes an event.</summary>
+    public InputEvent(InputEventKind kind, KeyCode key, int codepoint, Vector2 position)
+    {
+        Kind = kind;
+        Key = key;
+        Codepoint = codepoint;
+        Position = position;
+    }
+
+    /// <summary>What happened.</summary>
+    public InputEventKind Kind { get; }
+
+    /// <summary>The key of a key event.</summary>
+    public KeyCode Key { get; }
+
+    /// <summary>The Unicode codepoint of a typed character.</summary>
+    public int Codepoint { get; }
+
+    /// <summary>The pointer position of a pointer event, in screen pixels with y growing upward.</summary>
+    public Vector2 Position { get; }
+}

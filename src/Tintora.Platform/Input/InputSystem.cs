@@ -1,0 +1,331 @@
+using System.Numerics;
+using Tintora.Platform.Core;
+
+namespace Tintora.Platform.Input;
+
+/// <summary>
+/// The input of one engine: the backend (or a test) queues events, and at the start of every frame, before any Start or
+/// Update, the queue becomes key states, UI pointer events and touch gestures. Positions are screen pixels with y
+/// growing upward. Get it with <see cref="Of"/>; the static <see cref="Input"/> and <see cref="TouchGestures"/> facades
+/// read the one of the engine running on this thread.
+/// </summary>
+public sealed class InputSystem : IEngineSystem
+{
+    private const int KEY_SLOTS = 512;
+
+    private readonly Engine engine;
+    private readonly List<InputEvent> queue = new();
+    private readonly List<InputEvent> frameEdits = new();
+    private readonly List<IPointerEventListener> listeners = new();
+    private readonly bool[] held = new bool[KEY_SLOTS];
+    private readonly bool[] pressed = new bool[KEY_SLOTS];
+    private readonly bool[] released = new bool[KEY_SLOTS];
+    private readonly bool[] consumed = new bool[KEY_SLOTS];
+    private readonly Gesture gesture = new();
+    private Vector2 queuedPointer;
+    private Vector2 previousPointer;
+    private Vector2 pressPosition;
+    private double pressTime;
+    private bool pressedOverUi;
+
+    private InputSystem(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>Raised in the frame a finger (or the left mouse button) goes down.</summary>
+    public event Action<Gesture>? TouchStart;
+
+    /// <summary>Raised every frame a finger is down, the frame it went down included.</summary>
+    public event Action<Gesture>? TouchDown;
+
+    /// <summary>Raised every frame a finger that is down moved.</summary>
+    public event Action<Gesture>? Swipe;
+
+    /// <summary>Raised in the frame a finger goes up.</summary>
+    public event Action<Gesture>? TouchUp;
+
+    /// <summary>The pointer position in screen pixels, y growing upward.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True while the pointer (left mouse button or a finger) is down.</summary>
+    public bool IsPointerDown { get; private set; }
+
+    /// <summary>True in the frame the pointer went down.</summary>
+    public bool IsPointerPressedThisFrame { get; private set; }
+
+    /// <summary>True in the frame the pointer went up.</summary>
+    public bool IsPointerReleasedThisFrame { get; private set; }
+
+    /// <summary>The screen size in pixels, set by the backend each frame (1280×720 headless until set).</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    /// <summary>The clipboard text fields paste from (in memory headless; the system's in the window).</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>The key, repeat and character events of this frame in order, for the focused text field.</summary>
+    public IReadOnlyList<InputEvent> FrameEdits => frameEdits;
+
+    /// <summary>The input system of an engine, made and added to its loop on first use.</summary>
+    public static InputSystem Of(Engine engine)
+    {
+        var existing = engine.GetSystem<InputSystem>();
+        if (existing != null)
+        {
+            return existing;
+        }
+        var made = new InputSystem(engine);
+        engine.AddSystem(made);
+        return made;
+    }
+
+    /// <summary>Adds a listener that sees every pointer event before gestures are raised.</summary>
+    public void AddPointerListener(IPointerEventListener listener)
+    {
+        if (!listeners.Contains(listener))
+        {
+            listeners.Add(listener);
+        }
+    }
+
+    /// <summary>Sets the screen size in pixels (the backend calls it each frame; tests set it once).</summary>
+    public void SetScreenSize(float width, float height) => ScreenSize = new Vector2(MathF.Max(1, width), MathF.Max(1, height));
+
+    /// <summary>Queues a key going down.</summary>
+    public void QueueKeyDown(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyDown, key, 0, default));
+
+    /// <summary>Queues a held key's repeat.</summary>
+    public void QueueKeyRepeat(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyRepeat, key, 0, default));
+
+    /// <summary>Queues a key going up.</summary>
+    public void QueueKeyUp(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyUp, key, 0, default));
+
+    /// <summary>Queues one typed character by codepoint.</summary>
+    public void QueueCharacter(int codepoint) => queue.Add(new InputEvent(InputEventKind.Character, KeyCode.None, codepoint, default));
+
+    /// <summary>Queues the characters of a text as if typed (tests).</summary>
+    public void QueueText(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            QueueCharacter(cp);
+        }
+    }
+
+    /// <summary>Queues a key tap: down and up within one frame.</summary>
+    public void QueueKeyTap(KeyCode key)
+    {
+        QueueKeyDown(key);
+        QueueKeyUp(key);
+    }
+
+    /// <summary>Queues the pointer going down at a screen position (pixels, y up).</summary>
+    public void QueuePointerDown(Vector2 position)
+    {
+        QueuePointerMove(position);
+        queue.Add(new InputEvent(InputEventKind.PointerDown, KeyCode.None, 0, position));
+    }
+
+    /// <summary>Queues the pointer moving to a screen position (nothing when it is already there).</summary>
+    public void QueuePointerMove(Vector2 position)
+    {
+        if (position != queuedPointer)
+        {
+            queuedPointer = position;
+            queue.Add(new InputEvent(InputEventKind.PointerMove, KeyCode.None, 0, position));
+        }
+    }
+
+    /// <summary>Queues the pointer going up at a screen position.</summary>
+    public void QueuePointerUp(Vector2 position)
+    {
+        QueuePointerMove(position);
+        queue.Add(new InputEvent(InputEventKind.PointerUp, KeyCode.None, 0, position));
+    }
+
+    /// <summary>True while the key is held (a key taken by a text field reads as up until it is released).</summary>
+    public bool GetKey(KeyCode key) => InRange(key) && held[(int)key] && !consumed[(int)key];
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(KeyCode key) => InRange(key) && pressed[(int)key] && !consumed[(int)key];
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool GetKeyUp(KeyCode key) => InRange(key) && released[(int)key] && !consumed[(int)key];
+
+    /// <summary>Hides a held key from the game until it is released (a text field took this press of it).</summary>
+    public void ConsumeUntilReleased(KeyCode key)
+    {
+        if (InRange(key) && (held[(int)key] || pressed[(int)key]))
+        {
+            consumed[(int)key] = true;
+        }
+    }
+
+    /// <summary>Turns this frame's queued events into states, UI pointer events and gestures (called by the engine).</summary>
+    void IEngineSystem.BeginFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        for (int i = 0; i < KEY_SLOTS; i++)
+        {
+            // A consumed press stays hidden only until the key is really up.
+            if (consumed[i] && !held[i])
+            {
+                consumed[i] = false;
+            }
+        }
+        frameEdits.Clear();
+        IsPointerPressedThisFrame = false;
+        IsPointerReleasedThisFrame = false;
+        previousPointer = PointerPosition;
+        bool wasDown = IsPointerDown;
+
+        // The handlers below may queue more input (a test's fake finger); those events wait for the next frame.
+        int count = queue.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Apply(queue[i]);
+        }
+        queue.RemoveRange(0, count);
+
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            try
+            {
+                listeners[i].AfterInput(this);
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(e);
+            }
+        }
+        RaiseGestures(wasDown);
+    }
+
+    private static bool InRange(KeyCode key) => (uint)key < KEY_SLOTS;
+
+    private void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown:
+                if (InRange(e.Key))
+                {
+                    if (!held[(int)e.Key])
+                    {
+                        pressed[(int)e.Key] = true;
+                    }
+                    held[(int)e.Key] = true;
+                }
+                frameEdits.Add(e);
+                break;
+            case InputEventKind.KeyRepeat:
+                frameEdits.Add(e);
+                break;
+            case InputEventKind.KeyUp:
+                if (InRange(e.Key))
+                {
+                    if (held[(int)e.Key])
+                    {
+                        released[(int)e.Key] = true;
+                    }
+                    held[(int)e.Key] = false;
+                }
+                break;
+            case InputEventKind.Character:
+                frameEdits.Add(e);
+                break;
+            case InputEventKind.PointerMove:
+                PointerPosition = e.Position;
+                Notify(e.Kind, e.Position);
+                break;
+            case InputEventKind.PointerDown:
+                PointerPosition = e.Position;
+                if (!IsPointerDown)
+                {
+                    IsPointerDown = true;
+                    IsPointerPressedThisFrame = true;
+                    pressPosition = e.Position;
+                    pressTime = engine.Clock.RealSecondsSinceStart;
+                    pressedOverUi = Notify(e.Kind, e.Position);
+                }
+                break;
+            case InputEventKind.PointerUp:
+                PointerPosition = e.Position;
+                if (IsPointerDown)
+                {
+                    IsPointerDown = false;
+                    IsPointerReleasedThisFrame = true;
+                    Notify(e.Kind, e.Position);
+                }
+                break;
+        }
+    }
+
+    private bool Notify(InputEventKind kind, Vector2 position)
+    {
+        bool taken = false;
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            try
+            {
+                taken |= listeners[i].OnPointerEvent(kind, position);
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(e);
+            }
+        }
+        return taken;
+    }
+
+    private void RaiseGestures(bool wasDown)
+    {
+        bool down = IsPointerDown || IsPointerPressedThisFrame;
+        if (!down && !IsPointerReleasedThisFrame)
+        {
+            return;
+        }
+        gesture.FingerIndex = 0;
+        gesture.Position = PointerPosition;
+        // A press in this frame moves from where it went down, not from where the pointer hovered before.
+        gesture.DeltaPosition = wasDown ? PointerPosition - previousPointer : PointerPosition - pressPosition;
+        gesture.StartPosition = pressPosition;
+        gesture.ActionTime = (float)(engine.Clock.RealSecondsSinceStart - pressTime);
+        gesture.TouchCount = IsPointerDown ? 1 : 0;
+        gesture.IsOverUi = pressedOverUi;
+        if (IsPointerPressedThisFrame)
+        {
+            Raise(TouchStart);
+        }
+        if (down)
+        {
+            Raise(TouchDown);
+            if (gesture.DeltaPosition != Vector2.Zero)
+            {
+                Raise(Swipe);
+            }
+        }
+        if (IsPointerReleasedThisFrame)
+        {
+            Raise(TouchUp);
+        }
+    }
+
+    private void Raise(Action<Gesture>? handler)
+    {
+        if (handler == null)
+        {
+            return;
+        }
+        try
+        {
+            handler(gesture);
+        }
+        catch (Exception e)
+        {
+            engine.ReportException(e);
+        }
+    }
+}

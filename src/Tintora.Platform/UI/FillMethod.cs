@@ -1,0 +1,11 @@
+namespace Tintora.Platform.UI;
+
+/// <summary>The direction a filled image grows in.</summary>
+public enum FillMethod
+{
+    /// <summary>Left to right (origin 0) or right to left (origin 1).</summary>
+    Horizontal,
+
+    /// <summary>Bottom to top (origin 0) or top to bottom (origin 1).</summary>
+    Vertical,
+}

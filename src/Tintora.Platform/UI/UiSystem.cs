@@ -1,0 +1,400 @@
+using System.Numerics;
+using Tintora.Platform.Core;
+using Tintora.Platform.Input;
+
+namespace Tintora.Platform.UI;
+
+/// <summary>
+/// The UI of one engine: lays out every canvas before drawing (the draw list, in order), and turns pointer events into
+/// UI events at the start of the frame. The pointer goes to the top-most element that takes it (highest canvas sort
+/// order, then the latest in the hierarchy) and bubbles up to the nearest object with a handler: pointer-down there,
+/// pointer-up to the same object wherever the pointer is released, and a click only when it is released over that
+/// object. Hit tests use the layout last drawn, which is what the player saw.
+/// </summary>
+public sealed class UiSystem : IEngineSystem, IPointerEventListener
+{
+    private readonly Engine engine;
+    private readonly InputSystem input;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UiDrawItem> drawList = new();
+    private readonly PointerEventData eventData = new();
+    private long nextSequence;
+    private bool laidOut;
+    private GameObject? pressTarget;
+    private GameObject? dragTarget;
+    private GameObject? hoverTarget;
+
+    private UiSystem(Engine engine, InputSystem input)
+    {
+        this.engine = engine;
+        this.input = input;
+    }
+
+    /// <summary>The graphics to draw this frame, in drawing order (from the last layout pass).</summary>
+    public IReadOnlyList<UiDrawItem> DrawList => drawList;
+
+    /// <summary>The text field that takes the keyboard, or null.</summary>
+    public InputField? FocusedField { get; internal set; }
+
+    /// <summary>The screen size the layout uses, in pixels (the input system's).</summary>
+    public Vector2 ScreenSize => input.ScreenSize;
+
+    /// <summary>The UI of an engine, made on first use (with its input system, which must run first in the frame).</summary>
+    public static UiSystem Of(Engine engine)
+    {
+        var existing = engine.GetSystem<UiSystem>();
+        if (existing != null)
+        {
+            return existing;
+        }
+        var inputSystem = InputSystem.Of(engine);
+        var made = new UiSystem(engine, inputSystem);
+        engine.AddSystem(made);
+        inputSystem.AddPointerListener(made);
+        return made;
+    }
+
+    /// <summary>Lays out every enabled canvas now and rebuilds the draw list (the engine does it before each draw).</summary>
+    public void UpdateLayout()
+    {
+        laidOut = true;
+        drawList.Clear();
+        SortCanvases();
+        var screen = input.ScreenSize;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var rt = canvas.RectTransform;
+            Rect root;
+            float scale;
+            if (canvas.RenderMode == RenderMode.ScreenSpaceOverlay)
+            {
+                var scaler = canvas.GetComponent<CanvasScaler>();
+                scale = scaler != null && scaler.Enabled ? scaler.ComputeScaleFactor(screen) : 1f;
+                root = new Rect(0, 0, screen.X / scale, screen.Y / scale);
+                rt.ScreenRect = new Rect(0, 0, screen.X, screen.Y);
+            }
+            else
+            {
+                scale = 1f;
+                root = new Rect(-rt.SizeDelta * rt.Pivot, rt.SizeDelta);
+                rt.ScreenRect = root;
+            }
+            canvas.ScaleFactor = scale;
+            rt.Rect = root;
+            rt.Canvas = canvas;
+            AddGraphics(canvas.GameObject, canvas, root, scale);
+            Visit(canvas.Transform, canvas, root, Vector2.Zero, Vector2.One, scale);
+        }
+    }
+
+    /// <summary>The top-most element under a screen point (pixels, y up) that takes the pointer, or null.</summary>
+    public GameObject? HitTest(Vector2 screenPoint)
+    {
+        if (!laidOut)
+        {
+            UpdateLayout();
+        }
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var item = drawList[i];
+            var g = item.Graphic;
+            if (item.Canvas.RenderMode == RenderMode.ScreenSpaceOverlay && item.Canvas.BlocksRaycasts && g.RaycastTarget
+                && item.Rect.Contains(screenPoint) && !Objects.IsAbsent(g) && g.IsActiveAndEnabled)
+            {
+                return g.GameObject;
+            }
+        }
+        return null;
+    }
+
+    /// <inheritdoc />
+    void IEngineSystem.BeforeRender() => UpdateLayout();
+
+    /// <inheritdoc />
+    bool IPointerEventListener.OnPointerEvent(InputEventKind kind, Vector2 position)
+    {
+        var hit = HitTest(position);
+        eventData.Delta = position - eventData.Position;
+        eventData.Position = position;
+        eventData.PointerCurrentRaycast = hit;
+        switch (kind)
+        {
+            case InputEventKind.PointerMove:
+                UpdateHover(hit);
+                if (dragTarget != null && input.IsPointerDown && !Objects.IsAbsent(dragTarget))
+                {
+                    Execute(dragTarget, EventKind.Drag);
+                }
+                return false;
+            case InputEventKind.PointerDown:
+                UpdateHover(hit);
+                eventData.PressPosition = position;
+                eventData.PressTime = engine.Clock.RealSecondsSinceStart;
+                eventData.EligibleForClick = hit != null;
+                var downHandler = FindHandler(hit, EventKind.Down);
+                pressTarget = downHandler ?? FindHandler(hit, EventKind.Click);
+                dragTarget = FindHandler(hit, EventKind.Drag);
+                eventData.PointerPress = pressTarget;
+                if (FocusedField != null && (hit == null || FindField(hit) != FocusedField))
+                {
+                    FocusedField.EndEdit(false);
+                }
+                if (downHandler != null)
+                {
+                    Execute(downHandler, EventKind.Down);
+                }
+                return hit != null;
+            case InputEventKind.PointerUp:
+                var pressed = pressTarget;
+                pressTarget = null;
+                dragTarget = null;
+                if (pressed != null && !Objects.IsAbsent(pressed))
+                {
+                    Execute(pressed, EventKind.Up);
+                    if (eventData.EligibleForClick && FindHandler(hit, EventKind.Click) == pressed)
+                    {
+                        Execute(pressed, EventKind.Click);
+                    }
+                }
+                eventData.EligibleForClick = false;
+                eventData.PointerPress = null;
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <inheritdoc />
+    void IPointerEventListener.AfterInput(InputSystem inputSystem)
+    {
+        if (FocusedField != null && Objects.IsAbsent(FocusedField))
+        {
+            FocusedField = null;
+        }
+        FocusedField?.ProcessEdits(inputSystem);
+    }
+
+    internal long AddCanvas(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+        }
+        return ++nextSequence;
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    private enum EventKind
+    {
+        Down,
+        Up,
+        Click,
+        Drag,
+        Enter,
+        Exit,
+    }
+
+    private static bool Handles(Component c, EventKind kind) => kind switch
+    {
+        EventKind.Down => c is IPointerDownHandler,
+        EventKind.Up => c is IPointerUpHandler,
+        EventKind.Click => c is IPointerClickHandler,
+        EventKind.Drag => c is IDragHandler,
+        EventKind.Enter => c is IPointerEnterHandler,
+        _ => c is IPointerExitHandler,
+    };
+
+    private static GameObject? FindHandler(GameObject? from, EventKind kind)
+    {
+        for (var t = from?.Transform; t != null; t = t.Parent)
+        {
+            var list = t.GameObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (Handles(list[i], kind) && list[i].IsActiveAndEnabled)
+                {
+                    return t.GameObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static InputField? FindField(GameObject from)
+    {
+        for (var t = from.Transform; t != null; t = t.Parent)
+        {
+            var field = t.GameObject.GetComponent<InputField>();
+            if (field != null)
+            {
+                return field;
+            }
+        }
+        return null;
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is nearly sorted from frame to frame.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(canvases[j], c) > 0)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        // World panels are drawn before the screen overlay; screen canvases by sort order, then by age.
+        int modeA = a.RenderMode == RenderMode.WorldSpace ? 0 : 1;
+        int modeB = b.RenderMode == RenderMode.WorldSpace ? 0 : 1;
+        if (modeA != modeB)
+        {
+            return modeA - modeB;
+        }
+        if (a.SortOrder != b.SortOrder)
+        {
+            return a.SortOrder.CompareTo(b.SortOrder);
+        }
+        return a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private void Visit(Transform parent, Canvas canvas, Rect parentRect, Vector2 offset, Vector2 mapScale, float pixelScale)
+    {
+        var children = parent.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed || go.IsDestroyPending)
+            {
+                continue;
+            }
+            var nested = go.GetComponent<Canvas>();
+            if (nested != null && nested.Enabled)
+            {
+                // A canvas of its own is laid out as a root of its own.
+                continue;
+            }
+            var rt = go.GetComponent<RectTransform>();
+            go.GetComponent<Slider>()?.UpdateVisuals();
+            var local = rt != null ? rt.ComputeRect(parentRect) : parentRect;
+            var childOffset = offset;
+            var childScale = mapScale;
+            var s = go.Transform.LocalScale;
+            if (rt != null && (s.X != 1f || s.Y != 1f))
+            {
+                // The object's scale shrinks or grows it (and everything below it) around its pivot.
+                var pivotPoint = local.Min + local.Size * rt.Pivot;
+                var own = new Vector2(s.X, s.Y);
+                childOffset = offset + pivotPoint * (Vector2.One - own) * mapScale;
+                childScale = mapScale * own;
+            }
+            var mapped = new Rect(childOffset + local.Min * childScale, local.Size * childScale);
+            if (rt != null)
+            {
+                rt.Rect = mapped;
+                rt.Canvas = canvas;
+                rt.ScreenRect = canvas.RenderMode == RenderMode.ScreenSpaceOverlay
+                    ? new Rect(mapped.Min * pixelScale, mapped.Size * pixelScale)
+                    : mapped;
+            }
+            float itemScale = pixelScale * childScale.Y;
+            AddGraphics(go, canvas, rt?.ScreenRect ?? mapped, itemScale);
+            Visit(go.Transform, canvas, local, childOffset, childScale, pixelScale);
+        }
+    }
+
+    private void AddGraphics(GameObject go, Canvas canvas, Rect rect, float scale)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is Selectable selectable && selectable.TargetGraphic is { } target)
+            {
+                target.StateTint = selectable.CurrentTint;
+            }
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Graphic g && g.Enabled && !g.IsDestroyed)
+            {
+                drawList.Add(new UiDrawItem(g, canvas, rect, scale));
+            }
+        }
+    }
+
+    private void UpdateHover(GameObject? hit)
+    {
+        var next = FindHandler(hit, EventKind.Enter);
+        if (next == hoverTarget)
+        {
+            return;
+        }
+        var previous = hoverTarget;
+        hoverTarget = next;
+        if (previous != null && !Objects.IsAbsent(previous))
+        {
+            Execute(previous, EventKind.Exit);
+        }
+        if (next != null)
+        {
+            Execute(next, EventKind.Enter);
+        }
+    }
+
+    private void Execute(GameObject target, EventKind kind)
+    {
+        var list = target.ComponentList;
+        // By index over the count at the start: a handler may add components (a trigger made on first subscribe).
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Down when c is IPointerDownHandler h:
+                        h.OnPointerDown(eventData);
+                        break;
+                    case EventKind.Up when c is IPointerUpHandler h:
+                        h.OnPointerUp(eventData);
+                        break;
+                    case EventKind.Click when c is IPointerClickHandler h:
+                        h.OnPointerClick(eventData);
+                        break;
+                    case EventKind.Drag when c is IDragHandler h:
+                        h.OnDrag(eventData);
+                        break;
+                    case EventKind.Enter when c is IPointerEnterHandler h:
+                        h.OnPointerEnter(eventData);
+                        break;
+                    case EventKind.Exit when c is IPointerExitHandler h:
+                        h.OnPointerExit(eventData);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                engine.ReportException(e);
+            }
+        }
+    }
+}

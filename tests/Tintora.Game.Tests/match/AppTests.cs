@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Tintora.App;
+using Tintora.Platform.Core;
+
+namespace Tintora.Game.Tests.Match;
+
+public sealed class AppTests : IDisposable
+{
+    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), $"tintora-app-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDirectory))
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunExitsZeroHavingLoggedItsMasterDataToStandardOutputAndTheLogFile()
+    {
+        var (exit, output, error) = RunApp("--headless", "--frames", "300", "--seed", "1", "--data-dir", dataDirectory);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Contains("[MasterDataManager] Game: BattleTime=90", output);
+        Assert.Contains("[MasterDataManager] Exp: UserRanks=18", output);
+        Assert.Contains("[MasterDataManager] Game: BattleTime=90", File.ReadAllText(Path.Combine(dataDirectory, Engine.LOG_FILE_NAME)));
+    }
+
+    [Fact]
+    public void ABadFlagExitsTwoWithOneLine()
+    {
+        var (exit, output, error) = RunApp("--headless", "--frames", "many");
+
+        Assert.Equal(2, exit);
+        Assert.Equal(string.Empty, output);
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.Contains("--frames", error);
+    }
+
+    [Fact]
+    public void AFaultyMasterDataFileEndsTheRunWithExitTwoAndOneLine()
+    {
+        string assets = Path.Combine(dataDirectory, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "MasterData"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "MasterData", "Exp.json"), Path.Combine(assets, "MasterData", "Exp.json"));
+        File.WriteAllText(Path.Combine(assets, "MasterData", "Game.json"), "{ \"BattleTime\": ");
+        Assert.True(CommandLine.TryParse(new[] { "--headless", "--frames", "10", "--data-dir", dataDirectory }, out var line, out _));
+        var error = new StringWriter();
+
+        int exit = AppRunner.Run(line, backend: null, error, assets);
+
+        Assert.Equal(2, exit);
+        string message = error.ToString().TrimEnd('\n');
+        Assert.DoesNotContain('\n', message);
+        Assert.Contains("Game.json", message);
+        Assert.Contains("malformed", message);
+    }
+
+    private static (int Exit, string Output, string Error) RunApp(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tintora.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return (process.ExitCode, output.Result, error.Result);
+    }
+}
