@@ -259,6 +259,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // The batch is drawn when flushed: flush while culling is still off.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -289,6 +291,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // The batch is drawn when flushed: flush while culling is still off.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
