@@ -43,6 +43,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
     /// <summary>Meshes drawn in the last frame (all cameras).</summary>
     public int DrawnMeshCount => scene?.DrawnMeshCount ?? 0;
 
+    /// <summary>Mesh draw calls in the last frame (copies of one mesh and material are drawn instanced).</summary>
+    public int MeshDrawCallCount => scene?.MeshDrawCallCount ?? 0;
+
     /// <inheritdoc />
     public void Attach(Engine engine)
     {

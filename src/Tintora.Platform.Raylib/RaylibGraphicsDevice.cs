@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuShader> shaders = new();
     private readonly Dictionary<string, GpuShader> builtInShaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GpuShader> instancedShaders = new(StringComparer.Ordinal);
     private long frames;
 
     /// <inheritdoc />
@@ -182,8 +183,25 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return compiled;
     }
 
+    /// <summary>The instanced twin of a built-in look (each instance brings its model matrix).</summary>
+    public GpuShader GetInstancedShader(Shader shader)
+    {
+        if (!instancedShaders.TryGetValue(shader.Name, out var twin))
+        {
+            twin = Compile(shader, BuiltInShaderSources.VERTEX_INSTANCED, shader.IsLit ? BuiltInShaderSources.LIT_FRAGMENT : BuiltInShaderSources.UNLIT_FRAGMENT);
+            var compiled = twin.Shader;
+            // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
+            compiled.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(compiled, "instanceTransform");
+            instancedShaders[shader.Name] = twin;
+        }
+        return twin;
+    }
+
     /// <summary>The built-in shaders compiled so far (for per-frame lighting uniforms).</summary>
     public Dictionary<string, GpuShader>.ValueCollection BuiltInShaders => builtInShaders.Values;
+
+    /// <summary>The instanced twins of the built-in shaders compiled so far.</summary>
+    public Dictionary<string, GpuShader>.ValueCollection InstancedShaders => instancedShaders.Values;
 
     /// <summary>Sends a material's properties to its compiled shader as uniforms; samplers only when the draw goes through the batch.</summary>
     public void ApplyMaterial(GpuShader shader, Material material, bool bindSamplers, int skipId = -1)
@@ -297,6 +315,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         meshes.Clear();
         shaders.Clear();
         builtInShaders.Clear();
+        instancedShaders.Clear();
     }
 
     private RlTexture GetTexture2D(Texture2D texture)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tintora.Platform.Rendering;
 using Camera = Tintora.Platform.Rendering.Camera;
@@ -20,12 +21,22 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 {
     private const int MAX_POINT_LIGHTS = 4;
 
+    // Fewer copies of one mesh and material than this are drawn one by one.
+    private const int MIN_INSTANCES = 3;
+
     private static readonly Color defaultSky = new(0.62f, 0.80f, 0.95f, 1f);
     private static readonly Comparison<DrawItem> backToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Comparison<Camera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<OpaqueItem> byBatch = static (a, b) =>
+    {
+        int c = a.MaterialKey.CompareTo(b.MaterialKey);
+        return c != 0 ? c : a.MeshKey.CompareTo(b.MeshKey);
+    };
 
     private readonly RaylibGraphicsDevice device;
     private readonly List<DrawItem> transparent = new();
+    private readonly List<OpaqueItem> opaque = new();
+    private Matrix4x4[] instanceTransforms = new Matrix4x4[64];
     private readonly List<Camera> screenCameras = new();
     private readonly Vector3[] pointPositions = new Vector3[MAX_POINT_LIGHTS];
     private readonly Vector3[] pointColors = new Vector3[MAX_POINT_LIGHTS];
@@ -49,15 +60,21 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         device.GetShader(Rendering.Shader.Find(Rendering.Shader.TRANSPARENT));
         device.GetShader(Rendering.Shader.Find(Rendering.Shader.UNLIT));
         device.GetShader(Rendering.Shader.Find(Rendering.Shader.UNLIT_TRANSPARENT));
+        device.GetInstancedShader(Rendering.Shader.Find(Rendering.Shader.STANDARD));
+        device.GetInstancedShader(Rendering.Shader.Find(Rendering.Shader.UNLIT));
     }
 
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnMeshCount { get; private set; }
 
+    /// <summary>Mesh draw calls in the last frame (copies of one mesh and material share one instanced call).</summary>
+    public int MeshDrawCallCount { get; private set; }
+
     /// <summary>Draws every camera's view; clears the screen with the main (lowest-depth) screen camera's background.</summary>
     public void Draw(RenderingSystem rendering)
     {
         DrawnMeshCount = 0;
+        MeshDrawCallCount = 0;
         GatherLights(rendering);
         screenCameras.Clear();
         var cameras = rendering.Cameras;
@@ -127,6 +144,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         SetLighting(eye);
 
         transparent.Clear();
+        opaque.Clear();
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -155,7 +173,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
                     }
                     else
                     {
-                        DrawMesh(mesh, material, r.Transform.LocalToWorldMatrix);
+                        opaque.Add(new OpaqueItem(mesh, material, r.Transform.LocalToWorldMatrix, RuntimeHelpers.GetHashCode(material), RuntimeHelpers.GetHashCode(mesh)));
                     }
                 }
             }
@@ -165,6 +183,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             }
         }
 
+        DrawOpaque();
         transparent.Sort(backToFront);
         Rl.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
@@ -198,14 +217,62 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawMesh(Rendering.Mesh mesh, Material material, Matrix4x4 model)
+    // Opaque meshes grouped by material and mesh; a group of copies of a built-in look goes in one instanced call.
+    private void DrawOpaque()
     {
-        var gpuMesh = device.GetMesh(mesh);
+        opaque.Sort(byBatch);
+        int i = 0;
+        while (i < opaque.Count)
+        {
+            var first = opaque[i];
+            int end = i + 1;
+            while (end < opaque.Count && ReferenceEquals(opaque[end].Mesh, first.Mesh) && ReferenceEquals(opaque[end].Material, first.Material))
+            {
+                end++;
+            }
+            if (end - i >= MIN_INSTANCES && first.Material.Shader.IsBuiltIn)
+            {
+                DrawInstanced(i, end - i);
+            }
+            else
+            {
+                for (int k = i; k < end; k++)
+                {
+                    DrawMesh(opaque[k].Mesh, opaque[k].Material, opaque[k].Model);
+                }
+            }
+            i = end;
+        }
+    }
+
+    private void DrawInstanced(int start, int count)
+    {
+        var first = opaque[start];
+        var gpuMesh = device.GetMesh(first.Mesh);
         if (gpuMesh == null)
         {
             return;
         }
-        var shader = device.GetShader(material.Shader);
+        if (instanceTransforms.Length < count)
+        {
+            instanceTransforms = new Matrix4x4[Math.Max(count, instanceTransforms.Length * 2)];
+        }
+        for (int k = 0; k < count; k++)
+        {
+            instanceTransforms[k] = Matrix4x4.Transpose(opaque[start + k].Model);
+        }
+        var shader = device.GetInstancedShader(first.Material.Shader);
+        PrepareMaterial(shader, first.Material);
+        fixed (Matrix4x4* transforms = instanceTransforms)
+        {
+            Rl.DrawMeshInstanced(gpuMesh.Mesh, drawMaterial, transforms, count);
+        }
+        DrawnMeshCount += count;
+        MeshDrawCallCount++;
+    }
+
+    private void PrepareMaterial(GpuShader shader, Material material)
+    {
         device.ApplyMaterial(shader, material, bindSamplers: false);
         if (material.Shader.IsBuiltIn)
         {
@@ -217,8 +284,19 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         var main = material.MainTexture;
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? device.GetTexture(main) : device.WhiteTexture;
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+    }
+
+    private void DrawMesh(Rendering.Mesh mesh, Material material, Matrix4x4 model)
+    {
+        var gpuMesh = device.GetMesh(mesh);
+        if (gpuMesh == null)
+        {
+            return;
+        }
+        PrepareMaterial(device.GetShader(material.Shader), material);
         Rl.DrawMesh(gpuMesh.Mesh, drawMaterial, Matrix4x4.Transpose(model));
         DrawnMeshCount++;
+        MeshDrawCallCount++;
     }
 
     private void DrawTrail(TrailRenderer trail, Vector3 eye)
@@ -336,26 +414,35 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         var ground = new Vector3(0.42f, 0.40f, 0.38f);
         foreach (var shader in device.BuiltInShaders)
         {
-            var s = shader.Shader;
-            var dir = lightDirection;
-            var col = lightColor;
-            int count = pointCount;
-            Rl.SetShaderValue(s, shader.Location("lightDirection"), &dir, ShaderUniformDataType.Vec3);
-            Rl.SetShaderValue(s, shader.Location("lightColor"), &col, ShaderUniformDataType.Vec3);
-            Rl.SetShaderValue(s, shader.Location("skyColor"), &sky, ShaderUniformDataType.Vec3);
-            Rl.SetShaderValue(s, shader.Location("groundColor"), &ground, ShaderUniformDataType.Vec3);
-            Rl.SetShaderValue(s, shader.Location("viewPosition"), &eye, ShaderUniformDataType.Vec3);
-            Rl.SetShaderValue(s, shader.Location("pointCount"), &count, ShaderUniformDataType.Int);
-            if (count > 0)
+            SetLighting(shader, eye, sky, ground);
+        }
+        foreach (var shader in device.InstancedShaders)
+        {
+            SetLighting(shader, eye, sky, ground);
+        }
+    }
+
+    private void SetLighting(GpuShader shader, Vector3 eye, Vector3 sky, Vector3 ground)
+    {
+        var s = shader.Shader;
+        var dir = lightDirection;
+        var col = lightColor;
+        int count = pointCount;
+        Rl.SetShaderValue(s, shader.Location("lightDirection"), &dir, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s, shader.Location("lightColor"), &col, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s, shader.Location("skyColor"), &sky, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s, shader.Location("groundColor"), &ground, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s, shader.Location("viewPosition"), &eye, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s, shader.Location("pointCount"), &count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector3* pp = pointPositions)
+            fixed (Vector3* pc = pointColors)
+            fixed (float* pr = pointRanges)
             {
-                fixed (Vector3* pp = pointPositions)
-                fixed (Vector3* pc = pointColors)
-                fixed (float* pr = pointRanges)
-                {
-                    Rl.SetShaderValueV(s, shader.Location("pointPositions"), pp, ShaderUniformDataType.Vec3, count);
-                    Rl.SetShaderValueV(s, shader.Location("pointColors"), pc, ShaderUniformDataType.Vec3, count);
-                    Rl.SetShaderValueV(s, shader.Location("pointRanges"), pr, ShaderUniformDataType.Float, count);
-                }
+                Rl.SetShaderValueV(s, shader.Location("pointPositions"), pp, ShaderUniformDataType.Vec3, count);
+                Rl.SetShaderValueV(s, shader.Location("pointColors"), pc, ShaderUniformDataType.Vec3, count);
+                Rl.SetShaderValueV(s, shader.Location("pointRanges"), pr, ShaderUniformDataType.Float, count);
             }
         }
     }
@@ -378,4 +465,6 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private static RlColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private readonly record struct DrawItem(Renderer Renderer, int Slot, float Distance);
+
+    private readonly record struct OpaqueItem(Rendering.Mesh Mesh, Material Material, Matrix4x4 Model, int MaterialKey, int MeshKey);
 }
