@@ -50,6 +50,12 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
     public void Attach(Engine engine)
     {
         this.engine = engine;
+        // Without a display the native window library takes the whole process down: refuse first, with a way out.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("RaylibBackend: no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or start Xvfb and set DISPLAY.");
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Hidden)
         {
@@ -60,7 +66,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
-            throw new InvalidOperationException("RaylibBackend: the window did not open (is DISPLAY set?); run with --headless to play without a window.");
+            throw new InvalidOperationException("RaylibBackend: the window did not open; run with --headless to play without a window.");
         }
         windowOpen = true;
         // The game reads Escape as its back key; raylib must not close the window on it.

@@ -92,6 +92,41 @@ public sealed class BlitTests
         });
     }
 
+    [Fact]
+    public void AnImageFileKeepsItsTopRowAtTheTopOfTextureSpace()
+    {
+        window.Run((_, _) =>
+        {
+            // Four rows, top to bottom: red, green, blue, white.
+            var rows = new byte[][] { new byte[] { 255, 0, 0, 255 }, new byte[] { 0, 255, 0, 255 }, new byte[] { 0, 0, 255, 255 }, new byte[] { 255, 255, 255, 255 } };
+            var file = new byte[4 * 4 * 4];
+            for (int y = 0; y < 4; y++)
+            {
+                for (int x = 0; x < 4; x++)
+                {
+                    rows[y].CopyTo(file, (y * 4 + x) * 4);
+                }
+            }
+            string path = Path.Combine(Path.GetTempPath(), "tintora-rows-" + Environment.ProcessId + ".png");
+            PngFile.Write(path, 4, 4, file);
+            try
+            {
+                var image = Texture2D.FromFile("Rows", path);
+                var target = new RenderTexture(4, 4);
+                Graphics.Blit(image, target);
+                var pixels = target.ReadPixels();
+                // Read back bottom row first: white (the picture's bottom) first, red (its top) last.
+                Assert.Equal(new byte[] { 255, 255, 255, 255 }, pixels[0..4]);
+                Assert.Equal(new byte[] { 0, 0, 255, 255 }, pixels[16..20]);
+                Assert.Equal(new byte[] { 255, 0, 0, 255 }, pixels[48..52]);
+            }
+            finally
+            {
+                File.Delete(path);
+            }
+        });
+    }
+
     private static Material PaintMaterial()
     {
         var paint = new Material(new Shader(DemoPaintShader.NAME, DemoPaintShader.FRAGMENT));

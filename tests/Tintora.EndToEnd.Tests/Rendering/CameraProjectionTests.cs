@@ -62,6 +62,37 @@ public sealed class CameraProjectionTests
     }
 
     [Fact]
+    public void ACameraWithATargetTextureDrawsThereWithYUp()
+    {
+        window.Run((engine, _) =>
+        {
+            var target = new RenderTexture(320, 180);
+            var cameraObject = new GameObject("Minimap Camera");
+            cameraObject.Transform.Position = new Vector3(0f, 10f, 0f);
+            cameraObject.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.TargetTexture = target;
+            camera.BackgroundColor = Color.Black;
+            var marker = new GameObject("Marker");
+            marker.Transform.Position = new Vector3(3f, 0f, 2f);
+            marker.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Sphere(0.3f, 16);
+            marker.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.UNLIT)) { Color = Color.White };
+            engine.Step();
+
+            Assert.Equal(320, camera.PixelWidth);
+            var expected = camera.WorldToScreenPoint(marker.Transform.Position);
+            // Looking straight down with z forward as screen up: +x is right, +z is up.
+            Assert.True(expected.X > 160f && expected.Y > 90f);
+            var texels = target.ReadPixels();
+            var centroid = WhiteCentroid(texels, 320, 180, out int count);
+            Assert.True(count > 10, $"{count} marker texels");
+            // Read back bottom row first, so texel rows count up like screen points.
+            Assert.InRange(centroid.X, expected.X - 1f, expected.X + 1f);
+            Assert.InRange(centroid.Y, expected.Y - 1f, expected.Y + 1f);
+        });
+    }
+
+    [Fact]
     public void TrianglesFacingTheCameraAreDrawnAndTheirBacksCulled()
     {
         window.Run((engine, backend) =>
