@@ -19,5 +19,9 @@ public sealed partial class RaylibBackend
         public static void Draw(Engine engine)
         {
         }
+
+        public static void Shutdown()
+        {
+        }
     }
 }

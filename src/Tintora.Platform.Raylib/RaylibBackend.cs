@@ -191,6 +191,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
             {
                 SaveScreenshot(options.ScreenshotPath);
             }
+            RaylibUiRenderer.Shutdown();
             scene?.Dispose();
             device.Dispose();
             Rl.CloseWindow();
