@@ -45,8 +45,10 @@ public static class DemoPaintShader
         {
             // An empty slot holds +inf: test it before any arithmetic.
             if (slot.x > 1e30) return dst;
-            float a = radians(degrees);
             vec2 d = (uv - slot.xy) / max(_BrushScale, 1e-6);
+            // Outside the circle around the turned brush square: skip the trigonometry (most texels leave here).
+            if (dot(d, d) > 0.5) return dst;
+            float a = radians(degrees);
             vec2 b = mat2(cos(a), sin(a), -sin(a), cos(a)) * d + 0.5;
             if (b.x < 0.0 || b.y < 0.0 || b.x > 1.0 || b.y > 1.0) return dst;
             float m = texture(_Brush, b).a * color.a;
