@@ -13,6 +13,9 @@ public static class TintoraGame
     {
         engine.Scenes.Register(SCENE_NAME, SprayScene.Build);
         engine.Resources.Register(LaunchOptions.RESOURCE_PATH, launch ?? new LaunchOptions());
+        PaintableAssets.Register(engine);
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
+        MatchObjects.Register(engine.Resources);
+        SkinTemplates.Register(engine.Resources);
     }
 }

@@ -9,5 +9,8 @@ public static class SprayScene
         // Each subsystem adds its objects with one line here (say ProfileObjects.Build()), in creation order. Every object
         // made here waits for its creation step until the whole scene is built, so later lines may refer to earlier ones.
         MasterDataObjects.Build();
+        ProfileObjects.Build();
+        ServiceObjects.Build();
+        MatchObjects.Build();
     }
 }

@@ -310,6 +310,14 @@ public sealed class Engine : IDisposable
         }
         preferences?.Save();
         disposed = true;
+        foreach (var s in systems)
+        {
+            // Systems holding native memory (the physics world) let it go with the engine.
+            if (s is IDisposable d)
+            {
+                d.Dispose();
+            }
+        }
         Backend.Dispose();
         Logger.Dispose();
         if (current == this)

@@ -6,13 +6,17 @@ namespace Tintora.Platform.Input;
 public readonly struct InputEvent
 {
     /// <summary>Makes an event.</summary>
-    public InputEvent(InputEventKind kind, KeyCode key, int codepoint, Vector2 position)
+    public InputEvent(InputEventKind kind, KeyCode key, int codepoint, Vector2 position, bool control = false)
     {
         Kind = kind;
         Key = key;
         Codepoint = codepoint;
         Position = position;
+        Control = control;
     }
+
+    /// <summary>Whether a control key was held when this key event happened (shortcuts such as Ctrl+V).</summary>
+    public bool Control { get; }
 
     /// <summary>What happened.</summary>
     public InputEventKind Kind { get; }

@@ -57,9 +57,6 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>True in the frame the pointer went up.</summary>
     public bool IsPointerReleasedThisFrame { get; private set; }
 
-    /// <summary>The screen size in pixels, set by the backend each frame (1280×720 headless until set).</summary>
-    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
-
     /// <summary>The clipboard text fields paste from (in memory headless; the system's in the window).</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
@@ -87,9 +84,6 @@ public sealed class InputSystem : IEngineSystem
             listeners.Add(listener);
         }
     }
-
-    /// <summary>Sets the screen size in pixels (the backend calls it each frame; tests set it once).</summary>
-    public void SetScreenSize(float width, float height) => ScreenSize = new Vector2(MathF.Max(1, width), MathF.Max(1, height));
 
     /// <summary>Queues a key going down.</summary>
     public void QueueKeyDown(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyDown, key, 0, default));
@@ -218,10 +212,10 @@ public sealed class InputSystem : IEngineSystem
                     }
                     held[(int)e.Key] = true;
                 }
-                frameEdits.Add(e);
+                frameEdits.Add(WithControl(e));
                 break;
             case InputEventKind.KeyRepeat:
-                frameEdits.Add(e);
+                frameEdits.Add(WithControl(e));
                 break;
             case InputEventKind.KeyUp:
                 if (InRange(e.Key))
@@ -262,6 +256,9 @@ public sealed class InputSystem : IEngineSystem
                 break;
         }
     }
+
+    private InputEvent WithControl(in InputEvent e) =>
+        new(e.Kind, e.Key, e.Codepoint, e.Position, held[(int)KeyCode.LeftControl] || held[(int)KeyCode.RightControl]);
 
     private bool Notify(InputEventKind kind, Vector2 position)
     {

@@ -14,6 +14,9 @@ public interface ITriangleMeshSource
     /// <summary>Texture coordinates, one per vertex (may be empty).</summary>
     Vector2[] Uv { get; }
 
+    /// <summary>Vertex normals, one per vertex (may be empty); where given they decide which side of each triangle is solid.</summary>
+    Vector3[] Normals { get; }
+
     /// <summary>Changes whenever the geometry changes, so colliders know to rebuild.</summary>
     int Version { get; }
 }

@@ -7,8 +7,9 @@ namespace Tintora.Platform.Physics;
 
 /// <summary>
 /// A collider made of a triangle mesh (meant for static scenery such as ground planes). Hits on it report the texture
-/// coordinate interpolated from the mesh's UVs. A triangle's front is the side its corners run clockwise on, seen in
-/// this left-handed world (its normal is (b - a) x (c - a)); rays hit triangles from the front only, sweeps from both sides.
+/// coordinate interpolated from the mesh's UVs. Triangles are solid from their front only: the side the mesh's vertex
+/// normals point to, or without normals the side of (b - a) x (c - a) (corners clockwise seen from the front in this
+/// left-handed world). Rays and bodies meet triangles from the front; sweeps from both sides.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -16,6 +17,7 @@ public sealed class MeshCollider : Collider
     private Vector3[] vertices = Array.Empty<Vector3>();
     private int[] triangles = Array.Empty<int>();
     private Vector2[] uv = Array.Empty<Vector2>();
+    private Vector3[] normals = Array.Empty<Vector3>();
     private int builtVersion;
     private int[] shapeToTriangle = Array.Empty<int>();
 
@@ -35,8 +37,11 @@ public sealed class MeshCollider : Collider
     /// <summary>Number of triangles the collider holds.</summary>
     public int TriangleCount => triangles.Length / 3;
 
-    /// <summary>Sets the collider's own triangles (local-space vertices, three indices per triangle, one UV per vertex or none).</summary>
-    public void SetTriangles(Vector3[] vertices, int[] triangles, Vector2[]? uv = null)
+    /// <summary>
+    /// Sets the collider's own triangles: local-space vertices, three indices per triangle, and optionally one UV and one
+    /// normal per vertex (normals, where given, pick the solid side of each triangle).
+    /// </summary>
+    public void SetTriangles(Vector3[] vertices, int[] triangles, Vector2[]? uv = null, Vector3[]? normals = null)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(triangles);
@@ -44,6 +49,7 @@ public sealed class MeshCollider : Collider
         this.vertices = vertices;
         this.triangles = triangles;
         this.uv = uv ?? Array.Empty<Vector2>();
+        this.normals = normals ?? Array.Empty<Vector3>();
         MarkShapeChanged();
     }
 
@@ -98,18 +104,30 @@ public sealed class MeshCollider : Collider
             Vector3 pa = bodyVertices[a];
             Vector3 pb = bodyVertices[b];
             Vector3 pc = bodyVertices[c];
+            if (!Rigidbody.IsFinite(pa) || !Rigidbody.IsFinite(pb) || !Rigidbody.IsFinite(pc))
+            {
+                badIndex = true;
+                continue;
+            }
             if (Vector3.Cross(pb - pa, pc - pa).LengthSquared() < 1e-14f)
             {
                 continue;
             }
+            bool flip = false;
+            if (normals.Length == vertices.Length)
+            {
+                // The mesh's own normals say which way the surface faces; wind the triangle to agree.
+                var facing = Vector3.Transform(normals[a] + normals[b] + normals[c], relRot);
+                flip = Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), facing) < 0f;
+            }
             kept.Add(a);
-            kept.Add(b);
-            kept.Add(c);
+            kept.Add(flip ? c : b);
+            kept.Add(flip ? b : c);
             map.Add(t);
         }
         if (badIndex)
         {
-            Debug.LogWarning("[Physics] MeshCollider on '" + Name + "': triangle indices outside the vertex array were skipped.");
+            Debug.LogWarning("[Physics] MeshCollider on '" + Name + "': triangles with indices outside the vertex array or corners that are not finite were skipped.");
         }
         shapeToTriangle = map.ToArray();
         if (kept.Count == 0)
@@ -193,6 +211,7 @@ public sealed class MeshCollider : Collider
         vertices = sharedMesh.Vertices ?? Array.Empty<Vector3>();
         triangles = sharedMesh.Triangles ?? Array.Empty<int>();
         uv = sharedMesh.Uv ?? Array.Empty<Vector2>();
+        normals = sharedMesh.Normals ?? Array.Empty<Vector3>();
     }
 
     private static void Barycentric(Vector3 p, Vector3 a, Vector3 b, Vector3 c, out float u, out float v, out float w)

@@ -15,7 +15,7 @@ namespace Tintora.Platform.Physics;
 /// the bodies' poses go back to their transforms and collision-start events reach both sides in a stable order.
 /// Added to the engine by the first collider or rigid body; <see cref="Physics"/> is its static face.
 /// </summary>
-public sealed class PhysicsWorld : IEngineSystem
+public sealed class PhysicsWorld : IEngineSystem, IDisposable
 {
     /// <summary>The smallest extent a shape is built with, so degenerate sizes still make valid shapes.</summary>
     public const float MIN_EXTENT = 0.001f;
@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> dirty = new();
     private readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Collider> ownersById = new();
     private readonly int[] ignoreMatrix = new int[32];
     private readonly List<Collider> colliderScratch = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
@@ -53,6 +54,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private RaycastHit[] allocScratch = new RaycastHit[16];
     private int rawCount;
     private int queryMask;
+    private Vector3 rayOrigin;
+    private Vector3 rayDirection;
+    private float rayLength;
     private long nextSequence = 1;
     private long syncedFrame = -1;
     private bool needsSync = true;
@@ -68,7 +72,7 @@ public sealed class PhysicsWorld : IEngineSystem
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new LayerFilter(this),
         };
-        rayPre = AcceptProxy;
+        rayPre = AcceptRayProxy;
         sweepPre = AcceptProxy;
         rayPost = RecordRay;
         sweepPost = RecordSweep;
@@ -83,7 +87,7 @@ public sealed class PhysicsWorld : IEngineSystem
         public Vector3 Normal;
     }
 
-    private readonly record struct PendingContact(long Key, Collider A, Collider B, Vector3 Point, Vector3 Normal);
+    private readonly record struct PendingContact(long Key, Collider A, Collider B, Vector3 Point, Vector3 Normal, ulong Order);
 
     /// <summary>The engine this world belongs to.</summary>
     public Engine Engine => engine;
@@ -115,6 +119,15 @@ public sealed class PhysicsWorld : IEngineSystem
         var created = new PhysicsWorld(engine);
         engine.AddSystem(created);
         return created;
+    }
+
+    /// <summary>Releases the Jitter world's native memory (called when the engine is disposed).</summary>
+    public void Dispose()
+    {
+        if (!world.IsDisposed)
+        {
+            world.Dispose();
+        }
     }
 
     /// <summary>Makes colliders on two layers pass through each other (or collide again).</summary>
@@ -162,8 +175,11 @@ public sealed class PhysicsWorld : IEngineSystem
         catch (Exception e)
         {
             // A fault inside the solver must not take the frame down; the bodies keep their last poses.
+            newContacts.Clear();
             Debug.LogWarning("[Physics] Step failed and was skipped: " + e.Message);
         }
+        // Outside the guard: a listener's exception is reported like any other callback's.
+        DispatchContacts();
     }
 
     internal void Register(Collider collider)
@@ -325,6 +341,9 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         JVector o = origin;
         JVector d = direction;
+        rayOrigin = origin;
+        rayDirection = direction;
+        rayLength = maxDistance;
         world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out _, out _, out _);
         return FinishQuery(origin, direction, results, false);
     }
@@ -363,7 +382,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private bool PrepareQuery(Vector3 origin, float radius, ref Vector3 direction, ref float maxDistance, int layerMask)
     {
-        if (!Rigidbody.IsFinite(origin) || !Rigidbody.IsFinite(direction) || !(maxDistance > 0f))
+        if (world.IsDisposed || !Rigidbody.IsFinite(origin) || !Rigidbody.IsFinite(direction) || !(maxDistance > 0f))
         {
             return false;
         }
@@ -394,6 +413,60 @@ public sealed class PhysicsWorld : IEngineSystem
             return false;
         }
         return (queryMask & (1 << c.GameObject.Layer)) != 0;
+    }
+
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy)
+    {
+        if (!AcceptProxy(proxy))
+        {
+            return false;
+        }
+        if (proxy is not TriangleShape triangle)
+        {
+            return true;
+        }
+        // Jitter's triangle test lets a ray slip through the shared edge of two triangles; this one counts edges in.
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        if (RayTriangle(rayOrigin, rayDirection, ja, jb, jc, out float t) && t <= rayLength)
+        {
+            Vector3 a = ja;
+            Vector3 b = jb;
+            Vector3 c = jc;
+            Record(owners[triangle], triangle, t, default, Vector3.Normalize(Vector3.Cross(b - a, c - a)));
+        }
+        return false;
+    }
+
+    private static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float t)
+    {
+        t = 0f;
+        var e1 = b - a;
+        var e2 = c - a;
+        var normal = Vector3.Cross(e1, e2);
+        float facing = Vector3.Dot(direction, normal);
+        // Front faces only, as the triangles' back sides are open.
+        if (facing >= -1e-12f)
+        {
+            return false;
+        }
+        var p = Vector3.Cross(direction, e2);
+        float det = Vector3.Dot(e1, p);
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        const float EDGE = 1e-5f;
+        if (u < -EDGE || u > 1f + EDGE)
+        {
+            return false;
+        }
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(direction, q) * inv;
+        if (v < -EDGE || u + v > 1f + EDGE)
+        {
+            return false;
+        }
+        t = Vector3.Dot(e2, q) * inv;
+        return t >= 0f;
     }
 
     private bool RecordRay(DynamicTree.RayCastResult result)
@@ -493,7 +566,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void Step(float dt)
     {
-        if (stepping)
+        if (stepping || world.IsDisposed)
         {
             return;
         }
@@ -520,7 +593,6 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             stepping = false;
         }
-        DispatchContacts();
     }
 
     private void ProcessDirty()
@@ -546,6 +618,7 @@ public sealed class PhysicsWorld : IEngineSystem
         foreach (var s in c.Shapes)
         {
             owners.Remove(s);
+            ownersById.Remove(s.ShapeId);
         }
         var host = c.Host;
         if (host?.Body != null)
@@ -610,6 +683,7 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 c.Shapes.Add(s);
                 owners[s] = c;
+                ownersById[s.ShapeId] = c;
             }
         }
         catch (Exception e)
@@ -752,6 +826,22 @@ public sealed class PhysicsWorld : IEngineSystem
         newContacts.Clear();
         foreach (var rb in bodies)
         {
+            // Contacts the solver pushed apart this step count even when the bodies ended the step apart (a glancing hit).
+            foreach (var arbiter in rb.Body!.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if (!PushedApart(ref data, out var point, out var normal)
+                    || !ownersById.TryGetValue(data.Key.Key1, out var ca) || !ownersById.TryGetValue(data.Key.Key2, out var cb)
+                    || ca.IsTrigger || cb.IsTrigger)
+                {
+                    continue;
+                }
+                // Jitter's contact set iterates in no fixed order; the shape ids pick the reported contact instead.
+                AddTouching(ca, cb, point, normal, Math.Min(data.Key.Key1, data.Key.Key2));
+            }
+        }
+        foreach (var rb in bodies)
+        {
             foreach (var c in rb.Colliders)
             {
                 if (c.IsTrigger)
@@ -796,21 +886,73 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 continue;
             }
-            long key = PairKey(c, oc);
-            if (touchingNext.Contains(key))
+            if (touchingNext.Contains(PairKey(c, oc)))
             {
                 continue;
             }
             if (Touch(shape, other, out var point, out var normal))
             {
-                touchingNext.Add(key);
-                if (!touching.Contains(key))
-                {
-                    newContacts.Add(new PendingContact(key, c, oc, point, normal));
-                }
+                AddTouching(c, oc, point, normal, ulong.MaxValue);
             }
         }
         proxyScratch.Clear();
+    }
+
+    private void AddTouching(Collider a, Collider b, Vector3 point, Vector3 normal, ulong order)
+    {
+        long key = PairKey(a, b);
+        if (touching.Contains(key))
+        {
+            touchingNext.Add(key);
+            return;
+        }
+        // The older collider's side hears first.
+        var contact = a.Sequence < b.Sequence ? new PendingContact(key, a, b, point, normal, order) : new PendingContact(key, b, a, point, -normal, order);
+        if (touchingNext.Add(key))
+        {
+            newContacts.Add(contact);
+            return;
+        }
+        for (int i = 0; i < newContacts.Count; i++)
+        {
+            if (newContacts[i].Key == key && order < newContacts[i].Order)
+            {
+                newContacts[i] = contact;
+            }
+        }
+    }
+
+    private static bool PushedApart(ref ContactData data, out Vector3 point, out Vector3 normal)
+    {
+        point = default;
+        normal = default;
+        // Bits 4-7 mark the slots the last solve used, also those that broke as the bodies moved apart in the step.
+        uint mask = data.UsageMask;
+        if ((mask & (ContactData.MaskContact0 << 4)) != 0 && data.Contact0.Impulse > 0f)
+        {
+            point = data.Body1.Data.Position + data.Contact0.RelativePosition1;
+            normal = data.Contact0.Normal;
+            return true;
+        }
+        if ((mask & (ContactData.MaskContact1 << 4)) != 0 && data.Contact1.Impulse > 0f)
+        {
+            point = data.Body1.Data.Position + data.Contact1.RelativePosition1;
+            normal = data.Contact1.Normal;
+            return true;
+        }
+        if ((mask & (ContactData.MaskContact2 << 4)) != 0 && data.Contact2.Impulse > 0f)
+        {
+            point = data.Body1.Data.Position + data.Contact2.RelativePosition1;
+            normal = data.Contact2.Normal;
+            return true;
+        }
+        if ((mask & (ContactData.MaskContact3 << 4)) != 0 && data.Contact3.Impulse > 0f)
+        {
+            point = data.Body1.Data.Position + data.Contact3.RelativePosition1;
+            normal = data.Contact3.Normal;
+            return true;
+        }
+        return false;
     }
 
     private static bool Touch(RigidBodyShape a, RigidBodyShape b, out Vector3 point, out Vector3 normal)

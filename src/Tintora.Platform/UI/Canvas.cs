@@ -1,4 +1,5 @@
 using Tintora.Platform.Core;
+using Tintora.Platform.Rendering;
 
 namespace Tintora.Platform.UI;
 
@@ -16,7 +17,7 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>The camera a world canvas is seen through; null means the main camera.</summary>
-    public object? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>Pixels per canvas unit in the last layout (1 for world canvases).</summary>
     public float ScaleFactor { get; internal set; } = 1f;

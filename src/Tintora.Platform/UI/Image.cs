@@ -1,3 +1,5 @@
+using Tintora.Platform.Rendering;
+
 namespace Tintora.Platform.UI;
 
 /// <summary>
@@ -32,10 +34,11 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
 
     /// <summary>
-    /// A shader effect for the image by name ("Grayscale" draws it in grey); null draws it plainly. The window knows the
-    /// effects it has shaders for and draws others plainly.
+    /// The material the image is drawn with (the grey-out material of locked skins); null draws it plainly. Its shader's
+    /// GLSL 330 fragment source runs with the default vertex stage (inputs fragTexCoord and fragColor); the sprite is on
+    /// texture unit 0 (read as "_MainTex" or texture0) and the image's colour is "_Color". Built-in shaders draw plainly.
     /// </summary>
-    public string? Effect { get; set; }
+    public Material? Material { get; set; }
 
     /// <summary>The part of the rectangle drawn and the matching part of the sprite (0..1 of its width and height).</summary>
     public void GetFilledArea(Rect rect, out Rect drawn, out float u0, out float v0, out float u1, out float v1)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using R3;
 using Tintora.Platform.Input;
@@ -18,6 +19,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private string text = string.Empty;
     private string textBeforeEdit = string.Empty;
     private int caret;
+    private Vector2? caretRequest;
 
     /// <summary>The text; setting it from code cuts it to the limit and fires no event.</summary>
     public string Text
@@ -89,6 +91,20 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         base.OnPointerDown(eventData);
         ActivateInputField();
+        if (IsFocused)
+        {
+            // Only the window knows where the characters are drawn: it moves the caret under the pointer when it draws.
+            caretRequest = eventData.Position;
+        }
+    }
+
+    /// <summary>The screen point (y up) a click asked the caret to move to, taken once by the window.</summary>
+    internal bool TryTakeCaretRequest(out Vector2 screenPoint)
+    {
+        screenPoint = caretRequest.GetValueOrDefault();
+        bool had = caretRequest.HasValue;
+        caretRequest = null;
+        return had;
     }
 
     /// <inheritdoc />
@@ -118,7 +134,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 changed |= Insert(e.Codepoint);
                 continue;
             }
-            bool control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+            bool control = e.Control;
             switch (e.Key)
             {
                 case KeyCode.Backspace when caret > 0:

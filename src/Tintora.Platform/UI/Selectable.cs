@@ -10,7 +10,6 @@ namespace Tintora.Platform.UI;
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private Graphic? targetGraphic;
-    private bool targetLookedUp;
 
     /// <summary>Whether the control answers the player; a disabled control is drawn with the disabled tint.</summary>
     public bool Interactable { get; set; } = true;
@@ -20,11 +19,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         get
         {
-            if (targetGraphic == null && !targetLookedUp)
-            {
-                targetLookedUp = true;
-                targetGraphic = GetComponent<Graphic>();
-            }
+            // Looked up until found: the graphic may be added after the control.
+            targetGraphic ??= GetComponent<Graphic>();
             return targetGraphic;
         }
         set => targetGraphic = value;

@@ -170,7 +170,8 @@ public sealed class SpriteSheet
         }
     }
 
-    private static void Install(ResourceStore store)
+    /// <summary>Lets <c>Resources.Load&lt;SpriteSheet&gt;</c> read sheets from the assets of a store (the UI does it when it starts).</summary>
+    public static void Install(ResourceStore store)
     {
         lock (installedStores)
         {

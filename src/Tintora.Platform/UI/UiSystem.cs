@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
+using Tintora.Platform.Rendering;
 
 namespace Tintora.Platform.UI;
 
@@ -36,8 +37,15 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
     /// <summary>The text field that takes the keyboard, or null.</summary>
     public InputField? FocusedField { get; internal set; }
 
-    /// <summary>The screen size the layout uses, in pixels (the input system's).</summary>
-    public Vector2 ScreenSize => input.ScreenSize;
+    /// <summary>The screen size the layout uses, in pixels (the rendering system's, which the window sets).</summary>
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            var rendering = RenderingSystem.Of(engine);
+            return new Vector2(rendering.ScreenWidth, rendering.ScreenHeight);
+        }
+    }
 
     /// <summary>The UI of an engine, made on first use (with its input system, which must run first in the frame).</summary>
     public static UiSystem Of(Engine engine)
@@ -48,6 +56,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
             return existing;
         }
         var inputSystem = InputSystem.Of(engine);
+        SpriteSheet.Install(engine.Resources);
         var made = new UiSystem(engine, inputSystem);
         engine.AddSystem(made);
         inputSystem.AddPointerListener(made);
@@ -60,7 +69,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
         laidOut = true;
         drawList.Clear();
         SortCanvases();
-        var screen = input.ScreenSize;
+        var screen = ScreenSize;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

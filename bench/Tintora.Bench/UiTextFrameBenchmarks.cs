@@ -1,0 +1,76 @@
+using BenchmarkDotNet.Attributes;
+using Raylib_cs;
+using Tintora.Platform.Core;
+using Tintora.Platform.Raylib;
+using static Raylib_cs.Raylib;
+
+namespace Tintora.Bench;
+
+/// <summary>
+/// One window frame of UI text at 1280×720 under Xvfb with software OpenGL (run with DISPLAY set):
+/// `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*UiTextFrame*'`. "Empty" is the floor (clear and
+/// present); "Text40" draws 40 lines in the game's seven languages from Noto Sans CJK.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class UiTextFrameBenchmarks
+{
+    private Engine? engine;
+
+    /// <summary>What the frame holds.</summary>
+    [Params("Empty", "Text40")]
+    public string Scene { get; set; } = "Empty";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        engine = new Engine(new EngineOptions { Backend = new TextWindow(), VirtualTime = true, Seed = 1, LogToConsole = false });
+        RaylibUiRenderer.Initialize(engine);
+        if (Scene == "Text40")
+        {
+            UiBenchScenes.TextLines(40);
+        }
+        engine.RunFrames(60);
+    }
+
+    [Benchmark]
+    public void Frame() => engine!.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        engine?.Dispose();
+    }
+
+    /// <summary>A bare window that draws only the UI, so the figure is the text's own cost.</summary>
+    private sealed class TextWindow : HeadlessBackend
+    {
+        public override string Name => "bench-ui-window";
+
+        public override void Attach(Engine engine)
+        {
+            base.Attach(engine);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.AlwaysRunWindow);
+            InitWindow(1280, 720, "Tintora.io bench");
+            SetTargetFPS(0);
+        }
+
+        public override void BeginFrame() => RaylibInput.Poll(Engine!);
+
+        public override void Render()
+        {
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(40, 60, 90, 255));
+            RaylibUiRenderer.Draw(Engine!);
+            EndDrawing();
+        }
+
+        public override void Dispose()
+        {
+            RaylibUiRenderer.Shutdown();
+            CloseWindow();
+            base.Dispose();
+        }
+    }
+}

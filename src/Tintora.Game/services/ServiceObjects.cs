@@ -1,0 +1,22 @@
+using CommonLibrary;
+using Tintora.Manager;
+using Tintora.Platform.Core;
+
+namespace Tintora.Game;
+
+/// <summary>The scene's service objects: the scene manager and the attribution manager, each on its own object.</summary>
+public static class ServiceObjects
+{
+    /// <summary>Name of the scene manager's object.</summary>
+    public const string SCENE_MANAGER_NAME = "SceneManager";
+
+    /// <summary>Name of the attribution manager's object.</summary>
+    public const string ATTRIBUTION_MANAGER_NAME = "AttributionManager";
+
+    /// <summary>Makes the service objects; call it inside a scene builder.</summary>
+    public static void Build()
+    {
+        new GameObject(SCENE_MANAGER_NAME).AddComponent<SceneManager>();
+        new GameObject(ATTRIBUTION_MANAGER_NAME).AddComponent<AttributionManager>();
+    }
+}

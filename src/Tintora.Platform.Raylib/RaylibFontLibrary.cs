@@ -1,0 +1,100 @@
+using Tintora.Platform.Core;
+using Tintora.Platform.UI;
+using UiFontStyle = Tintora.Platform.UI.FontStyle;
+
+namespace Tintora.Platform.Raylib;
+
+/// <summary>
+/// The faces labels draw with: Noto Sans CJK from the system (all seven languages of the game in one face), regular and
+/// bold. Without it a system Latin face (or raylib's built-in one) still draws the Latin languages, and one log line
+/// names the package to install.
+/// </summary>
+internal sealed class RaylibFontLibrary : IDisposable
+{
+    /// <summary>The line logged once when the CJK face is missing.</summary>
+    public const string MISSING_CJK_LINE = "[Font] Noto Sans CJK was not found through fontconfig: Japanese, Korean and Chinese text shows boxes. Install the package fonts-noto-cjk (Debian and Ubuntu: apt install fonts-noto-cjk).";
+
+    private readonly Dictionary<(string Family, UiFontStyle Style), RaylibFont> faces = new();
+    private bool warned;
+
+    /// <summary>The face for a label's font and style, found and loaded on first use.</summary>
+    public RaylibFont Get(Font? font, UiFontStyle style)
+    {
+        var family = (font ?? Font.Default).Family;
+        if (faces.TryGetValue((family, style), out var face))
+        {
+            return face;
+        }
+        face = Load(family, style);
+        faces[(family, style)] = face;
+        return face;
+    }
+
+    /// <summary>Reloads every face that saw new characters.</summary>
+    public void ReloadIfNeeded()
+    {
+        foreach (var face in faces.Values)
+        {
+            face.ReloadIfNeeded();
+        }
+    }
+
+    /// <summary>Frees every face.</summary>
+    public void Dispose()
+    {
+        foreach (var face in faces.Values)
+        {
+            face.Dispose();
+        }
+        faces.Clear();
+    }
+
+    private RaylibFont Load(string family, UiFontStyle style)
+    {
+        string pattern = style == UiFontStyle.Bold ? family + ":bold" : family;
+        var match = RaylibFontFile.Match(pattern);
+        bool isCjkFamily = family.Contains("CJK", StringComparison.OrdinalIgnoreCase);
+        if (match is { } m && m.Family.Contains(family, StringComparison.OrdinalIgnoreCase))
+        {
+            var face = TryRead(m.File, m.Index, family + (style == UiFontStyle.Bold ? " Bold" : string.Empty));
+            if (face != null)
+            {
+                return face;
+            }
+        }
+        if (isCjkFamily && !warned)
+        {
+            warned = true;
+            Debug.LogWarning(MISSING_CJK_LINE);
+        }
+        else if (!isCjkFamily)
+        {
+            Debug.LogWarning($"[Font] '{family}' was not found through fontconfig; a Latin face is used instead.");
+        }
+        var latin = RaylibFontFile.Match(style == UiFontStyle.Bold ? "sans-serif:bold" : "sans-serif");
+        if (latin is { } l)
+        {
+            var face = TryRead(l.File, l.Index, l.Family);
+            if (face != null)
+            {
+                return face;
+            }
+        }
+        return new RaylibFont(null, ".ttf", "raylib default");
+    }
+
+    private static RaylibFont? TryRead(string file, int index, string name)
+    {
+        try
+        {
+            var bytes = RaylibFontFile.ReadFace(file, index);
+            string type = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? ".ttf" : ".otf";
+            return new RaylibFont(bytes, type, name);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogWarning($"[Font] {file}: unreadable ({e.Message}).");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using Tintora.Platform.UI;
+using RlColor = Raylib_cs.Color;
+
+namespace Tintora.Platform.Raylib;
+
+/// <summary>
+/// Draws labels: each label's characters are measured and placed once per change of its text, size, rectangle or font
+/// (kept per label), and drawn glyph by glyph every frame without allocating.
+/// </summary>
+internal sealed class RaylibTextRenderer : IDisposable
+{
+    private readonly RaylibFontLibrary fonts = new();
+    private readonly Dictionary<Label, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Label> stale = new();
+
+    /// <summary>Number of labels with a cached layout (for leak checks).</summary>
+    public int CachedLabels => entries.Count;
+
+    /// <summary>Registers the label's characters with its face; call for every label before <see cref="ReloadFonts"/>.</summary>
+    public void Prepare(Label label)
+    {
+        var entry = GetEntry(label);
+        entry.Font = fonts.Get(label.Font, label.FontStyle);
+        if (entry.ScannedVersion == label.TextVersion && ReferenceEquals(entry.ScannedFont, entry.Font))
+        {
+            return;
+        }
+        entry.ScannedVersion = label.TextVersion;
+        entry.ScannedFont = entry.Font;
+        var text = label.Text;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            if (cp >= 32)
+            {
+                entry.Font.Require(cp);
+            }
+        }
+    }
+
+    /// <summary>Loads the glyphs of characters that appeared since the last frame (one reload per face at most).</summary>
+    public void ReloadFonts() => fonts.ReloadIfNeeded();
+
+    /// <summary>Draws a label into a screen rectangle (y down) at a pixel scale.</summary>
+    public void Draw(Label label, Vector2 topLeft, Vector2 box, float scale, RlColor tint)
+    {
+        var entry = Layout(label, box, scale);
+        var glyphs = entry.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.Codepoint != ' ')
+            {
+                entry.Font!.DrawGlyph(g.Codepoint, topLeft + g.Position, entry.Size, tint);
+            }
+        }
+    }
+
+    /// <summary>The top of the caret before the character at a text index, relative to the label's top-left, and its height.</summary>
+    public Vector2 CaretPosition(Label label, int textIndex, Vector2 box, float scale, out float height)
+    {
+        var entry = Layout(label, box, scale);
+        height = entry.Size;
+        var text = label.Text;
+        int glyph = 0;
+        for (int i = 0; i < textIndex && i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+            {
+                i++;
+            }
+            if (text[i] != '\r' && text[i] != '\n')
+            {
+                glyph++;
+            }
+        }
+        var glyphs = entry.Glyphs;
+        if (glyphs.Count == 0)
+        {
+            int column = (int)label.Alignment % 3;
+            int row = (int)label.Alignment / 3;
+            return new Vector2(box.X * column * 0.5f, (box.Y - entry.LineHeight) * row * 0.5f + (entry.LineHeight - entry.Size) * 0.5f);
+        }
+        if (glyph < glyphs.Count)
+        {
+            return glyphs[glyph].Position;
+        }
+        var last = glyphs[^1];
+        return last.Position + new Vector2(entry.Font!.Advance(last.Codepoint, entry.Size), 0);
+    }
+
+    /// <summary>The text index (UTF-16) of the caret place nearest a point relative to the label's top-left (y down).</summary>
+    public int TextIndexAt(Label label, Vector2 point, Vector2 box, float scale)
+    {
+        var entry = Layout(label, box, scale);
+        var glyphs = entry.Glyphs;
+        int line = -1;
+        float bestLine = float.MaxValue;
+        // The line whose middle is nearest the point, then the gap between characters nearest it on that line.
+        for (int g = 0; g < glyphs.Count; g++)
+        {
+            float distance = MathF.Abs(glyphs[g].Position.Y + entry.Size * 0.5f - point.Y);
+            if (distance < bestLine - 0.5f)
+            {
+                bestLine = distance;
+                line = (int)MathF.Round(glyphs[g].Position.Y);
+            }
+        }
+        int glyphIndex = 0;
+        for (int g = 0; g < glyphs.Count; g++)
+        {
+            if ((int)MathF.Round(glyphs[g].Position.Y) < line)
+            {
+                glyphIndex = g + 1;
+                continue;
+            }
+            if ((int)MathF.Round(glyphs[g].Position.Y) > line)
+            {
+                break;
+            }
+            float middle = glyphs[g].Position.X + entry.Font!.Advance(glyphs[g].Codepoint, entry.Size) * 0.5f;
+            if (middle < point.X)
+            {
+                glyphIndex = g + 1;
+            }
+        }
+        var text = label.Text;
+        int index = 0;
+        for (int placed = 0; index < text.Length && placed < glyphIndex; index++)
+        {
+            if (text[index] == '\r' || text[index] == '\n')
+            {
+                continue;
+            }
+            if (char.IsHighSurrogate(text[index]) && index + 1 < text.Length)
+            {
+                index++;
+            }
+            placed++;
+        }
+        return index;
+    }
+
+    /// <summary>Drops the layouts of destroyed labels (call now and then, not every frame).</summary>
+    public void Sweep()
+    {
+        stale.Clear();
+        foreach (var pair in entries)
+        {
+            if (pair.Key.IsDestroyed)
+            {
+                stale.Add(pair.Key);
+            }
+        }
+        foreach (var label in stale)
+        {
+            entries.Remove(label);
+        }
+    }
+
+    /// <summary>Frees the faces.</summary>
+    public void Dispose()
+    {
+        fonts.Dispose();
+        entries.Clear();
+    }
+
+    private Entry GetEntry(Label label)
+    {
+        if (!entries.TryGetValue(label, out var entry))
+        {
+            entry = new Entry();
+            entries[label] = entry;
+        }
+        return entry;
+    }
+
+    private Entry Layout(Label label, Vector2 box, float scale)
+    {
+        var entry = GetEntry(label);
+        entry.Font ??= fonts.Get(label.Font, label.FontStyle);
+        float size = MathF.Max(1f, label.FontSize * scale);
+        bool wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        bool truncate = label.VerticalOverflow == VerticalWrapMode.Truncate;
+        if (entry.LaidVersion == label.TextVersion && entry.LaidGeneration == entry.Font.Generation && entry.Size == size && entry.Box == box
+            && entry.Alignment == label.Alignment && entry.Wrap == wrap && entry.Truncate == truncate && entry.LineSpacing == label.LineSpacing
+            && ReferenceEquals(entry.LaidFont, entry.Font))
+        {
+            return entry;
+        }
+        entry.LaidVersion = label.TextVersion;
+        entry.LaidGeneration = entry.Font.Generation;
+        entry.LaidFont = entry.Font;
+        entry.Size = size;
+        entry.Box = box;
+        entry.Alignment = label.Alignment;
+        entry.Wrap = wrap;
+        entry.Truncate = truncate;
+        entry.LineSpacing = label.LineSpacing;
+        entry.LineHeight = size * MathF.Max(0.1f, label.LineSpacing);
+        RaylibTextLayout.Layout(label.Text, entry.Font, size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
+        return entry;
+    }
+
+    private sealed class Entry
+    {
+        public List<RaylibTextLayout.PlacedGlyph> Glyphs { get; } = new();
+
+        public List<int> LineStarts { get; } = new();
+
+        public List<float> LineWidths { get; } = new();
+
+        public RaylibFont? Font { get; set; }
+
+        public RaylibFont? ScannedFont { get; set; }
+
+        public RaylibFont? LaidFont { get; set; }
+
+        public int ScannedVersion { get; set; } = -1;
+
+        public int LaidVersion { get; set; } = -1;
+
+        public int LaidGeneration { get; set; } = -1;
+
+        public float Size { get; set; }
+
+        public float LineHeight { get; set; }
+
+        public float LineSpacing { get; set; }
+
+        public Vector2 Box { get; set; }
+
+        public TextAnchor Alignment { get; set; }
+
+        public bool Wrap { get; set; }
+
+        public bool Truncate { get; set; }
+    }
+}

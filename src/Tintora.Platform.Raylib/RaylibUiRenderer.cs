@@ -1,0 +1,276 @@
+using System.Numerics;
+using Raylib_cs;
+using Tintora.Platform.Core;
+using Tintora.Platform.Input;
+using Tintora.Platform.Rendering;
+using Tintora.Platform.UI;
+using static Raylib_cs.Raylib;
+using CoreColor = Tintora.Platform.Core.Color;
+using RlColor = Raylib_cs.Color;
+using Shader = Raylib_cs.Shader;
+using Texture2D = Raylib_cs.Texture2D;
+using UiImage = Tintora.Platform.UI.Image;
+
+namespace Tintora.Platform.Raylib;
+
+/// <summary>
+/// Draws the engine's UI into the window after the 3D scene: the draw list of the UI system in order (world panels,
+/// then screen canvases by sort order), images from sprite-sheet textures, labels, and the caret of the focused text
+/// field. Runs on the window's thread between BeginDrawing and EndDrawing.
+/// </summary>
+public static unsafe class RaylibUiRenderer
+{
+    private static readonly Dictionary<SpriteSheet, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<Tintora.Platform.Rendering.Shader, (Shader Shader, int ColorLocation)> shaders = new(ReferenceEqualityComparer.Instance);
+    private static RaylibTextRenderer? text;
+    private static long frames;
+
+    /// <summary>True between <see cref="Initialize"/> and <see cref="Shutdown"/>.</summary>
+    public static bool IsInitialized => text != null;
+
+    /// <summary>Number of labels with a cached layout (for leak checks in window tests).</summary>
+    public static int CachedLabelCount => text?.CachedLabels ?? 0;
+
+    /// <summary>Prepares the text renderer and the clipboard; call once after the window opened, on its thread (Draw does it when forgotten).</summary>
+    public static void Initialize(Engine engine)
+    {
+        if (text != null)
+        {
+            return;
+        }
+        text = new RaylibTextRenderer();
+        InputSystem.Of(engine).Clipboard = new RaylibClipboard();
+    }
+
+    /// <summary>Draws the UI of the engine's last layout; call after the 3D scene, before EndDrawing.</summary>
+    public static void Draw(Engine engine)
+    {
+        if (text == null)
+        {
+            Initialize(engine);
+        }
+        var ui = engine.GetSystem<UiSystem>();
+        if (ui == null)
+        {
+            return;
+        }
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Graphic is Label label && label.Text.Length > 0)
+            {
+                text!.Prepare(label);
+            }
+        }
+        text!.ReloadFonts();
+
+        float screenHeight = GetScreenHeight();
+        double now = engine.Clock.RealSecondsSinceStart;
+        var rendering = engine.GetSystem<RenderingSystem>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            var r = item.Rect;
+            float scale = item.Scale;
+            if (item.Canvas.RenderMode == RenderMode.WorldSpace && !TryProject(item, rendering, ref r, ref scale))
+            {
+                continue;
+            }
+            var topLeft = new Vector2(r.X, screenHeight - (r.Y + r.Height));
+            switch (item.Graphic)
+            {
+                case UiImage image:
+                    DrawImage(image, r, screenHeight);
+                    break;
+                case Label label:
+                    if (label.Text.Length > 0)
+                    {
+                        text.Draw(label, topLeft, r.Size, scale, ToRaylib(label.DrawColor));
+                    }
+                    if (ui.FocusedField is { } focused && ReferenceEquals(focused.TextComponent, label) && focused.TryTakeCaretRequest(out var click))
+                    {
+                        var local = new Vector2(click.X - topLeft.X, screenHeight - click.Y - topLeft.Y);
+                        focused.CaretPosition = text.TextIndexAt(label, local, r.Size, scale);
+                    }
+                    if (ui.FocusedField is { } field && ReferenceEquals(field.TextComponent, label) && (now * 2.0) % 2.0 < 1.3)
+                    {
+                        var caret = text.CaretPosition(label, field.CaretPosition, r.Size, scale, out float height);
+                        DrawRectangleRec(new Rectangle(topLeft.X + caret.X, topLeft.Y + caret.Y, MathF.Max(2f, height * 0.06f), height), ToRaylib(label.DrawColor));
+                    }
+                    break;
+            }
+        }
+        if (++frames % 300 == 0)
+        {
+            text.Sweep();
+        }
+    }
+
+    /// <summary>Frees textures, fonts and shaders; call before the window closes, on its thread.</summary>
+    public static void Shutdown()
+    {
+        foreach (var t in textures.Values)
+        {
+            if (t.Id != 0)
+            {
+                UnloadTexture(t);
+            }
+        }
+        textures.Clear();
+        foreach (var s in shaders.Values)
+        {
+            if (s.Shader.Id != 0)
+            {
+                UnloadShader(s.Shader);
+            }
+        }
+        shaders.Clear();
+        text?.Dispose();
+        text = null;
+    }
+
+    /// <summary>A colour of the engine as raylib's 8-bit colour.</summary>
+    internal static RlColor ToRaylib(CoreColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>
+    /// A world panel's element as a screen rectangle: its corners through the canvas's transform and the camera, and
+    /// the pixels per canvas unit there. False when no camera sees it.
+    /// </summary>
+    private static bool TryProject(in UiDrawItem item, RenderingSystem? rendering, ref Rect rect, ref float scale)
+    {
+        var camera = item.Canvas.WorldCamera ?? rendering?.FindMainCamera();
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            return false;
+        }
+        var toWorld = item.Canvas.Transform.LocalToWorldMatrix;
+        var local = rect;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int c = 0; c < 4; c++)
+        {
+            var corner = new Vector3(c % 2 == 0 ? local.X : local.X + local.Width, c < 2 ? local.Y : local.Y + local.Height, 0f);
+            var screen = camera.WorldToScreenPoint(Vector3.Transform(corner, toWorld));
+            if (screen.Z <= camera.NearClipPlane)
+            {
+                return false;
+            }
+            minX = MathF.Min(minX, screen.X);
+            minY = MathF.Min(minY, screen.Y);
+            maxX = MathF.Max(maxX, screen.X);
+            maxY = MathF.Max(maxY, screen.Y);
+        }
+        if (local.Height <= 0 || maxX - minX <= 0 || maxY - minY <= 0)
+        {
+            return false;
+        }
+        rect = new Rect(minX, minY, maxX - minX, maxY - minY);
+        scale *= (maxY - minY) / local.Height;
+        return true;
+    }
+
+    private static void DrawImage(UiImage image, Rect rect, float screenHeight)
+    {
+        image.GetFilledArea(rect, out var drawn, out float u0, out float v0, out float u1, out float v1);
+        if (drawn.Width <= 0 || drawn.Height <= 0)
+        {
+            return;
+        }
+        var dest = new Rectangle(drawn.X, screenHeight - (drawn.Y + drawn.Height), drawn.Width, drawn.Height);
+        var tint = ToRaylib(image.DrawColor);
+        var sprite = image.Sprite;
+        if (sprite == null)
+        {
+            DrawRectangleRec(dest, tint);
+            return;
+        }
+        if (!TryGetTexture(sprite.Sheet, out var texture))
+        {
+            return;
+        }
+        var source = new Rectangle(sprite.X + u0 * sprite.Width, sprite.Y + v0 * sprite.Height, (u1 - u0) * sprite.Width, (v1 - v0) * sprite.Height);
+        bool custom = TryGetShader(image.Material, out var shader, out int colorLocation);
+        if (custom)
+        {
+            if (colorLocation >= 0)
+            {
+                // A material shader multiplies by its own "_Color": the image's colour goes there instead of the vertices.
+                var c = image.DrawColor;
+                SetShaderValue(shader, colorLocation, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+                tint = new RlColor(255, 255, 255, 255);
+            }
+            BeginShaderMode(shader);
+        }
+        DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+        if (custom)
+        {
+            EndShaderMode();
+        }
+    }
+
+    private static bool TryGetShader(Tintora.Platform.Rendering.Material? material, out Shader shader, out int colorLocation)
+    {
+        shader = default;
+        colorLocation = -1;
+        var source = material?.Shader;
+        if (source == null || source.IsBuiltIn || source.FragmentSource == null)
+        {
+            return false;
+        }
+        if (!shaders.TryGetValue(source, out var entry))
+        {
+            var compiled = LoadShaderFromMemory(source.VertexSource, source.FragmentSource);
+            if (IsShaderValid(compiled))
+            {
+                entry = (compiled, GetShaderLocation(compiled, Tintora.Platform.Rendering.Material.COLOR_PROPERTY));
+            }
+            else
+            {
+                Debug.LogWarning($"[UI] The shader '{source.Name}' did not compile; images with it are drawn plainly.");
+                entry = (default, -1);
+            }
+            shaders[source] = entry;
+        }
+        shader = entry.Shader;
+        colorLocation = entry.ColorLocation;
+        return shader.Id != 0;
+    }
+
+    private static bool TryGetTexture(SpriteSheet sheet, out Texture2D texture)
+    {
+        if (textures.TryGetValue(sheet, out texture))
+        {
+            return texture.Id != 0;
+        }
+        if (sheet.Pixels is { } pixels)
+        {
+            fixed (byte* data = pixels)
+            {
+                var img = new Raylib_cs.Image
+                {
+                    Data = data,
+                    Width = sheet.Width,
+                    Height = sheet.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                texture = LoadTextureFromImage(img);
+            }
+        }
+        else if (sheet.ImagePath != null)
+        {
+            texture = LoadTexture(sheet.ImagePath);
+        }
+        if (texture.Id == 0)
+        {
+            Debug.LogWarning($"[UI] The image of sprite sheet '{sheet.Name}' could not be loaded; its sprites are not drawn.");
+        }
+        else
+        {
+            SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        textures[sheet] = texture;
+        return texture.Id != 0;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Tintora.EndToEnd.Tests;
+
+/// <summary>
+/// The real app in its own process on the fixture's display: <c>dotnet Tintora.dll args</c> (the build beside the tests,
+/// or the file named by TINTORA_APP), with its output lines collected for the test to wait on.
+/// </summary>
+public sealed class AppProcess : IDisposable
+{
+    /// <summary>The environment variable that names another app build to test.</summary>
+    public const string APP_VARIABLE = "TINTORA_APP";
+
+    private readonly Process process;
+    private readonly ConcurrentQueue<string> lines = new();
+
+    private AppProcess(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Every output line so far.</summary>
+    public IReadOnlyCollection<string> Lines => lines;
+
+    /// <summary>True once the app ended.</summary>
+    public bool HasExited => process.HasExited;
+
+    /// <summary>The exit code (after the app ended).</summary>
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>The app file the tests run.</summary>
+    public static string AppPath => Environment.GetEnvironmentVariable(APP_VARIABLE) is { Length: > 0 } path
+        ? path
+        : Path.Combine(AppContext.BaseDirectory, "Tintora.dll");
+
+    /// <summary>Starts the app with arguments, with extra environment variables if given.</summary>
+    public static AppProcess Start(XvfbFixture display, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    {
+        if (!File.Exists(AppPath))
+        {
+            throw new FileNotFoundException($"AppProcess.Start: the app '{AppPath}' does not exist; build Tintora.App or set {APP_VARIABLE}.");
+        }
+        var args = new string[arguments.Length + 1];
+        args[0] = AppPath;
+        arguments.CopyTo(args, 1);
+        var info = display.StartInfo("dotnet", args);
+        if (environment != null)
+        {
+            foreach (var pair in environment)
+            {
+                info.Environment[pair.Key] = pair.Value;
+            }
+        }
+        return new AppProcess(Process.Start(info) ?? throw new InvalidOperationException("AppProcess.Start: dotnet did not start."));
+    }
+
+    /// <summary>Waits for an output line containing the text; true when it came in time.</summary>
+    public bool WaitForLine(string contains, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            foreach (var line in lines)
+            {
+                if (line.Contains(contains, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+            if (process.HasExited)
+            {
+                Thread.Sleep(200);
+                return lines.Any(l => l.Contains(contains, StringComparison.Ordinal));
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>Waits for the app to end; true when it did in time.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        bool ended = process.WaitForExit((int)timeout.TotalMilliseconds);
+        if (ended)
+        {
+            // Drain the redirected output to its end.
+            process.WaitForExit();
+        }
+        return ended;
+    }
+
+    /// <summary>The collected output, for assertion messages.</summary>
+    public string Output() => string.Join('\n', lines);
+
+    /// <summary>Kills the app if it still runs.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        process.Dispose();
+    }
+
+    private void Add(string? line)
+    {
+        if (line != null)
+        {
+            lines.Enqueue(line);
+        }
+    }
+}
