@@ -56,6 +56,7 @@ public static class AppRunner
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
             TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch });
+            Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
             {
                 error.WriteLine($"Tintora: no scene named '{commandLine.Scene}'; the game's scene is '{TintoraGame.SCENE_NAME}'. Usage: {CommandLine.SYNOPSIS}");

@@ -1,4 +1,5 @@
 using Tintora.Platform.Core;
+using Tintora.Platform.Raylib;
 
 namespace Tintora.App;
 
@@ -18,19 +19,24 @@ public static class Program
             Console.Out.Write(CommandLine.HELP);
             return AppRunner.EXIT_OK;
         }
-        var backend = commandLine.Headless ? null : CreateWindowBackend(commandLine);
-        if (!commandLine.Headless && backend == null)
+        IPlatformBackend? backend = null;
+        if (!commandLine.Headless)
         {
-            Console.Out.WriteLine("Tintora: the window backend is not there yet; run with --headless to play the game logic without a window (see --help).");
-            return AppRunner.EXIT_OK;
+            try
+            {
+                backend = CreateWindowBackend(commandLine);
+            }
+            catch (InvalidOperationException e)
+            {
+                // No display to open a window on: say so in one line instead of a crash.
+                Console.Error.WriteLine("Tintora: " + e.Message);
+                return AppRunner.EXIT_BAD_INPUT;
+            }
         }
         return AppRunner.Run(commandLine, backend, Console.Error);
     }
 
-    /// <summary>The window backend for this command line (size, screenshot path), or null while the game has none.</summary>
-    private static IPlatformBackend? CreateWindowBackend(CommandLine commandLine)
-    {
-        _ = commandLine;
-        return null;
-    }
+    /// <summary>The window backend for this command line (screenshot path).</summary>
+    private static IPlatformBackend CreateWindowBackend(CommandLine commandLine) =>
+        new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = commandLine.ScreenshotPath });
 }

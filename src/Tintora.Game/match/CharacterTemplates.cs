@@ -102,8 +102,8 @@ internal static class CharacterTemplates
         var canvasObject = new GameObject("NameCanvas");
         canvasObject.Transform.SetParent(root.Transform, false);
         canvasObject.Transform.LocalPosition = new Vector3(0f, HEIGHT * 0.5f + 0.6f, 0f);
-        // 1 canvas unit = 1 cm: the label is 2.4 x 0.5 world units.
-        canvasObject.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        // 1 canvas unit = 1.5 cm: the label is 3.6 x 0.75 world units, readable from the overview camera.
+        canvasObject.Transform.LocalScale = new Vector3(0.015f, 0.015f, 0.015f);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = new Vector2(240f, 50f);
@@ -113,10 +113,12 @@ internal static class CharacterTemplates
         labelObject.Transform.SetParent(canvasObject.Transform, false);
         var label = labelObject.AddComponent<Label>();
         label.RectTransform.StretchToParent();
-        label.FontSize = 34;
+        label.FontSize = 40;
+        label.FontStyle = FontStyle.Bold;
         label.Alignment = TextAnchor.MiddleCenter;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        label.Color = Color.White;
+        // Dark ink reads on the pale floor and on both team colours.
+        label.Color = new Color(0.12f, 0.14f, 0.24f);
         label.RaycastTarget = false;
         return label;
     }
