@@ -201,7 +201,8 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
 
     private void DrawFrame()
     {
-        scene!.Draw(rendering!);
+        scene!.ShakeOffset = Services.PlatformBridge.For(engine!).Vibrator.CurrentShakeOffset;
+        scene.Draw(rendering!);
         RaylibUiRenderer.Draw(engine!);
     }
 

@@ -70,6 +70,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Mesh draw calls in the last frame (copies of one mesh and material share one instanced call).</summary>
     public int MeshDrawCallCount { get; private set; }
 
+    /// <summary>Pixels the 3D picture is moved by this frame (the desktop vibrator's shake); zero normally.</summary>
+    public Vector2 ShakeOffset { get; set; }
+
     /// <summary>Draws every camera's view; clears the screen with the main (lowest-depth) screen camera's background.</summary>
     public void Draw(RenderingSystem rendering)
     {
@@ -129,6 +132,14 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         var view = camera.WorldToCameraMatrix;
         var projection = camera.ProjectionMatrix;
+        if (ShakeOffset != Vector2.Zero)
+        {
+            // A vibration shakes the drawn picture only: moving clip space by the offset keeps the camera's own matrices intact.
+            var shift = Matrix4x4.Identity;
+            shift.M41 = 2f * ShakeOffset.X / MathF.Max(1, Rl.GetScreenWidth());
+            shift.M42 = 2f * ShakeOffset.Y / MathF.Max(1, Rl.GetScreenHeight());
+            projection *= shift;
+        }
         var eye = camera.Transform.Position;
 
         Rlgl.DrawRenderBatchActive();
