@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 using Tintora.Platform.Resources;
@@ -89,14 +90,14 @@ public sealed class Paintable : Component
     public RenderTexture? Canvas => renderTexture;
 
     /// <summary>Queues one stamp in the colour of the given team; it is drawn at the next flush.</summary>
-    public void PaintAt(Vector3 point, Vector2 uv, float angle, int colorType)
+    public void PaintAt(Vector3 point, Vector2 uv, float angle, TeamColors.ColorType colorType)
     {
         drawPoints.Add(new DrawPoint
         {
             Point = point,
             UV = uv,
             Angle = angle,
-            Color = TeamColor(colorType),
+            Color = GameManager.Instance?.GetTeamColor(colorType) ?? Color.White,
         });
         drawPointsCount = drawPoints.Count;
     }
@@ -315,9 +316,6 @@ public sealed class Paintable : Component
         float denominator = alpha / clipA.W + beta / clipB.W + gamma / clipC.W;
         return numerator * (1f / denominator);
     }
-
-    // The match manager owns the team colours; until it answers, every team paints white.
-    private static Color TeamColor(int colorType) => Color.White;
 
     private static int[] SlotPropertyIDs(string format)
     {

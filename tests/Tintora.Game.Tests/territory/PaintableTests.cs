@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 using Color = Tintora.Platform.Core.Color;
@@ -117,7 +118,7 @@ public sealed class PaintableTests
         // Stamps off the plane, so each lands at its own hit coordinate and the slots show which stamp went where.
         for (int i = 0; i < 6; i++)
         {
-            stage.Paintable.PaintAt(new Vector3(0f, 3f, 0f), new Vector2(0.1f * i, 0.05f), 15f * i, 0);
+            stage.Paintable.PaintAt(new Vector3(0f, 3f, 0f), new Vector2(0.1f * i, 0.05f), 15f * i, TeamColors.ColorType.Ally);
         }
         Assert.Equal(6, stage.Paintable.drawPointsCount);
 
@@ -153,6 +154,34 @@ public sealed class PaintableTests
     }
 
     [Fact]
+    public void EachStampTakesItsTeamsColourFromTheMatchManagerWhenItIsQueued()
+    {
+        using var game = new TestGame();
+        var manager = GameManager.Instance!;
+        var ground = new GameObject("Plane");
+        ground.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Plane(10f, 10f, 1);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.STANDARD));
+        var paintable = ground.AddComponent<Paintable>();
+        paintable.DrawCountThreshold = 1;
+        game.Step();
+
+        paintable.PaintAt(Vector3.One, Vector2.Zero, 0f, TeamColors.ColorType.Ally);
+        paintable.PaintAt(Vector3.One, Vector2.Zero, 0f, TeamColors.ColorType.Enemy);
+        paintable.PaintAt(Vector3.One, Vector2.Zero, 0f, TeamColors.ColorType.None);
+        var colors = new[] { paintable.drawPoints[0].Color, paintable.drawPoints[1].Color, paintable.drawPoints[2].Color };
+        game.Step();
+
+        Assert.Equal(manager.GetTeamColor(TeamColors.ColorType.Ally), colors[0]);
+        Assert.Equal(manager.GetTeamColor(TeamColors.ColorType.Enemy), colors[1]);
+        Assert.NotEqual(colors[0], colors[1]);
+        Assert.Equal(Color.White, colors[2]);
+        for (int k = 0; k < 3; k++)
+        {
+            Assert.Equal(colors[k].ToVector4(), paintable.PaintableMaterial!.GetVector(string.Format(Paintable.CONTROL_COLOR_FORMAT, k)));
+        }
+    }
+
+    [Fact]
     public void ThresholdZeroRunsTheBlitPairEveryFrameOnAnEmptyQueue()
     {
         using var stage = new Stage(threshold: 0).Started();
@@ -173,14 +202,14 @@ public sealed class PaintableTests
         using var stage = new Stage(threshold: 3).Started();
         int blits = stage.Device.BlitCount;
 
-        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, 0);
+        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
-        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, 0);
+        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, TeamColors.ColorType.Ally);
         stage.Game.Step(2);
         Assert.Equal(blits, stage.Device.BlitCount);
         Assert.Equal(2, stage.Paintable.drawPointsCount);
 
-        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, 0);
+        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
 
         Assert.Equal(blits + 2, stage.Device.BlitCount);
@@ -192,7 +221,7 @@ public sealed class PaintableTests
     public void StampsQueuedBeforeSetUpAreDrawnByTheFirstFlush()
     {
         using var stage = new Stage(threshold: 1);
-        stage.Paintable.PaintAt(new Vector3(2.5f, 0f, 0f), new Vector2(0.9f, 0.9f), 0f, 0);
+        stage.Paintable.PaintAt(new Vector3(2.5f, 0f, 0f), new Vector2(0.9f, 0.9f), 0f, TeamColors.ColorType.Ally);
 
         stage.Game.Step();
 
@@ -242,7 +271,7 @@ public sealed class PaintableTests
         var local = new Vector3(-2f, 0f, 3f);
         var world = stage.Ground.Transform.TransformPoint(local);
 
-        stage.Paintable.PaintAt(world, new Vector2(0.9f, 0.9f), 0f, 0);
+        stage.Paintable.PaintAt(world, new Vector2(0.9f, 0.9f), 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
 
         Assert.Equal(0.3f, stage.Slot(0).X, 4);
@@ -258,7 +287,7 @@ public sealed class PaintableTests
         Assert.False(stage.Paintable.LocalPointToUV(new Vector3(1f, 2f, 1f), mvp, out var none));
         Assert.Equal(Vector2.Zero, none);
 
-        stage.Paintable.PaintAt(new Vector3(1f, 2f, 1f), new Vector2(0.25f, 0.125f), 0f, 0);
+        stage.Paintable.PaintAt(new Vector3(1f, 2f, 1f), new Vector2(0.25f, 0.125f), 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
 
         Assert.Equal(new Vector4(0.25f, 0.125f, 0f, 0f), stage.Slot(0));
@@ -277,7 +306,7 @@ public sealed class PaintableTests
         var direct = Paintable.TextureCoordinateCalculation(p1, t1, Vector2.Zero, t2, Vector2.UnitY, t3, Vector2.UnitX, mvp);
         Assert.True(float.IsNaN(direct.X) && float.IsNaN(direct.Y));
 
-        stage.Paintable.PaintAt(p1, new Vector2(0.61f, 0.62f), 0f, 0);
+        stage.Paintable.PaintAt(p1, new Vector2(0.61f, 0.62f), 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
 
         Assert.Equal(new Vector4(0.61f, 0.62f, 0f, 0f), stage.Slot(0));
