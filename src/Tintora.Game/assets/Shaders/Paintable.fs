@@ -34,12 +34,13 @@ uniform vec4 _ControlColor3;
 uniform vec4 _ControlColor4;
 uniform vec4 _ControlColor5;
 
-uniform float _BrushRotate0;
-uniform float _BrushRotate1;
-uniform float _BrushRotate2;
-uniform float _BrushRotate3;
-uniform float _BrushRotate4;
-uniform float _BrushRotate5;
+// Cosine and sine of _BrushRotate0 .. _BrushRotate5, worked out by the vertex stage.
+flat in vec2 brushTurn0;
+flat in vec2 brushTurn1;
+flat in vec2 brushTurn2;
+flat in vec2 brushTurn3;
+flat in vec2 brushTurn4;
+flat in vec2 brushTurn5;
 
 out vec4 finalColor;
 
@@ -65,9 +66,9 @@ vec4 slotColor(int k)
     return k == 0 ? _ControlColor0 : k == 1 ? _ControlColor1 : k == 2 ? _ControlColor2 : k == 3 ? _ControlColor3 : k == 4 ? _ControlColor4 : _ControlColor5;
 }
 
-float slotRotate(int k)
+vec2 slotTurn(int k)
 {
-    return k == 0 ? _BrushRotate0 : k == 1 ? _BrushRotate1 : k == 2 ? _BrushRotate2 : k == 3 ? _BrushRotate3 : k == 4 ? _BrushRotate4 : _BrushRotate5;
+    return k == 0 ? brushTurn0 : k == 1 ? brushTurn1 : k == 2 ? brushTurn2 : k == 3 ? brushTurn3 : k == 4 ? brushTurn4 : brushTurn5;
 }
 
 // The stamp of slot k (none for k < 0) over the colour so far. The brush square is _BrushScale of the canvas's width
@@ -82,9 +83,9 @@ vec4 stamp(vec4 dst, vec2 uv, vec2 aspect, int k)
     // An empty or unused slot leaves the colour as it is; its coordinate is not touched.
     vec2 centre = k >= 0 && paintUV.x <= 1e30 && paintUV.y <= 1e30 ? paintUV.xy : vec2(-8.0);
     vec2 d = (uv - centre) * aspect;
-    float r = radians(slotRotate(max(k, 0)));
-    float c = cos(r);
-    float s = sin(r);
+    vec2 turn = slotTurn(max(k, 0));
+    float c = turn.x;
+    float s = turn.y;
     vec2 local = vec2(c * d.x + s * d.y, -s * d.x + c * d.y) / max(_BrushScale, 1e-6) + 0.5;
     bool inside = k >= 0 && all(greaterThanEqual(local, vec2(0.0))) && all(lessThan(local, vec2(1.0)));
     ivec2 brushSize = textureSize(_Brush, 0);
