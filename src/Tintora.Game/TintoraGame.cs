@@ -16,5 +16,6 @@ public static class TintoraGame
         PaintableAssets.Register(engine);
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);
+        SkinTemplates.Register(engine.Resources);
     }
 }

@@ -13,4 +13,14 @@ public sealed class PlayerController : Component
         get => isWaitingSwipe;
         set => isWaitingSwipe = value;
     }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        // The character's look reads this mark when it starts, so the controller starts first (it is added first).
+        if (GetComponent<PlayerStatus>() is { } status)
+        {
+            status.IsPlayer = true;
+        }
+    }
 }

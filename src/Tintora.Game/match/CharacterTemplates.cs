@@ -2,7 +2,6 @@ using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
-using Tintora.Platform.Rendering;
 using Tintora.Platform.Resources;
 using Tintora.Platform.UI;
 
@@ -44,6 +43,8 @@ internal static class CharacterTemplates
         var root = BuildCharacter("Player");
         root.Tag = PLAYER_TAG;
         root.AddComponent<PlayerController>();
+        // After the controller, whose start marks the character as the player's before the look asks.
+        AddSkin(root);
         return root;
     }
 
@@ -54,6 +55,7 @@ internal static class CharacterTemplates
         agent.Radius = RADIUS;
         // The capsule's centre is its origin, one unit above the walkable surface.
         agent.BaseOffset = HEIGHT * 0.5f;
+        AddSkin(root);
         return root;
     }
 
@@ -74,20 +76,25 @@ internal static class CharacterTemplates
         root.AddComponent<MoveSpeedChangeable>();
         root.AddComponent<PlayerStatus>();
 
-        var model = new GameObject("Model");
-        model.Transform.SetParent(root.Transform, false);
-        model.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Capsule(RADIUS, HEIGHT, 20);
-        var modelRenderer = model.AddComponent<MeshRenderer>();
-        modelRenderer.SharedMaterial = new Material(Shader.Find(Shader.STANDARD), "Character");
-        root.AddComponent<PlainLook>().model = modelRenderer;
-
         var nozzle = new GameObject("Nozzle");
         nozzle.Transform.SetParent(root.Transform, false);
         nozzle.Transform.LocalPosition = NOZZLE_POSITION;
-        nozzle.AddComponent<Spray>();
+        var spray = nozzle.AddComponent<Spray>();
+        spray.moveSpeedChangeable = root.GetComponent<MoveSpeedChangeable>();
+        spray.playerData = root.GetComponent<PlayerData>();
+        spray.PlayerStatus = root.GetComponent<PlayerStatus>();
 
         root.AddComponent<Namable>().textName = BuildNameLabel(root);
         return root;
+    }
+
+    private static void AddSkin(GameObject root)
+    {
+        // Skin models stand with their feet on their pivot; the character's origin is the capsule's centre.
+        var slot = new GameObject("ModelSlot");
+        slot.Transform.SetParent(root.Transform, false);
+        slot.Transform.LocalPosition = new Vector3(0f, -HEIGHT * 0.5f, 0f);
+        root.AddComponent<Skin>().modelSlot = slot.Transform;
     }
 
     private static Label BuildNameLabel(GameObject root)
