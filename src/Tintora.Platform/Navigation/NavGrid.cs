@@ -25,7 +25,7 @@ internal sealed class NavGrid
     private readonly short[] cellZs;
     private int[] heapNodes;
     private float[] heapKeys;
-    private readonly List<int> cellPath = new();
+    private readonly List<int> cellPath;
     private int heapCount;
     private int stamp;
 
@@ -52,6 +52,8 @@ internal sealed class NavGrid
         }
         heapNodes = new int[Math.Max(16, n)];
         heapKeys = new float[Math.Max(16, n)];
+        // A path passes each cell at most once, so searches never grow the list while characters walk.
+        cellPath = new List<int>(n);
     }
 
     internal float OriginX { get; }

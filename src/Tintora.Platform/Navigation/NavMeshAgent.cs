@@ -16,7 +16,10 @@ public sealed class NavMeshAgent : Component
 {
     private const float REPATH_DEVIATION = 1.5f;
 
-    private readonly List<Vector3> corners = new();
+    // Paths on a stage keep to a handful of corners; room for them up front keeps new paths from allocating mid-match.
+    private const int CORNER_CAPACITY = 16;
+
+    private readonly List<Vector3> corners = new(CORNER_CAPACITY);
     private int cornerIndex;
     private float currentSpeed;
     private Vector3 destination;

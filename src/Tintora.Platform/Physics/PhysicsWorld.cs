@@ -31,6 +31,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     private const int SETTLE_STEP_COUNT = 5;
 
+    // Sorting through an IComparer wraps its Compare in a new delegate on every call; a cached Comparison does not.
+    private static readonly Comparison<PendingContact> contactOrder = (x, y) => x.Key.CompareTo(y.Key);
+
     private readonly Engine engine;
     private readonly World world;
     private readonly List<Collider> colliders = new();
@@ -857,7 +860,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         (touching, touchingNext) = (touchingNext, touching);
         if (newContacts.Count > 1)
         {
-            newContacts.Sort(ContactOrder.Instance);
+            newContacts.Sort(contactOrder);
         }
     }
 
@@ -1076,12 +1079,5 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => owner.CollidesInBroadPhase(proxyA, proxyB);
-    }
-
-    private sealed class ContactOrder : IComparer<PendingContact>
-    {
-        public static readonly ContactOrder Instance = new();
-
-        public int Compare(PendingContact x, PendingContact y) => x.Key.CompareTo(y.Key);
     }
 }

@@ -10,9 +10,9 @@ namespace Tintora.Platform.Rendering;
 /// position and rotation followed by a flip of z (points in front have negative camera z). <see cref="ProjectionMatrix"/>
 /// is the OpenGL perspective matrix (clip z from −w at the near plane to +w at the far plane). So
 /// <c>new Vector4(p, 1) * (model * WorldToCameraMatrix * ProjectionMatrix)</c> is OpenGL clip space, and the window
-/// backend loads exactly these two matrices (transposed into raylib's column order). The z flip mirrors the world, so
-/// triangles that are clockwise seen from the front in the world are counter-clockwise on screen, the GL front face.</para>
-/// <para>Screen points are pixels from the bottom-left corner of the screen (y up); their z is the distance in front of
+/// backend loads exactly these two matrices (transposed into raylib's column order). Screen x and y are not mirrored, so
+/// triangles clockwise seen from the front in the world stay clockwise on screen: the backend treats clockwise as front.</para>
+/// <para>Screen points are pixels from the bottom-left corner of the screen or target texture (y up); their z is the distance in front of
 /// the camera along its forward axis.</para>
 /// </summary>
 public sealed class Camera : Component
@@ -40,11 +40,14 @@ public sealed class Camera : Component
     /// <summary>Cameras with a higher depth draw later (over lower ones); the main camera clears the screen.</summary>
     public float Depth { get; set; }
 
-    /// <summary>Width of the screen the camera draws to, in pixels.</summary>
-    public int PixelWidth => RenderingSystem.Of(Engine).ScreenWidth;
+    /// <summary>Where the camera draws: a render texture, or null for the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
-    /// <summary>Height of the screen the camera draws to, in pixels.</summary>
-    public int PixelHeight => RenderingSystem.Of(Engine).ScreenHeight;
+    /// <summary>Width in pixels of what the camera draws to (its target texture or the screen).</summary>
+    public int PixelWidth => TargetTexture?.Width ?? RenderingSystem.Of(Engine).ScreenWidth;
+
+    /// <summary>Height in pixels of what the camera draws to (its target texture or the screen).</summary>
+    public int PixelHeight => TargetTexture?.Height ?? RenderingSystem.Of(Engine).ScreenHeight;
 
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => PixelWidth / (float)PixelHeight;

@@ -170,10 +170,28 @@ public sealed class RenderingSystem : IEngineSystem
 
     private static void AddLoaders(ResourceStore store)
     {
-        store.AddLoader<Texture2D>(static (path, s) =>
+        // One texture per image file, whichever texture type it is asked for as.
+        var images = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
+        store.AddLoader<Texture2D>((path, s) =>
         {
             var file = s.FindFile(path, ".png");
-            return file == null ? null : Texture2D.FromFile(Path.GetFileName(path), file);
+            if (file == null)
+            {
+                return null;
+            }
+            if (!images.TryGetValue(file, out var texture))
+            {
+                try
+                {
+                    texture = Texture2D.FromFile(Path.GetFileName(path), file);
+                }
+                catch (InvalidDataException e)
+                {
+                    throw new ResourceException($"Resource '{path}': {e.Message}", e);
+                }
+                images[file] = texture;
+            }
+            return texture;
         });
         store.AddLoader<Shader>(static (path, s) => LoadShader(path, s));
         // A shader's path also serves as a material with that shader ("Shaders/Grayscale" as the grey-out material).

@@ -18,6 +18,8 @@ public sealed class TrailRenderer : Renderer
     private int first;
     private int count;
     private double now;
+    private Vector3 lastRecorded;
+    private bool hasRecorded;
 
     /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 0.5f;
@@ -73,6 +75,7 @@ public sealed class TrailRenderer : Renderer
     {
         first = 0;
         count = 0;
+        hasRecorded = false;
     }
 
     /// <summary>Starts a fresh trail each time it becomes visible.</summary>
@@ -95,10 +98,13 @@ public sealed class TrailRenderer : Renderer
             return;
         }
         var p = Transform.Position;
-        if (count > 0 && Vector3.DistanceSquared(GetPosition(count - 1), p) < MinVertexDistance * MinVertexDistance)
+        // Measured from the last recorded point even after it faded, so an object standing still leaves no trail.
+        if (hasRecorded && Vector3.DistanceSquared(lastRecorded, p) < MinVertexDistance * MinVertexDistance)
         {
             return;
         }
+        lastRecorded = p;
+        hasRecorded = true;
         if (count == MAX_POINTS)
         {
             first = (first + 1) % MAX_POINTS;

@@ -1,0 +1,209 @@
+using Raylib_cs;
+using Tintora.Platform.Core;
+using Tintora.Platform.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tintora.Platform.Raylib;
+
+/// <summary>
+/// The window backend: a resizable raylib window titled "Tintora.io" that draws the scene for the engine's cameras,
+/// runs GPU blits for render textures, polls window events and input, and paces the loop to the engine's frame rate.
+/// F11 switches between a window and borderless full screen; Escape never closes the window (the game decides what it
+/// does); closing the window asks the engine to quit after the frame. All calls happen on the thread that made the engine.
+/// </summary>
+public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
+{
+    private readonly RaylibBackendOptions options;
+    private readonly RaylibGraphicsDevice device = new();
+    private RaylibSceneRenderer? scene;
+    private Engine? engine;
+    private RenderingSystem? rendering;
+    private int targetFrameRate = 60;
+    private bool windowOpen;
+    private bool disposed;
+
+    /// <summary>Makes the backend; the window opens when the engine attaches it.</summary>
+    public RaylibBackend(RaylibBackendOptions? options = null)
+    {
+        this.options = options ?? new RaylibBackendOptions();
+    }
+
+    /// <inheritdoc />
+    public string Name => "raylib";
+
+    /// <inheritdoc />
+    public bool IsHeadless => false;
+
+    /// <inheritdoc />
+    public bool IsCloseRequested { get; private set; }
+
+    /// <inheritdoc />
+    public IGraphicsDevice GraphicsDevice => device;
+
+    /// <summary>Meshes drawn in the last frame (all cameras).</summary>
+    public int DrawnMeshCount => scene?.DrawnMeshCount ?? 0;
+
+    /// <summary>Mesh draw calls in the last frame (copies of one mesh and material are drawn instanced).</summary>
+    public int MeshDrawCallCount => scene?.MeshDrawCallCount ?? 0;
+
+    /// <inheritdoc />
+    public void Attach(Engine engine)
+    {
+        this.engine = engine;
+        // Without a display the native window library takes the whole process down: refuse first, with a way out.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("RaylibBackend: no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or start Xvfb and set DISPLAY.");
+        }
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("RaylibBackend: the window did not open; run with --headless to play without a window.");
+        }
+        windowOpen = true;
+        // The game reads Escape as its back key; raylib must not close the window on it.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(640, 360);
+        var icon = RaylibWindowIcon.Create();
+        Rl.SetWindowIcon(icon);
+        Rl.UnloadImage(icon);
+        ApplyFrameRate();
+        scene = new RaylibSceneRenderer(device);
+        rendering = RenderingSystem.Of(engine);
+        rendering.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    /// <inheritdoc />
+    public void BeginFrame()
+    {
+        if (!windowOpen || engine == null)
+        {
+            return;
+        }
+        if (Rl.WindowShouldClose())
+        {
+            IsCloseRequested = true;
+        }
+        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+        rendering!.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        RaylibInput.Poll(engine);
+    }
+
+    /// <inheritdoc />
+    public void Render()
+    {
+        if (!windowOpen || engine == null)
+        {
+            return;
+        }
+        Rl.BeginDrawing();
+        DrawFrame();
+        Rl.EndDrawing();
+        device.EndFrame();
+    }
+
+    /// <inheritdoc />
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        targetFrameRate = framesPerSecond;
+        if (windowOpen)
+        {
+            ApplyFrameRate();
+        }
+    }
+
+    /// <summary>Draws the current frame again and saves the window's image as a PNG; false (and one log line) when it cannot.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (!windowOpen)
+        {
+            return false;
+        }
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("[Window] Screenshot: cannot create the folder for " + path + ": " + e.Message);
+            return false;
+        }
+        // Drawn once more and read before the buffers swap, so the image is exactly this frame.
+        Rl.BeginDrawing();
+        DrawFrame();
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        Rl.EndDrawing();
+        bool saved = Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        if (saved)
+        {
+            Debug.Log("[Window] Screenshot saved to " + path);
+        }
+        else
+        {
+            Debug.LogWarning("[Window] Screenshot: could not write " + path);
+        }
+        return saved;
+    }
+
+    /// <summary>Reads the window's current image (RGBA8, top row first) after drawing the frame once more; for tests.</summary>
+    public unsafe byte[] CaptureScreen(out int width, out int height)
+    {
+        Rl.BeginDrawing();
+        DrawFrame();
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        Rl.EndDrawing();
+        width = image.Width;
+        height = image.Height;
+        var pixels = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+        Rl.UnloadImage(image);
+        return pixels;
+    }
+
+    /// <summary>Saves the screenshot asked for, frees the GPU copies and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        if (windowOpen)
+        {
+            if (options.ScreenshotPath != null)
+            {
+                SaveScreenshot(options.ScreenshotPath);
+            }
+            RaylibUiRenderer.Shutdown();
+            scene?.Dispose();
+            device.Dispose();
+            Rl.CloseWindow();
+            windowOpen = false;
+        }
+    }
+
+    private void DrawFrame()
+    {
+        scene!.Draw(rendering!);
+        RaylibUiRenderer.Draw(engine!);
+    }
+
+    private void ApplyFrameRate() => Rl.SetTargetFPS(options.LimitFrameRate ? targetFrameRate : 0);
+}

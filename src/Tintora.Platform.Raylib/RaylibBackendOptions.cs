@@ -1,0 +1,26 @@
+namespace Tintora.Platform.Raylib;
+
+/// <summary>How the window backend opens its window.</summary>
+public sealed class RaylibBackendOptions
+{
+    /// <summary>The window title.</summary>
+    public const string DEFAULT_TITLE = "Tintora.io";
+
+    /// <summary>Window width in pixels at start.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>Window height in pixels at start.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>The window title.</summary>
+    public string Title { get; init; } = DEFAULT_TITLE;
+
+    /// <summary>Where to save the window's image when the run ends (PNG), or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Opens the window hidden (GL tests).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>When false the loop does not wait for the target frame rate (benchmarks).</summary>
+    public bool LimitFrameRate { get; init; } = true;
+}

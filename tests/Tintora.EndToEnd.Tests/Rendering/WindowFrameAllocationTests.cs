@@ -1,0 +1,28 @@
+using Tintora.Platform.Raylib.Demo;
+
+namespace Tintora.EndToEnd.Tests.Rendering;
+
+[Collection(GlCollection.NAME)]
+public sealed class WindowFrameAllocationTests
+{
+    private readonly GlWindow window;
+
+    public WindowFrameAllocationTests(GlWindow window)
+    {
+        this.window = window;
+    }
+
+    [Fact]
+    public void DrawingTheDemoAllocatesNothingPerFrameOnceWarm()
+    {
+        window.Run((engine, _) =>
+        {
+            DemoScene.Build();
+            engine.RunFrames(60);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.RunFrames(120);
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+            Assert.True(perFrame == 0, $"{perFrame} bytes allocated per frame");
+        });
+    }
+}
