@@ -67,7 +67,7 @@ public class PaintBenchmarks
         for (int i = 0; i < 5; i++)
         {
             next = (next + 1) & (points.Length - 1);
-            paintable.PaintAt(points[next], Vector2.Zero, 30f * i, 0);
+            paintable.PaintAt(points[next], Vector2.Zero, 30f * i, TeamColors.ColorType.Ally);
         }
         paintable.PaintAll();
         return paintable.drawPointsCount;

@@ -13,6 +13,14 @@ internal static class StageBuilder
 
     private const int GROUND_TEXTURE_SIZE = 256;
 
+    // Paint canvases get this many texels per metre of ground: a 40 m plane gets a 640-texel canvas, small enough for
+    // a flush to stay within a few milliseconds under software GL.
+    private const float PAINT_TEXELS_PER_METRE = 16f;
+
+    // Width in metres of one paint stamp's brush square; the splat inside it covers about the square of cells a
+    // spray hit claims.
+    private const float PAINT_STAMP_WIDTH = 1.6f;
+
     /// <summary>A flat ground plane of width (x) by depth (z) at a local position: a textured mesh and a mesh collider on "Ground".</summary>
     public static GameObject AddPlane(Stage stage, Vector3 position, float width, float depth, Color tint)
     {
@@ -28,6 +36,7 @@ internal static class StageBuilder
         };
         plane.AddComponent<MeshRenderer>().SharedMaterial = material;
         plane.AddComponent<MeshCollider>().SharedMesh = mesh;
+        AddPaintable(plane, width, depth);
         stage.Planes.Add(plane);
         return plane;
     }
@@ -50,6 +59,17 @@ internal static class StageBuilder
         pillar.AddComponent<MeshRenderer>().SharedMaterial = ObstacleMaterial(color);
         pillar.AddComponent<BoxCollider>().Size = new Vector3(radius * 2f, height, radius * 2f);
         return pillar;
+    }
+
+    private static void AddPaintable(GameObject plane, float width, float depth)
+    {
+        var paintable = plane.AddComponent<Paintable>();
+        float repeatsX = width * PAINT_TEXELS_PER_METRE / GROUND_TEXTURE_SIZE;
+        float repeatsY = depth * PAINT_TEXELS_PER_METRE / GROUND_TEXTURE_SIZE;
+        // The surface halves a tiling whose x is above 1 when it starts, so such a tiling is given doubled.
+        paintable.Tiling = repeatsX > 0.5f ? new Vector2(repeatsX * 2f, repeatsY * 2f) : new Vector2(repeatsX, repeatsY);
+        paintable.brushScale = PAINT_STAMP_WIDTH / width;
+        paintable.DrawCountThreshold = 1;
     }
 
     private static GameObject AddBox(Stage stage, string name, Vector3 center, Vector3 size, string layer, Color color)

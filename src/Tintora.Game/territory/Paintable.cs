@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 using Tintora.Platform.Resources;
@@ -74,6 +75,9 @@ public sealed class Paintable : Component
     /// <summary>Queue length as of the last enqueue or flush, for inspection.</summary>
     internal int drawPointsCount;
 
+    // Drawn stamps wait here to be queued again, so a running match allocates no stamps once the pool has filled.
+    private readonly Stack<DrawPoint> freeDrawPoints = new();
+
     private bool hasWarnedNoCamera;
 
     /// <summary>This surface's own copy of the paint material, made at start (null before and after its life).</summary>
@@ -89,15 +93,14 @@ public sealed class Paintable : Component
     public RenderTexture? Canvas => renderTexture;
 
     /// <summary>Queues one stamp in the colour of the given team; it is drawn at the next flush.</summary>
-    public void PaintAt(Vector3 point, Vector2 uv, float angle, int colorType)
+    public void PaintAt(Vector3 point, Vector2 uv, float angle, TeamColors.ColorType colorType)
     {
-        drawPoints.Add(new DrawPoint
-        {
-            Point = point,
-            UV = uv,
-            Angle = angle,
-            Color = TeamColor(colorType),
-        });
+        var drawPoint = freeDrawPoints.Count > 0 ? freeDrawPoints.Pop() : new DrawPoint();
+        drawPoint.Point = point;
+        drawPoint.UV = uv;
+        drawPoint.Angle = angle;
+        drawPoint.Color = GameManager.Instance?.GetTeamColor(colorType) ?? Color.White;
+        drawPoints.Add(drawPoint);
         drawPointsCount = drawPoints.Count;
     }
 
@@ -135,6 +138,13 @@ public sealed class Paintable : Component
         PaintableMaterial = paint;
         paint.SetInt(isPaintablePropertyID, 0);
         ClearSlots(paint);
+        // Every slot property gets its place in the material now, so no flush in the match grows it.
+        paint.SetFloat(brushScalePropertyID, brushScale);
+        for (int k = 0; k < MAX_DRAW_COUNT; k++)
+        {
+            paint.SetVector(controlColorPropertyIDs[k], Color.White.ToVector4());
+            paint.SetFloat(brushRotatePropertyIDs[k], 0f);
+        }
         var surface = m_Renderer.Material;
         if (surface == null)
         {
@@ -209,6 +219,7 @@ public sealed class Paintable : Component
                 paint.SetVector(controlColorPropertyIDs[slot], drawPoint.Color.ToVector4());
                 paint.SetFloat(brushRotatePropertyIDs[slot], drawPoint.Angle);
                 drawPoints.RemoveAt(0);
+                freeDrawPoints.Push(drawPoint);
             }
         }
         drawPointsCount = drawPoints.Count;
@@ -315,9 +326,6 @@ public sealed class Paintable : Component
         float denominator = alpha / clipA.W + beta / clipB.W + gamma / clipC.W;
         return numerator * (1f / denominator);
     }
-
-    // The match manager owns the team colours; until it answers, every team paints white.
-    private static Color TeamColor(int colorType) => Color.White;
 
     private static int[] SlotPropertyIDs(string format)
     {

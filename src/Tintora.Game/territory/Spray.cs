@@ -103,7 +103,7 @@ public sealed class Spray : Component
                 var point = target.Name == "Plane"
                     ? Vector3.Transform(local + new Vector3(game.SprayOffset, 0f, 0f), toWorld)
                     : hit.Point;
-                paintable.PaintAt(point, hit.TextureCoord, angle, (int)playerData.TeamColor);
+                paintable.PaintAt(point, hit.TextureCoord, angle, playerData.TeamColor);
             }
             moveSqrDistance = 0f;
             hits[i] = default;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
+using Tintora.Platform.Resources;
 using Color = Tintora.Platform.Core.Color;
 
 namespace Tintora.Game.Tests.Territory;
@@ -10,9 +12,9 @@ public sealed class PaintableTests
     private static readonly int isPaintableId = Material.PropertyToID("_IsPaintable");
 
     /// <summary>A headless game with a main camera above and behind a 10 × 10 ground plane that carries a <see cref="Paintable"/>.</summary>
-    private sealed class Stage : IDisposable
+    private sealed class Floor : IDisposable
     {
-        public Stage(Vector2? tiling = null, int threshold = 1, Texture? surfaceTexture = null, Mesh? mesh = null, Vector3? cameraPosition = null)
+        public Floor(Vector2? tiling = null, int threshold = 1, Texture? surfaceTexture = null, Mesh? mesh = null, Vector3? cameraPosition = null)
         {
             Game = new TestGame(scene: null);
             Device = (RecordingGraphicsDevice)Graphics.Device;
@@ -49,7 +51,7 @@ public sealed class PaintableTests
         public Material Paint => Paintable.PaintableMaterial!;
 
         /// <summary>Runs the first frame, where the surface sets itself up (one blit: the canvas's first picture).</summary>
-        public Stage Started()
+        public Floor Started()
         {
             Game.Step();
             return this;
@@ -71,7 +73,7 @@ public sealed class PaintableTests
     public void StartCopiesTheSurfaceTextureIntoATiledCanvasThatTheSurfaceThenShows()
     {
         var texture = new Texture2D(64, 32, "Stone");
-        using var stage = new Stage(tiling: new Vector2(4f, 4f), threshold: 100, surfaceTexture: texture).Started();
+        using var stage = new Floor(tiling: new Vector2(4f, 4f), threshold: 100, surfaceTexture: texture).Started();
         var canvas = stage.Paintable.Canvas!;
 
         Assert.Equal((128, 64), (canvas.Width, canvas.Height));
@@ -102,7 +104,7 @@ public sealed class PaintableTests
     public void TilingAboveOneAcrossIsHalvedAndSizesTheCanvasFromTheFallbackImage(
         float x, float y, float halvedX, float halvedY, int width, int height)
     {
-        using var stage = new Stage(tiling: new Vector2(x, y)).Started();
+        using var stage = new Floor(tiling: new Vector2(x, y)).Started();
 
         Assert.Equal(new Vector2(halvedX, halvedY), stage.Paintable.Tiling);
         Assert.Equal((width, height), (stage.Paintable.Canvas!.Width, stage.Paintable.Canvas.Height));
@@ -112,12 +114,12 @@ public sealed class PaintableTests
     [Fact]
     public void SixQueuedStampsWithThresholdOneFlushTheFiveOldestAndLeaveOne()
     {
-        using var stage = new Stage(threshold: 1).Started();
+        using var stage = new Floor(threshold: 1).Started();
         int blits = stage.Device.BlitCount;
         // Stamps off the plane, so each lands at its own hit coordinate and the slots show which stamp went where.
         for (int i = 0; i < 6; i++)
         {
-            stage.Paintable.PaintAt(new Vector3(0f, 3f, 0f), new Vector2(0.1f * i, 0.05f), 15f * i, 0);
+            stage.Paintable.PaintAt(new Vector3(0f, 3f, 0f), new Vector2(0.1f * i, 0.05f), 15f * i, TeamColors.ColorType.Ally);
         }
         Assert.Equal(6, stage.Paintable.drawPointsCount);
 
@@ -152,10 +154,62 @@ public sealed class PaintableTests
         Assert.Empty(stage.Paintable.drawPoints);
     }
 
+    [Theory]
+    [InlineData("Prefabs/Stages/Stage_1", 1)]
+    [InlineData("Prefabs/Stages/Stage_2", 4)]
+    public void EveryGroundPlaneOfBothStagesIsACanvasOfSixteenTexelsAMetre(string path, int planes)
+    {
+        using var game = new TestGame();
+        var stage = Objects.Instantiate<Stage>(Resources.Load<Template>(path));
+        game.Step();
+
+        Assert.Equal(planes, stage.Planes.Count);
+        foreach (var plane in stage.Planes)
+        {
+            var paintable = plane.GetComponent<Paintable>()!;
+            var size = paintable.meshSize;
+            var canvas = paintable.Canvas!;
+            Assert.Equal(16f * size.X, canvas.Width, 1f);
+            Assert.Equal(16f * size.Z, canvas.Height, 1f);
+            Assert.InRange(Math.Max(canvas.Width, canvas.Height), 160, 640);
+            Assert.Same(canvas, plane.GetComponent<MeshRenderer>()!.Material!.MainTexture);
+            // A stamp is 1.6 m wide on every plane.
+            Assert.Equal(1.6f, paintable.brushScale * size.X, 3);
+        }
+    }
+
+    [Fact]
+    public void EachStampTakesItsTeamsColourFromTheMatchManagerWhenItIsQueued()
+    {
+        using var game = new TestGame();
+        var manager = GameManager.Instance!;
+        var ground = new GameObject("Plane");
+        ground.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Plane(10f, 10f, 1);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.STANDARD));
+        var paintable = ground.AddComponent<Paintable>();
+        paintable.DrawCountThreshold = 1;
+        game.Step();
+
+        paintable.PaintAt(Vector3.One, Vector2.Zero, 0f, TeamColors.ColorType.Ally);
+        paintable.PaintAt(Vector3.One, Vector2.Zero, 0f, TeamColors.ColorType.Enemy);
+        paintable.PaintAt(Vector3.One, Vector2.Zero, 0f, TeamColors.ColorType.None);
+        var colors = new[] { paintable.drawPoints[0].Color, paintable.drawPoints[1].Color, paintable.drawPoints[2].Color };
+        game.Step();
+
+        Assert.Equal(manager.GetTeamColor(TeamColors.ColorType.Ally), colors[0]);
+        Assert.Equal(manager.GetTeamColor(TeamColors.ColorType.Enemy), colors[1]);
+        Assert.NotEqual(colors[0], colors[1]);
+        Assert.Equal(Color.White, colors[2]);
+        for (int k = 0; k < 3; k++)
+        {
+            Assert.Equal(colors[k].ToVector4(), paintable.PaintableMaterial!.GetVector(string.Format(Paintable.CONTROL_COLOR_FORMAT, k)));
+        }
+    }
+
     [Fact]
     public void ThresholdZeroRunsTheBlitPairEveryFrameOnAnEmptyQueue()
     {
-        using var stage = new Stage(threshold: 0).Started();
+        using var stage = new Floor(threshold: 0).Started();
         int blits = stage.Device.BlitCount;
 
         stage.Game.Step(3);
@@ -170,17 +224,17 @@ public sealed class PaintableTests
     [Fact]
     public void ThresholdThreeWaitsForTheThirdStamp()
     {
-        using var stage = new Stage(threshold: 3).Started();
+        using var stage = new Floor(threshold: 3).Started();
         int blits = stage.Device.BlitCount;
 
-        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, 0);
+        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
-        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, 0);
+        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, TeamColors.ColorType.Ally);
         stage.Game.Step(2);
         Assert.Equal(blits, stage.Device.BlitCount);
         Assert.Equal(2, stage.Paintable.drawPointsCount);
 
-        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, 0);
+        stage.Paintable.PaintAt(Vector3.Zero, Vector2.Zero, 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
 
         Assert.Equal(blits + 2, stage.Device.BlitCount);
@@ -191,8 +245,8 @@ public sealed class PaintableTests
     [Fact]
     public void StampsQueuedBeforeSetUpAreDrawnByTheFirstFlush()
     {
-        using var stage = new Stage(threshold: 1);
-        stage.Paintable.PaintAt(new Vector3(2.5f, 0f, 0f), new Vector2(0.9f, 0.9f), 0f, 0);
+        using var stage = new Floor(threshold: 1);
+        stage.Paintable.PaintAt(new Vector3(2.5f, 0f, 0f), new Vector2(0.9f, 0.9f), 0f, TeamColors.ColorType.Ally);
 
         stage.Game.Step();
 
@@ -220,7 +274,7 @@ public sealed class PaintableTests
     {
         foreach (int segments in new[] { 1, 4 })
         {
-            using var stage = new Stage(mesh: MeshPrimitives.Plane(10f, 10f, segments)).Started();
+            using var stage = new Floor(mesh: MeshPrimitives.Plane(10f, 10f, segments)).Started();
             var camera = stage.Camera;
             var mvp = stage.Ground.Transform.LocalToWorldMatrix * camera.WorldToCameraMatrix * camera.ProjectionMatrix;
 
@@ -234,7 +288,7 @@ public sealed class PaintableTests
     [Fact]
     public void AStampOnAMovedTurnedAndScaledPlaneLandsWhereItsWorldPointIs()
     {
-        using var stage = new Stage(cameraPosition: new Vector3(6f, 14f, -18f));
+        using var stage = new Floor(cameraPosition: new Vector3(6f, 14f, -18f));
         stage.Ground.Transform.Position = new Vector3(3f, 0.5f, 2f);
         stage.Ground.Transform.Rotation = MathX.Euler(0f, 30f, 0f);
         stage.Ground.Transform.LocalScale = new Vector3(2f, 1f, 2f);
@@ -242,7 +296,7 @@ public sealed class PaintableTests
         var local = new Vector3(-2f, 0f, 3f);
         var world = stage.Ground.Transform.TransformPoint(local);
 
-        stage.Paintable.PaintAt(world, new Vector2(0.9f, 0.9f), 0f, 0);
+        stage.Paintable.PaintAt(world, new Vector2(0.9f, 0.9f), 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
 
         Assert.Equal(0.3f, stage.Slot(0).X, 4);
@@ -252,13 +306,13 @@ public sealed class PaintableTests
     [Fact]
     public void APointOnNoTriangleUsesTheHitsTextureCoordinate()
     {
-        using var stage = new Stage().Started();
+        using var stage = new Floor().Started();
         var camera = stage.Camera;
         var mvp = stage.Ground.Transform.LocalToWorldMatrix * camera.WorldToCameraMatrix * camera.ProjectionMatrix;
         Assert.False(stage.Paintable.LocalPointToUV(new Vector3(1f, 2f, 1f), mvp, out var none));
         Assert.Equal(Vector2.Zero, none);
 
-        stage.Paintable.PaintAt(new Vector3(1f, 2f, 1f), new Vector2(0.25f, 0.125f), 0f, 0);
+        stage.Paintable.PaintAt(new Vector3(1f, 2f, 1f), new Vector2(0.25f, 0.125f), 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
 
         Assert.Equal(new Vector4(0.25f, 0.125f, 0f, 0f), stage.Slot(0));
@@ -268,7 +322,7 @@ public sealed class PaintableTests
     public void APlaneSeenEdgeOnHasNoScreenAreaAndUsesTheHitsTextureCoordinate()
     {
         // The camera's eye lies in the ground's plane: every triangle projects onto one screen line.
-        using var stage = new Stage(cameraPosition: new Vector3(0f, 0f, -20f)).Started();
+        using var stage = new Floor(cameraPosition: new Vector3(0f, 0f, -20f)).Started();
         var p1 = new Vector3(1f, 0f, 1f);
         var mvp = stage.Ground.Transform.LocalToWorldMatrix * stage.Camera.WorldToCameraMatrix * stage.Camera.ProjectionMatrix;
         var t1 = new Vector3(-5f, 0f, -5f);
@@ -277,7 +331,7 @@ public sealed class PaintableTests
         var direct = Paintable.TextureCoordinateCalculation(p1, t1, Vector2.Zero, t2, Vector2.UnitY, t3, Vector2.UnitX, mvp);
         Assert.True(float.IsNaN(direct.X) && float.IsNaN(direct.Y));
 
-        stage.Paintable.PaintAt(p1, new Vector2(0.61f, 0.62f), 0f, 0);
+        stage.Paintable.PaintAt(p1, new Vector2(0.61f, 0.62f), 0f, TeamColors.ColorType.Ally);
         stage.Game.Step();
 
         Assert.Equal(new Vector4(0.61f, 0.62f, 0f, 0f), stage.Slot(0));
@@ -312,7 +366,7 @@ public sealed class PaintableTests
     [Fact]
     public void DestroyingTheSurfaceFreesItsCanvasAndLetsThePaintMaterialGo()
     {
-        using var stage = new Stage(threshold: 0).Started();
+        using var stage = new Floor(threshold: 0).Started();
         stage.Game.Step();
         var canvas = stage.Paintable.Canvas!;
         Assert.True(canvas.IsCreated);
