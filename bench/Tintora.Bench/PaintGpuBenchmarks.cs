@@ -20,8 +20,8 @@ public class PaintGpuBenchmarks
     private Paintable? paintable;
     private int next;
 
-    /// <summary>Canvas texels a side (the 256-texel floor image at a tiling of 2.5 or 5).</summary>
-    [Params(640, 1280)]
+    /// <summary>Canvas texels a side (the 256-texel floor image at a tiling of 1.875, 2.5 or 5); the stages use 12 texels per metre, 480 on a 40 m plane.</summary>
+    [Params(480, 640, 1280)]
     public int Canvas { get; set; }
 
     /// <summary>Stamps queued before each frame (0: the frame flushes nothing).</summary>

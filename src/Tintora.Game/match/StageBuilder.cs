@@ -15,7 +15,7 @@ internal static class StageBuilder
 
     // Paint canvases get this many texels per metre of ground: a 40 m plane gets a 640-texel canvas, small enough for
     // a flush to stay within a few milliseconds under software GL.
-    private const float PAINT_TEXELS_PER_METRE = 16f;
+    private const float PAINT_TEXELS_PER_METRE = 12f;
 
     // Width in metres of one paint stamp's brush square; the splat inside it covers about the square of cells a
     // spray hit claims.

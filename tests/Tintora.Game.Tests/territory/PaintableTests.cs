@@ -157,7 +157,7 @@ public sealed class PaintableTests
     [Theory]
     [InlineData("Prefabs/Stages/Stage_1", 1)]
     [InlineData("Prefabs/Stages/Stage_2", 4)]
-    public void EveryGroundPlaneOfBothStagesIsACanvasOfSixteenTexelsAMetre(string path, int planes)
+    public void EveryGroundPlaneOfBothStagesIsACanvasOfTwelveTexelsAMetre(string path, int planes)
     {
         using var game = new TestGame();
         var stage = Objects.Instantiate<Stage>(Resources.Load<Template>(path));
@@ -169,9 +169,9 @@ public sealed class PaintableTests
             var paintable = plane.GetComponent<Paintable>()!;
             var size = paintable.meshSize;
             var canvas = paintable.Canvas!;
-            Assert.Equal(16f * size.X, canvas.Width, 1f);
-            Assert.Equal(16f * size.Z, canvas.Height, 1f);
-            Assert.InRange(Math.Max(canvas.Width, canvas.Height), 160, 640);
+            Assert.Equal(12f * size.X, canvas.Width, 1f);
+            Assert.Equal(12f * size.Z, canvas.Height, 1f);
+            Assert.InRange(Math.Max(canvas.Width, canvas.Height), 120, 480);
             Assert.Same(canvas, plane.GetComponent<MeshRenderer>()!.Material!.MainTexture);
             // A stamp is 1.6 m wide on every plane.
             Assert.Equal(1.6f, paintable.brushScale * size.X, 3);
