@@ -2,9 +2,9 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Tintora.Game.Tests.Territory;
+namespace Tintora.Game.Tests;
 
-/// <summary>Writes and reads the 8-bit RGBA PNG files of the paint images (rows top first, no row filters).</summary>
+/// <summary>Writes and reads 8-bit RGBA PNG files (rows top first, no row filters): the paint images, and pictures made in tests to look at.</summary>
 internal static class PngFile
 {
     private static readonly byte[] signature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
@@ -35,6 +35,8 @@ internal static class PngFile
         WriteChunk(output, "IEND", Array.Empty<byte>());
         return output.ToArray();
     }
+
+    public static void Write(string path, int width, int height, byte[] rgba) => File.WriteAllBytes(path, Encode(width, height, rgba));
 
     public static (int Width, int Height, byte[] Rgba) Decode(byte[] file)
     {
