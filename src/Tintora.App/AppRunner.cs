@@ -49,7 +49,17 @@ public static class AppRunner
                 }
             },
         };
-        using (engine = new Engine(options))
+        try
+        {
+            engine = new Engine(options);
+        }
+        catch (InvalidOperationException e) when (backend != null)
+        {
+            // The window could not open (no display): one line with the way out instead of a crash.
+            error.WriteLine("Tintora: " + e.Message);
+            return EXIT_BAD_INPUT;
+        }
+        using (engine)
         {
             if (commandLine.Headless && commandLine.ScreenshotPath != null)
             {

@@ -19,20 +19,7 @@ public static class Program
             Console.Out.Write(CommandLine.HELP);
             return AppRunner.EXIT_OK;
         }
-        IPlatformBackend? backend = null;
-        if (!commandLine.Headless)
-        {
-            try
-            {
-                backend = CreateWindowBackend(commandLine);
-            }
-            catch (InvalidOperationException e)
-            {
-                // No display to open a window on: say so in one line instead of a crash.
-                Console.Error.WriteLine("Tintora: " + e.Message);
-                return AppRunner.EXIT_BAD_INPUT;
-            }
-        }
+        var backend = commandLine.Headless ? null : CreateWindowBackend(commandLine);
         return AppRunner.Run(commandLine, backend, Console.Error);
     }
 
