@@ -11,7 +11,8 @@ namespace Tintora.Bench;
 /// One window frame at 1280×720 under Xvfb with software OpenGL (run with DISPLAY set):
 /// `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*RenderFrame*'`.
 /// "Empty" is the floor (a camera and nothing to draw); "Meshes" and "Paint" are the two halves of "Match", which draws 200 low-poly lit meshes on a ground plane and runs
-/// one paint blit pair on a 640×640 canvas (canvas → temporary through the paint shader with five stamps, and back).
+/// one paint blit pair on a 640×640 canvas (canvas → temporary through the paint shader with five stamps, and back);
+/// "MatchText" adds 40 lines of text in the seven languages.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -20,7 +21,7 @@ public class RenderFrameBenchmarks
     private Engine? engine;
 
     /// <summary>What the frame holds.</summary>
-    [Params("Empty", "Meshes", "Paint", "Match")]
+    [Params("Empty", "Meshes", "Paint", "Match", "MatchText")]
     public string Scene { get; set; } = "Empty";
 
     [GlobalSetup]
@@ -40,6 +41,10 @@ public class RenderFrameBenchmarks
         if (Scene != "Empty")
         {
             BuildMatch(meshes: Scene != "Paint", paint: Scene != "Meshes");
+        }
+        if (Scene == "MatchText")
+        {
+            UiBenchScenes.TextLines(40);
         }
         engine.RunFrames(60);
     }
