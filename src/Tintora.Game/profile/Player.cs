@@ -113,34 +113,14 @@ public sealed class Player : Component
     public SkinIds SkinIsget
     {
         get => skinIsget;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            skinIsget = value;
-            if (observableSkinIsget != null)
-            {
-                observableSkinIsget.Value = value;
-            }
-            PlayerPrefsJson.SetObject(KEY_SKIN_ISGET, value);
-            PlayerPrefs.Save();
-        }
+        set => StoreRecord(ref skinIsget, value, observableSkinIsget, KEY_SKIN_ISGET);
     }
 
     /// <summary>The met unlock conditions. Change the record in place and set it again: the store gets the new flags, subscribers see nothing.</summary>
     public ConditionsAchieveds ConditionsAchieveds
     {
         get => conditionsAchieveds;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            conditionsAchieveds = value;
-            if (observableConditionsAchieveds != null)
-            {
-                observableConditionsAchieveds.Value = value;
-            }
-            PlayerPrefsJson.SetObject(KEY_CONDITION_ISACHIEVED, value);
-            PlayerPrefs.Save();
-        }
+        set => StoreRecord(ref conditionsAchieveds, value, observableConditionsAchieveds, KEY_CONDITION_ISACHIEVED);
     }
 
     /// <summary>The user name as it changes.</summary>
@@ -200,6 +180,20 @@ public sealed class Player : Component
             observable.Value = value;
         }
         PlayerPrefs.SetInt(key, value);
+        PlayerPrefs.Save();
+    }
+
+    // The two records write the same way as JSON; set again as the same object they publish nothing.
+    private static void StoreRecord<T>(ref T field, T value, ReactiveProperty<T>? observable, string key)
+        where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        field = value;
+        if (observable != null)
+        {
+            observable.Value = value;
+        }
+        PlayerPrefsJson.SetObject(key, value);
         PlayerPrefs.Save();
     }
 
