@@ -2,6 +2,7 @@ using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.Resources;
 using Tintora.Platform.UI;
 
@@ -84,8 +85,32 @@ internal static class CharacterTemplates
         spray.playerData = root.GetComponent<PlayerData>();
         spray.PlayerStatus = root.GetComponent<PlayerStatus>();
 
-        root.AddComponent<Namable>().textName = BuildNameLabel(root);
+        var label = BuildNameLabel(root);
+        root.AddComponent<Namable>().textName = label;
+        AddKnockOutParts(root, label);
         return root;
+    }
+
+    // The spray mist the look tints and a knock-out stops, and the explosion a knock-out plays.
+    private static void AddKnockOutParts(GameObject root, Label label)
+    {
+        var mist = root.AddComponent<ParticleSystem>();
+        mist.ShapePosition = NOZZLE_POSITION;
+        mist.EmissionRate = 16f;
+        mist.StartLifetime = 0.45f;
+        mist.StartSize = 0.32f;
+        mist.StartSpeed = 1.1f;
+        mist.ConeAngle = 40f;
+        mist.GravityModifier = -0.05f;
+        mist.MaxParticles = 24;
+        mist.SharedMaterial = new Material(Shader.Find(Shader.PARTICLES), "SprayMist") { Color = new Color(1f, 1f, 1f, 0.55f) };
+        var status = root.GetComponent<PlayerStatus>()!;
+        status.particle = mist;
+        status.textName = label;
+        status.animator = Explosion.Build(root.Transform);
+        var spawnable = root.GetComponent<Spawnable>()!;
+        spawnable.particle = mist;
+        spawnable.textName = label;
     }
 
     private static void AddSkin(GameObject root)

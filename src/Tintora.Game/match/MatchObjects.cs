@@ -70,6 +70,7 @@ public static class MatchObjects
         BuildCameraRig();
         BuildLight();
         BuildClock();
+        managerObject.AddComponent<MatchSummary>();
         if (LaunchOptions.Current.StartMatch)
         {
             new GameObject("MatchStarter").AddComponent<MatchStarter>();
