@@ -88,9 +88,10 @@ public sealed class PlayerStatus : Component
         yield return null;
 
         float length = animator != null ? animator.GetCurrentAnimatorStateInfo(0).Length : 0f;
-        // Waits frame by frame rather than with a wait object, so the frames of the burst make nothing new.
+        // Waits frame by frame rather than with a wait object, so the frames of the burst make nothing new; the length
+        // is a float, so the end is compared within a float's precision.
         double until = Engine.ScaledTime + length;
-        while (Engine.ScaledTime < until - 1e-9)
+        while (Engine.ScaledTime < until - 1e-5)
         {
             yield return null;
         }

@@ -59,6 +59,11 @@ internal static class CharacterTemplates
         agent.Radius = RADIUS;
         // The capsule's centre is its origin, one unit above the walkable surface.
         agent.BaseOffset = HEIGHT * 0.5f;
+        // Quick to take up the speed its ground colour gives it, and no braking: a new destination comes every 2 s.
+        agent.Acceleration = 30f;
+        agent.AutoBraking = false;
+        agent.StoppingDistance = 0.5f;
+        root.AddComponent<NpcController>().canvas = root.Transform.Find("NameCanvas")?.GameObject.GetComponent<Canvas>();
         AddSkin(root);
         return root;
     }

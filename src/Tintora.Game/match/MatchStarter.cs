@@ -56,10 +56,5 @@ public sealed class MatchStarter : Component
         }
         startedAt = Time.TimeSinceStart;
         manager.StartBattle();
-        // Nobody steers yet: every character walks a scripted path so that the match paints.
-        foreach (var data in manager.PlayerDatas)
-        {
-            ScriptedRun.Attach(data.GameObject);
-        }
     }
 }
