@@ -174,5 +174,5 @@ public sealed class SceneManager : Singleton<SceneManager>, IApplicationPauseHan
         return new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc);
     }
 
-    private static string ReminderText() => NOTIFICATION_TEXT_KEY;
+    private static string ReminderText() => Localize.Instance.Get(NOTIFICATION_TEXT_KEY);
 }

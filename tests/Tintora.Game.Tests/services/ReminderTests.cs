@@ -224,7 +224,9 @@ public sealed class ReminderTests
         game.Engine.Clock.AdvanceNow(TimeSpan.FromHours(23.5));
         game.Step(3);
         Assert.Equal([1], presenter.Shown.Select(n => n.Identifier));
-        Assert.Equal(("Tintora.io", "notification-text"), (presenter.Shown[0].Title, presenter.Shown[0].Body.Length > 0 ? "notification-text" : ""));
+        Assert.Equal("Tintora.io", presenter.Shown[0].Title);
+        Assert.Equal(Localize.Instance.Get("notification-text"), presenter.Shown[0].Body);
+        Assert.NotEqual("notification-text", presenter.Shown[0].Body);
         Assert.Equal([2, 3, 4, 5, 6, 7], PendingIdsInFile(game));
 
         game.Engine.SetPaused(false);
