@@ -45,15 +45,28 @@ internal sealed class RaylibTextRenderer : IDisposable
     /// <summary>Draws a label into a screen rectangle (y down) at a pixel scale.</summary>
     public void Draw(Label label, Vector2 topLeft, Vector2 box, float scale, RlColor tint)
     {
+        DrawGlyphs(Layout(label, box, scale), topLeft, tint);
+    }
+
+    /// <summary>
+    /// Draws a label's drop shadow and outline (before its text): the shadow is the glyphs (with their outline ring when
+    /// there is one) moved by the shadow offset, the outline a ring of copies of each glyph around it. Sizes in pixels.
+    /// </summary>
+    public void DrawEffects(Label label, Vector2 topLeft, Vector2 box, float scale, RlColor outlineTint, float outlineWidth, RlColor shadowTint, Vector2 shadowOffset, bool shadow)
+    {
         var entry = Layout(label, box, scale);
-        var glyphs = entry.Glyphs;
-        for (int i = 0; i < glyphs.Count; i++)
+        var ring = outlineWidth > 3f ? wideRing : narrowRing;
+        if (shadow)
         {
-            var g = glyphs[i];
-            if (g.Codepoint != ' ')
+            DrawGlyphs(entry, topLeft + shadowOffset, shadowTint);
+            if (outlineWidth > 0f)
             {
-                entry.Font!.DrawGlyph(g.Codepoint, topLeft + g.Position, entry.Size, tint);
+                DrawRing(entry, topLeft + shadowOffset, ring, outlineWidth, shadowTint);
             }
+        }
+        if (outlineWidth > 0f)
+        {
+            DrawRing(entry, topLeft, ring, outlineWidth, outlineTint);
         }
     }
 
@@ -164,6 +177,42 @@ internal sealed class RaylibTextRenderer : IDisposable
     {
         fonts.Dispose();
         entries.Clear();
+    }
+
+    // Unit directions of the copies that make a text outline: eight for thin outlines, sixteen once gaps would show.
+    private static readonly Vector2[] narrowRing = MakeRing(8);
+    private static readonly Vector2[] wideRing = MakeRing(16);
+
+    private static Vector2[] MakeRing(int count)
+    {
+        var ring = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.Tau * i / count;
+            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return ring;
+    }
+
+    private static void DrawGlyphs(Entry entry, Vector2 topLeft, RlColor tint)
+    {
+        var glyphs = entry.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.Codepoint != ' ')
+            {
+                entry.Font!.DrawGlyph(g.Codepoint, topLeft + g.Position, entry.Size, tint);
+            }
+        }
+    }
+
+    private static void DrawRing(Entry entry, Vector2 topLeft, Vector2[] ring, float width, RlColor tint)
+    {
+        for (int r = 0; r < ring.Length; r++)
+        {
+            DrawGlyphs(entry, topLeft + ring[r] * width, tint);
+        }
     }
 
     private Entry GetEntry(Label label)
