@@ -232,7 +232,8 @@ internal sealed class RaylibTextRenderer : IDisposable
         float size = MathF.Max(1f, label.FontSize * scale);
         bool wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap;
         bool truncate = label.VerticalOverflow == VerticalWrapMode.Truncate;
-        if (entry.LaidVersion == label.TextVersion && entry.LaidGeneration == entry.Font.Generation && entry.Size == size && entry.Box == box
+        if (entry.LaidVersion == label.TextVersion && entry.LaidGeneration == entry.Font.Generation && entry.RequestedSize == size && entry.Box == box
+            && entry.BestFit == label.ResizeTextForBestFit && entry.MinSize == label.ResizeTextMinSize
             && entry.Alignment == label.Alignment && entry.Wrap == wrap && entry.Truncate == truncate && entry.LineSpacing == label.LineSpacing
             && ReferenceEquals(entry.LaidFont, entry.Font))
         {
@@ -241,6 +242,9 @@ internal sealed class RaylibTextRenderer : IDisposable
         entry.LaidVersion = label.TextVersion;
         entry.LaidGeneration = entry.Font.Generation;
         entry.LaidFont = entry.Font;
+        entry.RequestedSize = size;
+        entry.BestFit = label.ResizeTextForBestFit;
+        entry.MinSize = label.ResizeTextMinSize;
         entry.Size = size;
         entry.Box = box;
         entry.Alignment = label.Alignment;
@@ -248,7 +252,19 @@ internal sealed class RaylibTextRenderer : IDisposable
         entry.Truncate = truncate;
         entry.LineSpacing = label.LineSpacing;
         entry.LineHeight = size * MathF.Max(0.1f, label.LineSpacing);
-        RaylibTextLayout.Layout(label.Text, entry.Font, size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
+        var block = RaylibTextLayout.Layout(label.Text, entry.Font, size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
+        if (label.ResizeTextForBestFit)
+        {
+            // Shrink until the block fits the rectangle (a few passes: a smaller size may wrap differently), never below the minimum.
+            float least = MathF.Max(1f, MathF.Min(size, label.ResizeTextMinSize * scale));
+            for (int pass = 0; pass < 6 && entry.Size > least && (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f); pass++)
+            {
+                float factor = MathF.Min(block.X > 0f ? box.X / block.X : 1f, block.Y > 0f ? box.Y / block.Y : 1f);
+                entry.Size = MathF.Max(least, entry.Size * MathF.Min(factor, 0.97f));
+                entry.LineHeight = entry.Size * MathF.Max(0.1f, label.LineSpacing);
+                block = RaylibTextLayout.Layout(label.Text, entry.Font, entry.Size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
+            }
+        }
         return entry;
     }
 
@@ -273,6 +289,12 @@ internal sealed class RaylibTextRenderer : IDisposable
         public int LaidGeneration { get; set; } = -1;
 
         public float Size { get; set; }
+
+        public float RequestedSize { get; set; }
+
+        public bool BestFit { get; set; }
+
+        public int MinSize { get; set; }
 
         public float LineHeight { get; set; }
 

@@ -125,15 +125,19 @@ public static class Kit
         label.RectTransform.StretchToParent();
         label.FontStyle = FontStyle.Bold;
         label.Color = Color.White;
-        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        // A long translation breaks into two lines before it shrinks.
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        label.LineSpacing = 1.05f;
         label.OutlineColor = KitStyle.Ink;
         label.OutlineWidth = KitStyle.CAPTION_OUTLINE;
+        FitInside(label, box.Y * 0.22f, 6f);
         return Finish(go, background, label, null);
     }
 
     /// <summary>
-    /// A round icon button (vibration, map, back, more games): a white circle with an accent ring, showing a picture or,
-    /// without one, a glyph ("←", "♪").
+    /// A round icon button (vibration, map, back, more games): a white circle with an accent ring, showing a picture (a
+    /// white icon of <see cref="KitIcons"/> is tinted slate; set the image's colour to white for a coloured sprite) or,
+    /// without one, a glyph ("←", "★").
     /// </summary>
     public static KitButton IconButton(Transform parent, Sprite? icon, string glyph, Vector2 position, Vector2? size = null, Vector2? anchor = null)
     {
@@ -148,8 +152,10 @@ public static class Kit
         Label? label = null;
         if (icon != null)
         {
-            picture = Image(go.Transform, icon, Vector2.Zero, box * 0.62f);
+            picture = Image(go.Transform, icon, Vector2.Zero, box * 0.58f);
             picture.Name("Icon");
+            // The kit's icons are white shapes: the colour makes them slate like the text.
+            picture.Color = KitStyle.Text;
         }
         else
         {
@@ -225,6 +231,7 @@ public static class Kit
         label.FontStyle = FontStyle.Bold;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         label.OutlineColor = KitStyle.Ink;
+        FitInside(label, size.Y * 0.3f, 4f);
         var badge = go.AddComponent<KitBadge>();
         badge.Background = background;
         badge.Label = label;
@@ -236,12 +243,46 @@ public static class Kit
     public static RectTransform Group(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null) =>
         Element(parent, name, position, size, anchor).GetComponent<RectTransform>()!;
 
+    /// <summary>
+    /// Shows the text of a key of the table "Localize" in the label, in the run's language, and again whenever the
+    /// language changes (a <see cref="LocalizeText"/> on the label's object).
+    /// </summary>
+    public static Label Localized(this Label label, string key)
+    {
+        var text = label.GetComponent<LocalizeText>() ?? label.GameObject.AddComponent<LocalizeText>();
+        text.SetKey(key);
+        return label;
+    }
+
+    /// <summary>Shows the text of a key of the table "Localize" on the button's caption (see <see cref="Localized(Label, string)"/>).</summary>
+    public static KitButton Localized(this KitButton button, string key)
+    {
+        button.Caption?.Localized(key);
+        return button;
+    }
+
+    /// <summary>Shows the text of a key of the table "Localize" on the badge (see <see cref="Localized(Label, string)"/>).</summary>
+    public static KitBadge Localized(this KitBadge badge, string key)
+    {
+        badge.Label.Localized(key);
+        return badge;
+    }
+
     /// <summary>Renames the block's object (templates name the objects the code finds by name).</summary>
     public static T Name<T>(this T component, string name)
         where T : Component
     {
         component.GameObject.Name = name;
         return component;
+    }
+
+    // Long translations shrink to stay inside the shape (never under the small-print size), with a margin from its edge.
+    private static void FitInside(Label label, float sides, float ends)
+    {
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = Math.Min(KitStyle.SMALL_SIZE, label.FontSize);
+        label.RectTransform.OffsetMin = new Vector2(sides, ends);
+        label.RectTransform.OffsetMax = new Vector2(-sides, -ends);
     }
 
     private static KitButton Finish(GameObject go, UiImage background, Label? caption, UiImage? icon)

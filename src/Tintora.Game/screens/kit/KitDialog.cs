@@ -65,24 +65,21 @@ public sealed class KitDialog : Component
         }
     }
 
-    private static string Text(string key) => key;
-
     private void Layout(Transform content)
     {
         var topLeft = new Vector2(0f, 1f);
         var topRight = new Vector2(1f, 1f);
 
-        Icon(content, "back", "←", new Vector2(40f, -40f), topLeft);
-        Icon(content, "settings", "≡", new Vector2(-40f, -40f), topRight);
-        Icon(content, "vibration", "≈", new Vector2(-200f, -40f), topRight);
-        Icon(content, "more-games", "★", new Vector2(-360f, -40f), topRight);
-        title = Kit.Title(content, Text("level-up"), new Vector2(0f, 440f), new Vector2(900f, 130f));
+        Icon(content, "back", "Back", new Vector2(40f, -40f), topLeft);
+        Icon(content, "settings", "Settings", new Vector2(-40f, -40f), topRight);
+        Icon(content, "more-games", "MoreGames", new Vector2(-200f, -40f), topRight);
+        title = Kit.Title(content, string.Empty, new Vector2(0f, 440f), new Vector2(900f, 130f)).Localized("level-up");
 
         // Card 1: panel, title, picture, body text.
         var card = Kit.Panel(content, new Vector2(-620f, 70f), new Vector2(560f, 500f)).Name("PanelCard").Transform;
-        Kit.Title(card, Text("new-skin"), new Vector2(0f, -30f), new Vector2(520f, 110f), new Vector2(0.5f, 1f));
+        Kit.Title(card, string.Empty, new Vector2(0f, -30f), new Vector2(520f, 110f), new Vector2(0.5f, 1f)).Localized("new-skin");
         Kit.Image(card, null, new Vector2(0f, 30f), new Vector2(180f, 180f)).Name("Picture").Color = KitStyle.Locked;
-        Kit.Label(card, Text("review-question"), new Vector2(0f, 30f), new Vector2(500f, 130f), KitStyle.BODY_SIZE, new Vector2(0.5f, 0f)).Name("Body");
+        Kit.Label(card, string.Empty, new Vector2(0f, 30f), new Vector2(500f, 130f), KitStyle.BODY_SIZE, new Vector2(0.5f, 0f)).Name("Body").Localized("review-question");
 
         // Card 2: big buttons in their colours.
         var buttons = Kit.Panel(content, new Vector2(0f, 70f), new Vector2(560f, 500f)).Name("ButtonCard").Transform;
@@ -96,13 +93,14 @@ public sealed class KitDialog : Component
         var exp = Kit.ProgressBar(numbers, new Vector2(0f, -50f), new Vector2(480f, 70f), "120/300", null, new Vector2(0.5f, 1f)).Name("ExpBar");
         exp.Value = 0.4f;
         bars.Add(exp);
-        var max = Kit.ProgressBar(numbers, new Vector2(0f, -140f), new Vector2(480f, 70f), Text("max"), null, new Vector2(0.5f, 1f)).Name("MaxBar");
+        var max = Kit.ProgressBar(numbers, new Vector2(0f, -140f), new Vector2(480f, 70f), string.Empty, null, new Vector2(0.5f, 1f)).Name("MaxBar");
+        max.Label!.Localized("max");
         max.Value = 1f;
         bars.Add(max);
-        allyBadges.Add(Kit.Badge(numbers, Text("win"), KitStyle.DefaultAccent, new Vector2(-125f, 10f), new Vector2(230f, 90f)).Name("AllyBadge"));
-        enemyBadges.Add(Kit.Badge(numbers, Text("lose"), KitStyle.Secondary, new Vector2(125f, 10f), new Vector2(230f, 90f)).Name("EnemyBadge"));
+        allyBadges.Add(Kit.Badge(numbers, string.Empty, KitStyle.DefaultAccent, new Vector2(-125f, 10f), new Vector2(230f, 90f)).Name("AllyBadge").Localized("win"));
+        enemyBadges.Add(Kit.Badge(numbers, string.Empty, KitStyle.Secondary, new Vector2(125f, 10f), new Vector2(230f, 90f)).Name("EnemyBadge").Localized("lose"));
         Kit.Number(numbers, "+1,200 EXP", new Vector2(0f, 120f), new Vector2(500f, 100f), KitStyle.NUMBER_SIZE, new Vector2(0.5f, 0f)).Name("BigNumber");
-        var time = Kit.Badge(numbers, Text("time-left") + "  0:42", KitStyle.Ink, new Vector2(0f, 30f), new Vector2(420f, 80f), new Vector2(0.5f, 0f)).Name("TimePill");
+        var time = Kit.Badge(numbers, Localize.Instance.Get("time-left") + "  0:42", KitStyle.Ink, new Vector2(0f, 30f), new Vector2(420f, 80f), new Vector2(0.5f, 0f)).Name("TimePill");
         time.SetTeam(KitStyle.Ink, Color.White);
 
         // The row of big buttons stands above the banner strip, which keeps the bottom centre free.
@@ -112,7 +110,7 @@ public sealed class KitDialog : Component
         Big(content, "double-exp", new Vector2(-230f, row), new Vector2(460f, 130f), null, bottom);
         Big(content, "skins", new Vector2(230f, row), new Vector2(380f, 130f), KitStyle.Secondary, bottom);
         Big(content, "play", new Vector2(690f, row), new Vector2(460f, 150f), null, bottom);
-        Icon(content, "map", "◎", new Vector2(40f, 40f), Vector2.Zero);
+        Icon(content, "map", "Map", new Vector2(40f, 40f), Vector2.Zero);
 
         // Where the banner advert goes: a faint frame, nothing that takes the pointer.
         var strip = Kit.Group(content, "BannerStrip", Vector2.Zero, KitStyle.BannerSize, bottom);
@@ -126,7 +124,7 @@ public sealed class KitDialog : Component
 
     private void Big(Transform parent, string key, Vector2 position, Vector2 size, Color? color, Vector2 anchor)
     {
-        var button = Kit.BigButton(parent, Text(key), position, size, color, anchor).Name("Button_" + key);
+        var button = Kit.BigButton(parent, string.Empty, position, size, color, anchor).Name("Button_" + key).Localized(key);
         if (color == null)
         {
             accentButtons.Add(button);
@@ -134,9 +132,9 @@ public sealed class KitDialog : Component
         Bind(key, button);
     }
 
-    private void Icon(Transform parent, string key, string glyph, Vector2 position, Vector2 anchor)
+    private void Icon(Transform parent, string key, string icon, Vector2 position, Vector2 anchor)
     {
-        var button = Kit.IconButton(parent, null, glyph, position, null, anchor).Name("Button_" + key);
+        var button = Kit.IconButton(parent, KitIcons.Get(icon), string.Empty, position, null, anchor).Name("Button_" + key);
         accentRings.Add(button.Background);
         Bind(key, button);
     }
