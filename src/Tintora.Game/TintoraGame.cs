@@ -23,5 +23,6 @@ public static class TintoraGame
         PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
+        NotificationScene.Register(engine);
     }
 }
