@@ -9,6 +9,16 @@ using Tintora.StoreProbe;
 // Usage: Tintora.StoreProbe --open-and-save <preferences file>
 // Opens the store once, prints what it read, sets one value and saves once, printing the result and its trouble; the
 // permission tests run it as an unprivileged user.
+//
+// Usage: Tintora.StoreProbe --hold-lock <data directory>
+// Takes the data directory's lock, prints "held" and waits to be killed.
+if (args.Length == 2 && args[0] == "--hold-lock")
+{
+    using var held = DataDirectoryLock.TryAcquire(args[1]);
+    Console.Out.WriteLine(held is { IsHeld: true } ? "held" : "not held");
+    Thread.Sleep(Timeout.Infinite);
+}
+
 if (args.Length == 2 && args[0] == "--open-and-save")
 {
     var opened = new PreferenceStore(args[1], line => Console.Error.WriteLine(line));

@@ -8,6 +8,7 @@ namespace Tintora.Platform.Storage;
 public sealed class StorageTrouble
 {
     private readonly TextWriter errorOutput;
+    private bool noticeClaimed;
 
     /// <summary>Makes the run's reporter, writing its one line to errorOutput.</summary>
     public StorageTrouble(TextWriter errorOutput)
@@ -21,6 +22,18 @@ public sealed class StorageTrouble
 
     /// <summary>Raised once, on the reporting thread, with the reason of the first trouble of the run.</summary>
     public event Action<string>? Reported;
+
+    /// <summary>True once for the first caller after trouble was reported: the window shows its notice once per run, whatever scene is loaded.</summary>
+    public bool ClaimNotice()
+    {
+        if (Reason == null || noticeClaimed)
+        {
+            return false;
+        }
+
+        noticeClaimed = true;
+        return true;
+    }
 
     /// <summary>Records trouble; only the first report of a run is written and raised.</summary>
     public void Report(string reason)
