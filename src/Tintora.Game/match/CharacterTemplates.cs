@@ -2,6 +2,7 @@ using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.Resources;
 using Tintora.Platform.UI;
 
@@ -27,6 +28,9 @@ internal static class CharacterTemplates
 
     /// <summary>Capsule height in world units.</summary>
     public const float HEIGHT = 2f;
+
+    /// <summary>Height of the trail ribbon above the ground.</summary>
+    public const float TRAIL_HEIGHT = 0.2f;
 
     /// <summary>Where the nozzle sits relative to the character's centre: in front and near the ground, so its sweep reaches the ground.</summary>
     public static readonly Vector3 NOZZLE_POSITION = new(0f, -0.8f, 0.6f);
@@ -73,8 +77,9 @@ internal static class CharacterTemplates
         root.AddComponent<PlayerData>();
         root.AddComponent<Spawnable>();
         root.AddComponent<Attackable>();
-        root.AddComponent<MoveSpeedChangeable>();
+        var speed = root.AddComponent<MoveSpeedChangeable>();
         root.AddComponent<PlayerStatus>();
+        AddTrail(root);
 
         var nozzle = new GameObject("Nozzle");
         nozzle.Transform.SetParent(root.Transform, false);
@@ -85,7 +90,23 @@ internal static class CharacterTemplates
         spray.PlayerStatus = root.GetComponent<PlayerStatus>();
 
         root.AddComponent<Namable>().textName = BuildNameLabel(root);
+        speed.textSpeedStatus = BuildSpeedLabel(root);
         return root;
+    }
+
+    // A ribbon at ankle height in the team's colour (the speed model tints it), fading out behind a fast character.
+    private static void AddTrail(GameObject root)
+    {
+        var trailObject = new GameObject("Trail");
+        trailObject.Transform.SetParent(root.Transform, false);
+        trailObject.Transform.LocalPosition = new Vector3(0f, -HEIGHT * 0.5f + TRAIL_HEIGHT, 0f);
+        var trail = trailObject.AddComponent<TrailRenderer>();
+        trail.Time = 0.7f;
+        trail.StartWidth = 0.9f;
+        trail.EndWidth = 0.15f;
+        trail.MinVertexDistance = 0.15f;
+        // Hidden until the character runs on its own colour.
+        trail.Enabled = false;
     }
 
     private static void AddSkin(GameObject root)
@@ -120,6 +141,23 @@ internal static class CharacterTemplates
         // Dark ink reads on the pale floor and on both team colours.
         label.Color = new Color(0.12f, 0.14f, 0.24f);
         label.RaycastTarget = false;
+        return label;
+    }
+
+    // The speed model's debug text, under the name label; shown only when the model's debug switch is on.
+    private static Label BuildSpeedLabel(GameObject root)
+    {
+        var canvasObject = root.Transform.Find("NameCanvas")!.GameObject;
+        var labelObject = new GameObject("SpeedStatus");
+        labelObject.Transform.SetParent(canvasObject.Transform, false);
+        var label = labelObject.AddComponent<Label>();
+        label.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(240f, 36f));
+        label.FontSize = 28;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.Color = new Color(0.12f, 0.14f, 0.24f);
+        label.RaycastTarget = false;
+        labelObject.SetActive(false);
         return label;
     }
 }

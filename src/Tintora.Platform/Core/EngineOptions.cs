@@ -38,6 +38,9 @@ public sealed class EngineOptions
     /// <summary>Where game assets live; null means "assets" beside the binaries.</summary>
     public string? AssetsDirectory { get; init; }
 
+    /// <summary>The desktop language the game is told; null reads it from the locale (<see cref="DesktopLocale"/>).</summary>
+    public SystemLanguage? SystemLanguage { get; init; }
+
     /// <summary>Called for every exception that escapes a component callback or a reactive subscription; null logs it.</summary>
     public Action<Exception>? OnUnhandledException { get; init; }
 }
