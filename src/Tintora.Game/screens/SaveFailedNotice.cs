@@ -14,7 +14,7 @@ public sealed class SaveFailedNotice : Component
     /// <summary>The localisation key of the notice's text; "{reason}" in it stands for the reason.</summary>
     public const string TEXT_KEY = "save-failed";
 
-    /// <summary>The English text, used until the localisation table has the key.</summary>
+    /// <summary>The English text, used when the localisation table lacks the key.</summary>
     public const string FALLBACK_TEXT = "Progress can't be saved: {reason}";
 
     /// <summary>How long the notice stays.</summary>
@@ -70,8 +70,16 @@ public sealed class SaveFailedNotice : Component
         return notice;
     }
 
-    /// <summary>The notice's text for a reason: the localised text when the table has it, else the English one.</summary>
-    public static string TextFor(string reason) => FALLBACK_TEXT.Replace(REASON_PLACEHOLDER, reason, StringComparison.Ordinal);
+    /// <summary>The notice's text for a reason, in the run's language: the table's text when it has the key, else the English one.</summary>
+    public static string TextFor(string reason)
+    {
+        string text = Localize.Instance.Get(TEXT_KEY);
+        if (!text.Contains(REASON_PLACEHOLDER, StringComparison.Ordinal))
+        {
+            text = FALLBACK_TEXT;
+        }
+        return text.Replace(REASON_PLACEHOLDER, reason, StringComparison.Ordinal);
+    }
 
     /// <inheritdoc />
     protected override void Start()

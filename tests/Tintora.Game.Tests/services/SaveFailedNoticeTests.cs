@@ -11,6 +11,7 @@ public sealed class SaveFailedNoticeTests
         using var game = new TestGame(scene: null);
         // Reading a directory fails as a permission problem does, for root as well.
         Directory.CreateDirectory(Path.Combine(game.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME));
+        Localize.Instance.Language = Localize.ENGLISH;
         game.Engine.Scenes.LoadNow(TintoraGame.SCENE_NAME);
         game.Step();
 
@@ -24,10 +25,13 @@ public sealed class SaveFailedNoticeTests
         Assert.Null(Objects.FindFirstObjectByType<SaveFailedNotice>()!.ShownText);
     }
 
-    [Fact]
-    public void ASaveThatFailsDuringTheRunShowsTheNoticeWithItsReason()
+    [Theory]
+    [InlineData(Localize.ENGLISH, "Progress can't be saved: ")]
+    [InlineData(Localize.JAPNESE, "進行状況を保存できません：")]
+    public void ASaveThatFailsDuringTheRunShowsTheNoticeWithItsReasonInTheRunsLanguage(string language, string text)
     {
         using var game = new TestGame();
+        Localize.Instance.Language = language;
         game.Step();
         var notice = Objects.FindFirstObjectByType<SaveFailedNotice>()!;
         Assert.Null(notice.ShownText);
@@ -41,7 +45,7 @@ public sealed class SaveFailedNoticeTests
             Assert.False(game.Engine.Preferences.Save());
             game.Step();
 
-            Assert.Equal("Progress can't be saved: " + game.DataDirectory + " is a file, not a folder", notice.ShownText);
+            Assert.Equal(text + game.DataDirectory + " is a file, not a folder", notice.ShownText);
         }
         finally
         {
