@@ -67,15 +67,14 @@ public static class AtomicFile
         {
             return;
         }
-        // .NET opens no folders as files, so this goes to the C library: open the folder, fsync it, close it. A file
-        // system that refuses is no failure: the rename has still happened.
-        int descriptor = NativeFile.Open(directory, NativeFile.O_RDONLY | NativeFile.O_DIRECTORY);
+        // A file system that refuses to sync a folder is no failure: the rename has still happened.
+        int descriptor = DirectorySync.Open(directory, DirectorySync.O_RDONLY | DirectorySync.O_DIRECTORY);
         if (descriptor < 0)
         {
             return;
         }
-        NativeFile.Fsync(descriptor);
-        NativeFile.Close(descriptor);
+        _ = DirectorySync.FSync(descriptor);
+        _ = DirectorySync.Close(descriptor);
     }
 
     private static bool TryDelete(string path)
