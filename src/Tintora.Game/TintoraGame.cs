@@ -17,5 +17,6 @@ public static class TintoraGame
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);
         SkinTemplates.Register(engine.Resources);
+        CommonImages.Register(engine.Resources);
     }
 }
