@@ -18,5 +18,7 @@ public static class TintoraGame
         MatchObjects.Register(engine.Resources);
         SkinTemplates.Register(engine.Resources);
         CommonImages.Register(engine.Resources);
+        UI.KitIcons.Register(engine.Resources);
+        UI.KitScene.Register(engine);
     }
 }
