@@ -74,7 +74,7 @@ public static class AppRunner
             {
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
-            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Language = commandLine.Language });
+            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language });
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
             {

@@ -21,6 +21,7 @@ public static class TintoraGame
         SkinTemplates.Register(engine.Resources);
         // The reminders reach the desktop's notifications through the plug-in the notification library knows by its class path.
         PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
+        CommonImages.Register(engine.Resources);
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
         NotificationScene.Register(engine);
