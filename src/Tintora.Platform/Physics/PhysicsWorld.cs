@@ -70,6 +70,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private const int WARM_CONTACTS = 32;
     private const int WARM_PARTNERS = 12;
 
+    // The warm-up's swept capsules and the posts (a square of this many a side) they run through.
+    private const int WARM_SWEEPERS = 24;
+    private const int WARM_POSTS = 8;
+
     private readonly List<(ulong Id0, ulong Id1)> warmPairs = new(WARM_CONTACTS * 64);
     private Jitter2.Dynamics.RigidBody[]? warmPartners;
     private ulong nextWarmId = ulong.MaxValue;
@@ -88,6 +92,45 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         sweepPre = AcceptProxy;
         rayPost = RecordRay;
         sweepPost = RecordSweep;
+        WarmUpSweeps();
+    }
+
+    // Swept (continuous) bodies are checked through a list per swept shape of what its sweep met, and a list of the
+    // contacts found; both grow when a step has more than any before (a sixth swept character, a sweep past a crowd).
+    // A squad of fast swept capsules run through a field of posts, stepped and removed before any scene exists, grows
+    // them up front.
+    private void WarmUpSweeps()
+    {
+        var made = new List<Jitter2.Dynamics.RigidBody>();
+        for (int x = 0; x < WARM_POSTS; x++)
+        {
+            for (int z = 0; z < WARM_POSTS; z++)
+            {
+                var post = world.CreateRigidBody();
+                post.AddShape(new BoxShape(0.3f, 2f, 0.3f));
+                post.Position = new JVector(1000f + 0.8f * x, 1f, 0.8f * z);
+                post.MotionType = MotionType.Static;
+                made.Add(post);
+            }
+        }
+        for (int i = 0; i < WARM_SWEEPERS; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new CapsuleShape(0.5f, 1f));
+            body.Position = new JVector(1000f - 3f, 1f, 0.4f + 0.8f * (i % WARM_POSTS));
+            body.Velocity = new JVector(300f, 0f, 0f);
+            body.AffectedByGravity = false;
+            body.EnableCcd = true;
+            made.Add(body);
+        }
+        for (int step = 0; step < 3; step++)
+        {
+            world.Step(0.02f, false);
+        }
+        foreach (var body in made)
+        {
+            world.Remove(body);
+        }
     }
 
     // The physics library keeps, on every body and on every group of bodies that touch, a set of what touches it, and

@@ -2,6 +2,7 @@ using Tintora.Manager;
 
 namespace Tintora.Game.Tests.Match;
 
+[Collection(AllocationCountingCollection.NAME)]
 public sealed class MatchAllocationTests
 {
     [Fact]
@@ -28,7 +29,8 @@ public sealed class MatchAllocationTests
     [Fact]
     public void InAMatchWithKnockOutsOnlyTheFramesOfAKnockOutAndOfItsReturnCountdownAllocate()
     {
-        using var game = new TestGame(launch: new LaunchOptions { StartMatch = true });
+        // The autopilot rams enemies when fast, so the player scores knock-outs and is knocked out.
+        using var game = new TestGame(launch: new LaunchOptions { StartMatch = true, Autoplay = true });
         game.StepSeconds(20);
         var gm = GameManager.Instance!;
         for (int s = 0; s <= 90; s++)
@@ -43,7 +45,7 @@ public sealed class MatchAllocationTests
         // (the end of the burst), each of its one-second ticks, and the return with the physics step after it (the
         // capsule taken out of play comes back as a new shape).
         var eventFrames = new HashSet<long>();
-        var countdownStarts = new List<long>();
+        var countdownStarts = new long?[statuses.Length];
         var unexplained = new List<string>();
         int knockOuts = 0;
         for (int i = 0; i < 1200; i++)
@@ -68,17 +70,18 @@ public sealed class MatchAllocationTests
                 }
                 if (nowWaiting && !waiting[c])
                 {
-                    countdownStarts.Add(frame);
+                    countdownStarts[c] = frame;
                 }
-                killed[c] = nowKilled;
-                waiting[c] = nowWaiting;
-            }
-            foreach (long start in countdownStarts)
-            {
-                if ((frame - start) % TestGame.FRAME_RATE == 0)
+                if (countdownStarts[c] is { } start && (frame - start) % TestGame.FRAME_RATE == 0)
                 {
                     eventFrames.Add(frame);
                 }
+                if (!nowWaiting && waiting[c])
+                {
+                    countdownStarts[c] = null;
+                }
+                killed[c] = nowKilled;
+                waiting[c] = nowWaiting;
             }
             if (bytes > 0 && !eventFrames.Contains(frame))
             {
