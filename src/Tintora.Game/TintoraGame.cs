@@ -19,5 +19,6 @@ public static class TintoraGame
         SkinTemplates.Register(engine.Resources);
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
+        CommonImages.Register(engine.Resources);
     }
 }
