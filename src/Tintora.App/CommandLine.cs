@@ -10,7 +10,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--lang CODE] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--matches N] [--lang CODE] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -25,6 +25,7 @@ public sealed record CommandLine
         "  --screenshot PATH  save the last frame drawn as a PNG image (window only)\n" +
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
+        "  --matches N        end the run (exit code 0) once the N-th result screen has been left; lifts the headless limit\n" +
         "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
         "  --help             show this text\n";
 
@@ -48,6 +49,9 @@ public sealed record CommandLine
 
     /// <summary>Start a match at once.</summary>
     public bool StartMatch { get; init; }
+
+    /// <summary>Result screens to leave before the run ends; null for no end.</summary>
+    public int? Matches { get; init; }
 
     /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
     public string? Language { get; init; }
@@ -142,6 +146,19 @@ public sealed record CommandLine
                             return false;
                         }
                         result = result with { Scene = value };
+                        break;
+                    }
+                case "--matches":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a number of matches", out string value, out error))
+                        {
+                            return false;
+                        }
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1)
+                        {
+                            return Fail($"--matches needs a whole number of matches of at least 1, not '{value}'", out error);
+                        }
+                        result = result with { Matches = matches };
                         break;
                     }
                 case "--lang":

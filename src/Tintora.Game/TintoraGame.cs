@@ -20,5 +20,6 @@ public static class TintoraGame
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
         CommonImages.Register(engine.Resources);
+        UI.ResultDialogTemplate.Register(engine.Resources);
     }
 }
