@@ -17,6 +17,7 @@ public static class TintoraGame
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);
         SkinTemplates.Register(engine.Resources);
+        CommonImages.Register(engine.Resources);
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
     }
