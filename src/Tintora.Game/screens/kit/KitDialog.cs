@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using R3;
 using Tintora.Platform.Core;
 using Tintora.Platform.Reactive;
 using Tintora.Platform.UI;
+using Tintora.Util;
 using UiImage = Tintora.Platform.UI.Image;
 
 namespace Tintora.Game.UI;
@@ -72,7 +74,8 @@ public sealed class KitDialog : Component
 
         Icon(content, "back", "Back", new Vector2(40f, -40f), topLeft);
         Icon(content, "settings", "Settings", new Vector2(-40f, -40f), topRight);
-        Icon(content, "more-games", "MoreGames", new Vector2(-200f, -40f), topRight);
+        Icon(content, "vibration", null, new Vector2(-200f, -40f), topRight);
+        Icon(content, "more-games", "MoreGames", new Vector2(-360f, -40f), topRight);
         title = Kit.Title(content, string.Empty, new Vector2(0f, 440f), new Vector2(900f, 130f)).Localized("level-up");
 
         // Card 1: panel, title, picture, a countdown digit, body text.
@@ -93,7 +96,9 @@ public sealed class KitDialog : Component
         // Card 3: bars, team badges, a big number, the time pill.
         var top = new Vector2(0.5f, 1f);
         var numbers = Kit.Panel(content, new Vector2(620f, 70f), new Vector2(560f, 500f)).Name("NumberCard").Transform;
-        var exp = Kit.ProgressBar(numbers, new Vector2(0f, -36f), new Vector2(480f, 64f), "120/300", null, top).Name("ExpBar");
+        var medal = Sprites.GetSprite(CommonImages.SHEET_PATH, string.Format(CultureInfo.InvariantCulture, CommonImages.MEDAL_NAME_FORMAT, 7));
+        Kit.Image(numbers, medal, new Vector2(30f, -22f), new Vector2(96f, 96f), new Vector2(0f, 1f)).Name("Medal");
+        var exp = Kit.ProgressBar(numbers, new Vector2(-30f, -36f), new Vector2(380f, 64f), "120/300", null, new Vector2(1f, 1f)).Name("ExpBar");
         exp.Value = 0.4f;
         bars.Add(exp);
         var max = Kit.ProgressBar(numbers, new Vector2(0f, -114f), new Vector2(480f, 64f), string.Empty, null, top).Name("MaxBar");
@@ -135,9 +140,15 @@ public sealed class KitDialog : Component
         Bind(key, button);
     }
 
-    private void Icon(Transform parent, string key, string icon, Vector2 position, Vector2 anchor)
+    // A kit icon by name, or (null) the vibration switch's own coloured picture.
+    private void Icon(Transform parent, string key, string? icon, Vector2 position, Vector2 anchor)
     {
-        var button = Kit.IconButton(parent, KitIcons.Get(icon), string.Empty, position, null, anchor).Name("Button_" + key);
+        var sprite = icon != null ? KitIcons.Get(icon) : Sprites.GetSprite(CommonImages.SHEET_PATH, CommonImages.VIBRATION_ON_NAME);
+        var button = Kit.IconButton(parent, sprite, string.Empty, position, null, anchor).Name("Button_" + key);
+        if (icon == null && button.Icon != null)
+        {
+            button.Icon.Color = Color.White;
+        }
         accentRings.Add(button.Background);
         Bind(key, button);
     }
