@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tintora.Game;
+using Tintora.Platform.Services.Ads;
 
 namespace Tintora.App;
 
@@ -10,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--ads on|off|fail|slow] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -25,6 +26,7 @@ public sealed record CommandLine
         "  --screenshot PATH  save the last frame drawn as a PNG image (window only)\n" +
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
+        "  --ads MODE         the house adverts: on (default), off (none at all), fail (every load fails), slow (loads take 8 s)\n" +
         "  --help             show this text\n";
 
     /// <summary>Run without a window on virtual time.</summary>
@@ -47,6 +49,9 @@ public sealed record CommandLine
 
     /// <summary>Start a match at once.</summary>
     public bool StartMatch { get; init; }
+
+    /// <summary>How the house-ad network behaves this run.</summary>
+    public HouseAdMode Ads { get; init; } = HouseAdMode.On;
 
     /// <summary>Show the help text and stop.</summary>
     public bool Help { get; init; }
@@ -138,6 +143,27 @@ public sealed record CommandLine
                             return false;
                         }
                         result = result with { Scene = value };
+                        break;
+                    }
+                case "--ads":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a mode (on, off, fail or slow)", out string value, out error))
+                        {
+                            return false;
+                        }
+                        HouseAdMode? mode = value switch
+                        {
+                            "on" => HouseAdMode.On,
+                            "off" => HouseAdMode.Off,
+                            "fail" => HouseAdMode.Fail,
+                            "slow" => HouseAdMode.Slow,
+                            _ => null,
+                        };
+                        if (mode == null)
+                        {
+                            return Fail($"--ads needs on, off, fail or slow, not '{value}'", out error);
+                        }
+                        result = result with { Ads = mode.Value };
                         break;
                     }
                 default:
