@@ -17,7 +17,7 @@ namespace Tintora.Dialogs;
 /// experience a second time (watch ad); the back key leaves without an advert.
 /// </summary>
 [SuppressMessage("Style", "IDE1006", Justification = "The game names its condition tests in lower camel case.")]
-public sealed class ResultDialog : Component, IAutoplayDialog
+public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
 {
     /// <summary>The outcome text of equal scores; it is not looked up in the text table.</summary>
     public const string DRAW_TEXT = "Draw";
@@ -55,7 +55,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog
     private Achievements? achievements;
     private bool isRewarded;
     private bool isLeaving;
-    private double autoplayPressedAt = -1;
+    private double pressedAt = -1;
 
     /// <summary>The ally team's points, as captured when the screen started.</summary>
     public float AllyScore => allyScore;
@@ -190,22 +190,30 @@ public sealed class ResultDialog : Component, IAutoplayDialog
     }
 
     /// <summary>
-    /// The autopilot's press: restart, or on every third match of the run the watch-ad button; once, after which the
-    /// screen waits for the advert.
+    /// The autopilot's press: restart, or on every third match of the run the watch-ad button, until one of them has
+    /// been pressed; then the screen waits for the advert.
     /// </summary>
     public Button? AutoplayButton()
     {
-        if (!IsEvaluated || isLeaving || autoplayPressedAt >= 0)
+        if (!IsEvaluated || isLeaving || pressedAt >= 0)
         {
             return null;
         }
-        autoplayPressedAt = Time.TimeSinceStart;
         return (MatchCounter.LeftCount + 1) % 3 == 0 ? watchAdButton : restartButton;
     }
 
-    /// <summary>True when the autopilot pressed a button and no advert came within a few seconds: it leaves by the back key.</summary>
+    /// <summary>True when a button was pressed and no advert came within a few seconds of game time: the autopilot gives up by the back key.</summary>
     public bool AutoplayWantsBackKey() =>
-        !isLeaving && autoplayPressedAt >= 0 && Time.TimeSinceStart - autoplayPressedAt >= AUTOPLAY_ADVERT_WAIT_SECONDS;
+        !isLeaving && pressedAt >= 0 && Time.TimeSinceStart - pressedAt >= AUTOPLAY_ADVERT_WAIT_SECONDS;
+
+    /// <summary>Restart or watch-ad was tapped (the autopilot then waits for the advert).</summary>
+    internal void NotePress()
+    {
+        if (pressedAt < 0)
+        {
+            pressedAt = Time.TimeSinceStart;
+        }
+    }
 
     /// <summary>The evaluation, once, before the first frame.</summary>
     protected override void Start()

@@ -60,8 +60,10 @@ public static class ResultDialogTemplate
 
         var restart = Kit.BigButton(content, string.Empty, new Vector2(-310f, -288f), new Vector2(560f, 136f)).Localized("restart").Name("RestartButton");
         dialog.restartButton = restart.Button;
+        restart.GameObject.AddComponent<RestartButton>();
         var watchAd = Kit.BigButton(content, string.Empty, new Vector2(310f, -288f), new Vector2(560f, 136f), KitStyle.Secondary).Localized("double-exp").Name("WatchAdButton");
         dialog.watchAdButton = watchAd.Button;
+        watchAd.GameObject.AddComponent<WatchAdButton>().resultDialog = dialog;
 
         dialog.particleSystem = BuildConfetti(content);
         return root.GameObject;
