@@ -11,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--matches N] [--ads on|off|fail|slow] [--lang CODE] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--ads on|off|fail|slow] [--lang CODE] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -26,6 +26,7 @@ public sealed record CommandLine
         "  --screenshot PATH  save the last frame drawn as a PNG image (window only)\n" +
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
+        "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
         "  --matches N        end the run (exit code 0) once the N-th result screen has been left; lifts the headless limit\n" +
         "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
         "  --ads MODE         the house adverts: on (default), off (none at all), fail (every load fails), slow (loads take 8 s)\n" +
@@ -54,6 +55,9 @@ public sealed record CommandLine
 
     /// <summary>Result screens to leave before the run ends; null for no end.</summary>
     public int? Matches { get; init; }
+
+    /// <summary>Let the autopilot play.</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
     public string? Language { get; init; }
@@ -87,6 +91,7 @@ public sealed record CommandLine
             {
                 case "--headless":
                 case "--start-match":
+                case "--autoplay":
                 case "--help":
                 case "-h":
                     if (inlineValue != null)
@@ -97,6 +102,7 @@ public sealed record CommandLine
                     {
                         "--headless" => result with { Headless = true },
                         "--start-match" => result with { StartMatch = true },
+                        "--autoplay" => result with { Autoplay = true },
                         _ => result with { Help = true },
                     };
                     break;

@@ -14,5 +14,6 @@ public static class SprayScene
         ServiceObjects.Build();
         MatchObjects.Build();
         MatchCounter.Build();
+        Autoplay.AutopilotObjects.Build();
     }
 }
