@@ -275,6 +275,11 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
         // 14. The match is counted.
         Profile.PlayCount += 1;
         IsEvaluated = true;
+        // The autopilot learns this screen's way out when no advert comes.
+        if (Game.Autoplay.Autopilot.Instance is { } pilot && pilot.GetStep<Game.Autoplay.BackKeyStep>() == null)
+        {
+            pilot.AddStep(new Game.Autoplay.BackKeyStep(), 0);
+        }
     }
 
     /// <summary>A screen left after its evaluation counts as a match played in this run.</summary>
