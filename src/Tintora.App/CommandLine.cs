@@ -10,7 +10,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--lang CODE] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--lang CODE] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -25,6 +25,7 @@ public sealed record CommandLine
         "  --screenshot PATH  save the last frame drawn as a PNG image (window only)\n" +
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
+        "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
         "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
         "  --help             show this text\n";
 
@@ -48,6 +49,9 @@ public sealed record CommandLine
 
     /// <summary>Start a match at once.</summary>
     public bool StartMatch { get; init; }
+
+    /// <summary>Let the autopilot play.</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
     public string? Language { get; init; }
@@ -78,6 +82,7 @@ public sealed record CommandLine
             {
                 case "--headless":
                 case "--start-match":
+                case "--autoplay":
                 case "--help":
                 case "-h":
                     if (inlineValue != null)
@@ -88,6 +93,7 @@ public sealed record CommandLine
                     {
                         "--headless" => result with { Headless = true },
                         "--start-match" => result with { StartMatch = true },
+                        "--autoplay" => result with { Autoplay = true },
                         _ => result with { Help = true },
                     };
                     break;

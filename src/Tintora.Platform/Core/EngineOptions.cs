@@ -26,6 +26,9 @@ public sealed class EngineOptions
         false;
 #endif
 
+    /// <summary>Where the few lines that must reach the player whatever the build go (trouble with the log file or with saving); null means standard error.</summary>
+    public TextWriter? ErrorOutput { get; init; }
+
     /// <summary>Whether log lines also go to standard output.</summary>
     public bool LogToConsole { get; init; } = true;
 
