@@ -11,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--ads on|off|fail|slow] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--lang CODE] [--ads on|off|fail|slow] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -26,6 +26,8 @@ public sealed record CommandLine
         "  --screenshot PATH  save the last frame drawn as a PNG image (window only)\n" +
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
+        "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
+        "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
         "  --ads MODE         the house adverts: on (default), off (none at all), fail (every load fails), slow (loads take 8 s)\n" +
         "  --help             show this text\n";
 
@@ -49,6 +51,12 @@ public sealed record CommandLine
 
     /// <summary>Start a match at once.</summary>
     public bool StartMatch { get; init; }
+
+    /// <summary>Let the autopilot play.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
+    public string? Language { get; init; }
 
     /// <summary>How the house-ad network behaves this run.</summary>
     public HouseAdMode Ads { get; init; } = HouseAdMode.On;
@@ -79,6 +87,7 @@ public sealed record CommandLine
             {
                 case "--headless":
                 case "--start-match":
+                case "--autoplay":
                 case "--help":
                 case "-h":
                     if (inlineValue != null)
@@ -89,6 +98,7 @@ public sealed record CommandLine
                     {
                         "--headless" => result with { Headless = true },
                         "--start-match" => result with { StartMatch = true },
+                        "--autoplay" => result with { Autoplay = true },
                         _ => result with { Help = true },
                     };
                     break;
@@ -164,6 +174,20 @@ public sealed record CommandLine
                             return Fail($"--ads needs on, off, fail or slow, not '{value}'", out error);
                         }
                         result = result with { Ads = mode.Value };
+                        break;
+                    }
+                case "--lang":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a language code", out string value, out error))
+                        {
+                            return false;
+                        }
+                        string code = value.Replace('-', '_').ToLowerInvariant();
+                        if (!Localize.HasLanguage(code))
+                        {
+                            return Fail($"--lang needs one of {string.Join(", ", Localize.LANGUAGES)}, not '{value}'", out error);
+                        }
+                        result = result with { Language = code };
                         break;
                     }
                 default:

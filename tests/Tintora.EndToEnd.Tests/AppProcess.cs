@@ -5,7 +5,8 @@ namespace Tintora.EndToEnd.Tests;
 
 /// <summary>
 /// The real app in its own process on the fixture's display: <c>dotnet Tintora.dll args</c> (the build beside the tests,
-/// or the file named by TINTORA_APP), with its output lines collected for the test to wait on.
+/// or the file named by TINTORA_APP), with its output lines collected for the test to wait on. Unless the arguments name
+/// one, every run gets its own temporary data directory, deleted with it, so no test writes into the user's profile.
 /// </summary>
 public sealed class AppProcess : IDisposable
 {
@@ -14,10 +15,12 @@ public sealed class AppProcess : IDisposable
 
     private readonly Process process;
     private readonly ConcurrentQueue<string> lines = new();
+    private readonly string? ownDataDirectory;
 
-    private AppProcess(Process process)
+    private AppProcess(Process process, string? ownDataDirectory)
     {
         this.process = process;
+        this.ownDataDirectory = ownDataDirectory;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -45,10 +48,18 @@ public sealed class AppProcess : IDisposable
         {
             throw new FileNotFoundException($"AppProcess.Start: the app '{AppPath}' does not exist; build Tintora.App or set {APP_VARIABLE}.");
         }
-        var args = new string[arguments.Length + 1];
-        args[0] = AppPath;
-        arguments.CopyTo(args, 1);
-        var info = display.StartInfo("dotnet", args);
+        var args = new List<string> { AppPath };
+        args.AddRange(arguments);
+        string? ownDataDirectory = null;
+        if (!arguments.Any(a => a == "--data-dir" || a.StartsWith("--data-dir=", StringComparison.Ordinal)))
+        {
+            ownDataDirectory = Directory.CreateTempSubdirectory("tintora-e2e-data-").FullName;
+            args.Add("--data-dir");
+            args.Add(ownDataDirectory);
+        }
+        var info = display.StartInfo("dotnet", [.. args]);
+        // Nor through the environment: the variable of the shell that runs the tests must not lead there either.
+        info.Environment.Remove("TINTORA_DATA_DIR");
         if (environment != null)
         {
             foreach (var pair in environment)
@@ -56,7 +67,7 @@ public sealed class AppProcess : IDisposable
                 info.Environment[pair.Key] = pair.Value;
             }
         }
-        return new AppProcess(Process.Start(info) ?? throw new InvalidOperationException("AppProcess.Start: dotnet did not start."));
+        return new AppProcess(Process.Start(info) ?? throw new InvalidOperationException("AppProcess.Start: dotnet did not start."), ownDataDirectory);
     }
 
     /// <summary>Waits for an output line containing the text; true when it came in time.</summary>
@@ -94,6 +105,9 @@ public sealed class AppProcess : IDisposable
         return ended;
     }
 
+    /// <summary>The data directory the app was given by this helper, or null when the arguments named one.</summary>
+    public string? DataDirectory => ownDataDirectory;
+
     /// <summary>The collected output, for assertion messages.</summary>
     public string Output() => string.Join('\n', lines);
 
@@ -113,6 +127,10 @@ public sealed class AppProcess : IDisposable
             // Already gone.
         }
         process.Dispose();
+        if (ownDataDirectory != null && Directory.Exists(ownDataDirectory))
+        {
+            Directory.Delete(ownDataDirectory, recursive: true);
+        }
     }
 
     private void Add(string? line)

@@ -9,11 +9,11 @@ public sealed class CommandLineTests
     public void ReadsEveryFlagInBothForms()
     {
         Assert.True(CommandLine.TryParse(
-            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--ads", "fail" },
+            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--lang", "zh-TW", "--ads", "fail" },
             out var line,
             out _));
         Assert.Equal(
-            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Ads = HouseAdMode.Fail },
+            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Language = "zh_tw", Ads = HouseAdMode.Fail },
             line);
 
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var defaults, out _));
@@ -34,6 +34,7 @@ public sealed class CommandLineTests
     [InlineData("play", "unexpected argument 'play'")]
     [InlineData("--ads sometimes", "--ads needs on, off, fail or slow, not 'sometimes'")]
     [InlineData("--ads", "--ads needs a mode")]
+    [InlineData("--lang de", "--lang needs one of ja, en, ko, zh_cn, zh_tw, es, pt, not 'de'")]
     public void ABadArgumentGivesOneLineNamingItAndTheUsage(string args, string problem)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out string error));
