@@ -11,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--ads on|off|fail|slow] [--lang CODE] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--lang CODE] [--ads on|off|fail|slow] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -172,20 +172,6 @@ public sealed record CommandLine
                         result = result with { Matches = matches };
                         break;
                     }
-                case "--lang":
-                    {
-                        if (!TakeValue(args, ref i, flag, inlineValue, "a language code", out string value, out error))
-                        {
-                            return false;
-                        }
-                        string code = value.Replace('-', '_').ToLowerInvariant();
-                        if (!Localize.HasLanguage(code))
-                        {
-                            return Fail($"--lang needs one of {string.Join(", ", Localize.LANGUAGES)}, not '{value}'", out error);
-                        }
-                        result = result with { Language = code };
-                        break;
-                    }
                 case "--ads":
                     {
                         if (!TakeValue(args, ref i, flag, inlineValue, "a mode (on, off, fail or slow)", out string value, out error))
@@ -205,6 +191,20 @@ public sealed record CommandLine
                             return Fail($"--ads needs on, off, fail or slow, not '{value}'", out error);
                         }
                         result = result with { Ads = mode.Value };
+                        break;
+                    }
+                case "--lang":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a language code", out string value, out error))
+                        {
+                            return false;
+                        }
+                        string code = value.Replace('-', '_').ToLowerInvariant();
+                        if (!Localize.HasLanguage(code))
+                        {
+                            return Fail($"--lang needs one of {string.Join(", ", Localize.LANGUAGES)}, not '{value}'", out error);
+                        }
+                        result = result with { Language = code };
                         break;
                     }
                 default:

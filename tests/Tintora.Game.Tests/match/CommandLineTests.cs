@@ -32,9 +32,9 @@ public sealed class CommandLineTests
     [InlineData("--data-dir=", "--data-dir needs a directory")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("play", "unexpected argument 'play'")]
-    [InlineData("--lang de", "--lang needs one of ja, en, ko, zh_cn, zh_tw, es, pt, not 'de'")]
     [InlineData("--ads sometimes", "--ads needs on, off, fail or slow, not 'sometimes'")]
     [InlineData("--ads", "--ads needs a mode")]
+    [InlineData("--lang de", "--lang needs one of ja, en, ko, zh_cn, zh_tw, es, pt, not 'de'")]
     [InlineData("--matches 0", "--matches needs a whole number of matches of at least 1, not '0'")]
     public void ABadArgumentGivesOneLineNamingItAndTheUsage(string args, string problem)
     {

@@ -53,20 +53,20 @@ public sealed class AdvertsInTheMatchTests
         var ads = AdManager.Instance!;
         var sdk = HouseAdNetwork.For(game.Engine);
         Assert.True(gm.IsInGame && ads.HasShownableRewardedVideoAdUnit());
-        var player = gm.PlayerData!.GameObject.Transform;
+        var npc = gm.PlayerDatas[^1].GameObject.Transform;
 
         ads.ShowRewardedVideo();
         game.Step();
-        var before = (gm.GameTimer.CurrentRemainingTime.Value, gm.AllyScore.Value, gm.EnemyScore.Value, player.Position);
+        var before = (gm.GameTimer.CurrentRemainingTime.Value, gm.AllyScore.Value, gm.EnemyScore.Value, npc.Position);
         game.StepSeconds(14);
         Assert.True(game.Engine.IsGameSuspended);
-        Assert.Equal(before, (gm.GameTimer.CurrentRemainingTime.Value, gm.AllyScore.Value, gm.EnemyScore.Value, player.Position));
+        Assert.Equal(before, (gm.GameTimer.CurrentRemainingTime.Value, gm.AllyScore.Value, gm.EnemyScore.Value, npc.Position));
         Assert.False(SceneManager.Instance!.IsPause);
 
         game.StepUntil(() => sdk.Overlay == null, maxFrames: 60, what: "the video closed itself");
         game.StepSeconds(1);
         Assert.InRange(before.Item1 - gm.GameTimer.CurrentRemainingTime.Value, 0.9f, 1.1f);
-        Assert.NotEqual(before.Position, player.Position);
+        Assert.NotEqual(before.Position, npc.Position);
 
         game.StepUntil(() => gm.IsTimeUp, maxFrames: 3000, what: "time-up");
         Assert.Equal(1, game.CountLog("[MatchStarter] Time up after 90.0 s"));

@@ -204,7 +204,7 @@ public sealed class HouseAdNetwork : IEngineSystem
         {
             Note("InitializeSdk: the configuration names no ad unit; the network starts all the same");
         }
-        view ??= new HouseAdView(engine, this, HouseAdPictures.Paint());
+        view ??= new HouseAdView(engine, this, HouseAdPictures.PaintBanners(), HouseAdPictures.PaintPictures());
         Trace($"InitializeSdk: adUnitId={configuration.AdUnitId}, logLevel={configuration.LogLevel}, legitimateInterest={configuration.AllowLegitimateInterest}, mediatedNetworks={configuration.MediatedNetworks.Count}");
         double due = Now + Setting.InitializeSeconds;
         Enqueue(new PendingEvent(due, EventKind.SdkInitialized, configuration.AdUnitId ?? string.Empty));

@@ -4,20 +4,24 @@ using Tintora.Platform.UI;
 namespace Tintora.Platform.Services.Ads;
 
 /// <summary>
-/// The house adverts' pictures, painted on the CPU into one sprite sheet when the network starts: a banner strip and a
-/// large picture for each advert (other modes of play, skins to unlock, rating the game) and the frames of the rewarded
-/// video's loop (a painter running and leaving a trail of paint). Nothing is read from a file.
+/// The house adverts' pictures, painted on the CPU into two sprite sheets when the network starts: the banner strips, at
+/// the size the banner has on the reference canvas and sampled by point (the banner is on screen all the time, so it must
+/// be cheap to draw), and the large pictures of each advert (other modes of play, skins to unlock, rating the game) with
+/// the frames of the rewarded video's loop (a painter running and leaving a trail of paint). Nothing is read from a file.
 /// </summary>
 public static class HouseAdPictures
 {
-    /// <summary>The sheet's name.</summary>
-    public const string SHEET_NAME = "HouseAdPictures";
+    /// <summary>The banner sheet's name.</summary>
+    public const string BANNER_SHEET_NAME = "HouseAdBanners";
 
-    /// <summary>Size of a banner picture in pixels.</summary>
-    public const int BANNER_WIDTH = 728;
+    /// <summary>The picture sheet's name.</summary>
+    public const string PICTURE_SHEET_NAME = "HouseAdPictures";
+
+    /// <summary>Width of a banner picture in pixels.</summary>
+    public const int BANNER_WIDTH = 1456;
 
     /// <summary>Height of a banner picture in pixels.</summary>
-    public const int BANNER_HEIGHT = 90;
+    public const int BANNER_HEIGHT = 180;
 
     /// <summary>Width of a large picture in pixels.</summary>
     public const int PICTURE_WIDTH = 512;
@@ -70,29 +74,40 @@ public static class HouseAdPictures
     /// <summary>Name of a video frame sprite.</summary>
     public static string FrameName(int frame) => "Frame" + frame;
 
-    /// <summary>Paints the whole sheet.</summary>
-    public static SpriteSheet Paint()
+    /// <summary>Paints the banner strips, one sprite per advert, into a point-sampled sheet.</summary>
+    public static SpriteSheet PaintBanners()
+    {
+        var canvas = new Canvas(BANNER_WIDTH, ADVERT_COUNT * BANNER_HEIGHT);
+        for (int a = 0; a < ADVERT_COUNT; a++)
+        {
+            PaintAdvert(canvas, a, 0, a * BANNER_HEIGHT, BANNER_WIDTH, BANNER_HEIGHT, banner: true);
+            PaintAdBadge(canvas, BANNER_WIDTH - 78, a * BANNER_HEIGHT + 12);
+        }
+        var sheet = SpriteSheet.FromPixels(BANNER_SHEET_NAME, BANNER_WIDTH, ADVERT_COUNT * BANNER_HEIGHT, canvas.ToBytes());
+        sheet.FilterMode = Rendering.FilterMode.Point;
+        for (int a = 0; a < ADVERT_COUNT; a++)
+        {
+            sheet.AddSprite(BannerName(a), 0, a * BANNER_HEIGHT, BANNER_WIDTH, BANNER_HEIGHT);
+        }
+        return sheet;
+    }
+
+    /// <summary>Paints the large pictures and the video frames into one sheet.</summary>
+    public static SpriteSheet PaintPictures()
     {
         int pictureRows = (ADVERT_COUNT + 1) / 2;
         int frameRows = (FRAME_COUNT + 3) / 4;
-        int height = ADVERT_COUNT * BANNER_HEIGHT + pictureRows * PICTURE_HEIGHT + frameRows * FRAME_HEIGHT;
+        int height = pictureRows * PICTURE_HEIGHT + frameRows * FRAME_HEIGHT;
         var canvas = new Canvas(SHEET_WIDTH, height);
         var placed = new List<(string Name, int X, int Y, int W, int H)>();
         for (int a = 0; a < ADVERT_COUNT; a++)
         {
-            int y = a * BANNER_HEIGHT;
-            PaintAdvert(canvas, a, 0, y, BANNER_WIDTH, BANNER_HEIGHT, banner: true);
-            placed.Add((BannerName(a), 0, y, BANNER_WIDTH, BANNER_HEIGHT));
-        }
-        int top = ADVERT_COUNT * BANNER_HEIGHT;
-        for (int a = 0; a < ADVERT_COUNT; a++)
-        {
             int x = a % 2 * PICTURE_WIDTH;
-            int y = top + a / 2 * PICTURE_HEIGHT;
+            int y = a / 2 * PICTURE_HEIGHT;
             PaintAdvert(canvas, a, x, y, PICTURE_WIDTH, PICTURE_HEIGHT, banner: false);
             placed.Add((PictureName(a), x, y, PICTURE_WIDTH, PICTURE_HEIGHT));
         }
-        top += pictureRows * PICTURE_HEIGHT;
+        int top = pictureRows * PICTURE_HEIGHT;
         for (int f = 0; f < FRAME_COUNT; f++)
         {
             int x = f % 4 * FRAME_WIDTH;
@@ -100,12 +115,33 @@ public static class HouseAdPictures
             PaintFrame(canvas, f, x, y);
             placed.Add((FrameName(f), x, y, FRAME_WIDTH, FRAME_HEIGHT));
         }
-        var sheet = SpriteSheet.FromPixels(SHEET_NAME, SHEET_WIDTH, height, canvas.ToBytes());
+        var sheet = SpriteSheet.FromPixels(PICTURE_SHEET_NAME, SHEET_WIDTH, height, canvas.ToBytes());
         foreach (var p in placed)
         {
             sheet.AddSprite(p.Name, p.X, p.Y, p.W, p.H);
         }
         return sheet;
+    }
+
+    private static void PaintAdBadge(Canvas c, int x, int y)
+    {
+        // A yellow tag with "AD" in block letters, so the banner needs no text of its own for it.
+        var yellow = new Vector3(1f, 0.8f, 0.2f);
+        c.Clip(x, y, 66, 36);
+        c.Rect(x, y, 66, 36, yellow);
+        float s = 4f;
+        float left = x + 9, top = y + 6;
+        c.Rect(left, top, s, 24, ink);
+        c.Rect(left + 16, top, s, 24, ink);
+        c.Rect(left, top, 20, s, ink);
+        c.Rect(left, top + 11, 20, s, ink);
+        left += 28;
+        c.Rect(left, top, s, 24, ink);
+        c.Rect(left, top, 14, s, ink);
+        c.Rect(left, top + 20, 14, s, ink);
+        c.Rect(left + 16, top + 4, s, 16, ink);
+        c.Rect(left + 13, top + 2, s, s, ink);
+        c.Rect(left + 13, top + 18, s, s, ink);
     }
 
     private static void PaintAdvert(Canvas c, int advert, int x, int y, int w, int h, bool banner)
@@ -147,7 +183,7 @@ public static class HouseAdPictures
                 }
                 break;
         }
-        c.Frame(x, y, w, h, ink, banner ? 3 : 4);
+        c.Frame(x, y, w, h, ink, 4);
     }
 
     private static void PaintStage(Canvas c, float cx, float cy, float size)

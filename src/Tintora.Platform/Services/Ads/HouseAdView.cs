@@ -41,7 +41,6 @@ public sealed class HouseAdView
     private readonly RectTransform bannerRect;
     private readonly Image bannerPicture;
     private readonly Label bannerHeadline;
-    private readonly Label bannerTagline;
     private readonly GameObject interstitial;
     private readonly Image interstitialPicture;
     private readonly Label interstitialHeadline;
@@ -56,13 +55,14 @@ public sealed class HouseAdView
     private readonly string[] closeIn;
     private readonly string[] rewardIn;
 
-    internal HouseAdView(Engine engine, HouseAdNetwork network, SpriteSheet pictures)
+    internal HouseAdView(Engine engine, HouseAdNetwork network, SpriteSheet banners, SpriteSheet pictures)
     {
         this.network = network;
+        Banners = banners;
         Pictures = pictures;
         for (int a = 0; a < HouseAdPictures.ADVERT_COUNT; a++)
         {
-            bannerSprites[a] = pictures.GetSprite(HouseAdPictures.BannerName(a))!;
+            bannerSprites[a] = banners.GetSprite(HouseAdPictures.BannerName(a))!;
             pictureSprites[a] = pictures.GetSprite(HouseAdPictures.PictureName(a))!;
         }
         for (int f = 0; f < HouseAdPictures.FRAME_COUNT; f++)
@@ -85,9 +85,8 @@ public sealed class HouseAdView
         bannerPicture = banner.AddComponent<Image>();
         BannerButton = banner.AddComponent<Button>();
         BannerButton.OnClick.Subscribe(_ => network.OnBannerClicked());
-        bannerHeadline = Text(banner, "Headline", new Vector2(250, 90), new Vector2(1150, 80), 58, FontStyle.Bold, textColor, TextAnchor.MiddleLeft, anchor: new Vector2(0, 0));
-        bannerTagline = Text(banner, "Tagline", new Vector2(250, 22), new Vector2(1150, 60), 36, FontStyle.Normal, textColor, TextAnchor.MiddleLeft, anchor: new Vector2(0, 0));
-        Text(banner, "AdTag", new Vector2(-12, -8), new Vector2(80, 40), 26, FontStyle.Bold, accentColor, TextAnchor.UpperRight, anchor: new Vector2(1, 1)).Text = "AD";
+        // One line of text only: the strip is on screen all the time, and every glyph costs a little each frame.
+        bannerHeadline = Text(banner, "Headline", new Vector2(260, 50), new Vector2(1080, 80), 64, FontStyle.Bold, textColor, TextAnchor.MiddleLeft, anchor: new Vector2(0, 0));
         banner.SetActive(false);
 
         interstitial = FullWindow(Root, "Interstitial", "Advertisement");
@@ -118,7 +117,10 @@ public sealed class HouseAdView
     /// <summary>The object that carries the adverts' canvas.</summary>
     public GameObject Root { get; }
 
-    /// <summary>The painted pictures.</summary>
+    /// <summary>The painted banner strips.</summary>
+    public SpriteSheet Banners { get; }
+
+    /// <summary>The painted pictures of the full-window adverts.</summary>
     public SpriteSheet Pictures { get; }
 
     /// <summary>The banner's button (it takes the pointer where the banner lies).</summary>
@@ -141,14 +143,14 @@ public sealed class HouseAdView
         {
             return;
         }
-        bool bannerShown = network.TryGetVisibleBanner(out _, out var position, out int advert);
+        // A full-window advert covers the banner; it comes back when the advert closes.
+        bool bannerShown = network.TryGetVisibleBanner(out _, out var position, out int advert) && network.Overlay == null;
         banner.SetActive(bannerShown);
         if (bannerShown)
         {
             PlaceBanner(position);
             bannerPicture.Sprite = bannerSprites[advert];
             bannerHeadline.Text = HouseAdPictures.Headlines[advert];
-            bannerTagline.Text = HouseAdPictures.Taglines[advert];
         }
         var overlay = network.Overlay;
         interstitial.SetActive(overlay?.Kind == HouseAdOverlayKind.Interstitial);
