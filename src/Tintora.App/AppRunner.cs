@@ -14,6 +14,9 @@ public static class AppRunner
     /// <summary>Exit code of a bad command line or an asset the game cannot start without.</summary>
     public const int EXIT_BAD_INPUT = 2;
 
+    /// <summary>Exit code of a run stopped by an unhandled exception (a crash report names it).</summary>
+    public const int EXIT_CRASH = 3;
+
     /// <summary>Game time a headless run without --frames covers: a 90 s match with a margin for the screens around it.</summary>
     public const double DEFAULT_HEADLESS_SECONDS = 100;
 
@@ -22,11 +25,14 @@ public static class AppRunner
 
     /// <summary>
     /// Makes the engine (headless when backend is null), installs the game, loads the scene and runs frames. A missing or
-    /// faulty asset ends the run with one line on the error writer and <see cref="EXIT_BAD_INPUT"/>.
+    /// faulty asset ends the run with one line on the error writer and <see cref="EXIT_BAD_INPUT"/>. Any other exception
+    /// that escapes the game writes a crash report; one that escapes the frame loop also ends the run with
+    /// <see cref="EXIT_CRASH"/>. extend, when given, runs after the game is installed (tests add their scenes there).
     /// </summary>
-    public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null)
+    public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null, Action<Engine>? extend = null)
     {
         string? dataDirectory = ResolveDataDirectory(commandLine, error);
+        var crashes = new CrashReporter(dataDirectory, error);
         ResourceException? fatal = null;
         Engine? engine = null;
         var options = new EngineOptions
@@ -46,6 +52,10 @@ public static class AppRunner
                 else
                 {
                     engine?.Logger.Write(LogLevel.Error, "[Engine] Unhandled exception: " + e);
+                    if (engine != null)
+                    {
+                        crashes.Report(engine, e, fatal: false);
+                    }
                 }
             },
         };
@@ -61,26 +71,34 @@ public static class AppRunner
         }
         using (engine)
         {
+            engine.Logger.Write(LogLevel.Info, "[App] " + AppVersion.Line);
             if (commandLine.Headless && commandLine.ScreenshotPath != null)
             {
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
-            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch });
-            Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
-            if (!engine.Scenes.IsRegistered(commandLine.Scene))
-            {
-                error.WriteLine($"Tintora: no scene named '{commandLine.Scene}'; the game's scene is '{TintoraGame.SCENE_NAME}'. Usage: {CommandLine.SYNOPSIS}");
-                return EXIT_BAD_INPUT;
-            }
-            Debug.Log($"[App] {engine.Backend.Name}: scene={commandLine.Scene}, seed={engine.Random.Seed}, data={dataDirectory ?? "(memory only)"}");
             try
             {
+                TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch });
+                Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
+                extend?.Invoke(engine);
+                if (!engine.Scenes.IsRegistered(commandLine.Scene))
+                {
+                    error.WriteLine($"Tintora: no scene named '{commandLine.Scene}'; the game's scene is '{TintoraGame.SCENE_NAME}'. Usage: {CommandLine.SYNOPSIS}");
+                    return EXIT_BAD_INPUT;
+                }
+                Debug.Log($"[App] {engine.Backend.Name}: scene={commandLine.Scene}, seed={engine.Random.Seed}, data={dataDirectory ?? "(memory only)"}");
                 engine.Scenes.LoadNow(commandLine.Scene);
                 RunFrames(engine, commandLine, () => fatal != null);
             }
             catch (ResourceException e)
             {
                 fatal ??= e;
+            }
+            catch (Exception e)
+            {
+                engine.Logger.Write(LogLevel.Error, "[App] The run stopped on an unhandled exception: " + e);
+                crashes.Report(engine, e, fatal: true);
+                return EXIT_CRASH;
             }
             if (fatal != null)
             {

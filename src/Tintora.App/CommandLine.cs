@@ -10,7 +10,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--version] [--install | --uninstall] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -25,6 +25,9 @@ public sealed record CommandLine
         "  --screenshot PATH  save the last frame drawn as a PNG image (window only)\n" +
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
+        "  --version          print the game's version and the commit it was built from\n" +
+        "  --install          add the game to the desktop's menu for this user (copies it, with its icon)\n" +
+        "  --uninstall        remove exactly what --install added\n" +
         "  --help             show this text\n";
 
     /// <summary>Run without a window on virtual time.</summary>
@@ -51,6 +54,15 @@ public sealed record CommandLine
     /// <summary>Show the help text and stop.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Print the version and stop.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Install the desktop menu entry and icon for this user and stop.</summary>
+    public bool Install { get; init; }
+
+    /// <summary>Remove what --install added and stop.</summary>
+    public bool Uninstall { get; init; }
+
     /// <summary>
     /// Reads the arguments ("--frames 300" or "--frames=300"); false with one line naming the bad flag and the usage.
     /// A later flag overrides an earlier one of the same name.
@@ -76,6 +88,9 @@ public sealed record CommandLine
                 case "--start-match":
                 case "--help":
                 case "-h":
+                case "--version":
+                case "--install":
+                case "--uninstall":
                     if (inlineValue != null)
                     {
                         return Fail($"{flag} takes no value", out error);
@@ -84,6 +99,9 @@ public sealed record CommandLine
                     {
                         "--headless" => result with { Headless = true },
                         "--start-match" => result with { StartMatch = true },
+                        "--version" => result with { Version = true },
+                        "--install" => result with { Install = true },
+                        "--uninstall" => result with { Uninstall = true },
                         _ => result with { Help = true },
                     };
                     break;
@@ -143,6 +161,10 @@ public sealed record CommandLine
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown flag '{flag}'" : $"unexpected argument '{arg}'", out error);
             }
+        }
+        if (result.Install && result.Uninstall)
+        {
+            return Fail("--install and --uninstall cannot be given together", out error);
         }
         commandLine = result;
         error = string.Empty;

@@ -5,7 +5,8 @@ namespace Tintora.EndToEnd.Tests;
 
 /// <summary>
 /// The real app in its own process on the fixture's display: <c>dotnet Tintora.dll args</c> (the build beside the tests,
-/// or the file named by TINTORA_APP), with its output lines collected for the test to wait on.
+/// or the file named by TINTORA_APP: another Tintora.dll, or a published executable run as it is), with its output lines
+/// collected for the test to wait on.
 /// </summary>
 public sealed class AppProcess : IDisposable
 {
@@ -45,10 +46,18 @@ public sealed class AppProcess : IDisposable
         {
             throw new FileNotFoundException($"AppProcess.Start: the app '{AppPath}' does not exist; build Tintora.App or set {APP_VARIABLE}.");
         }
-        var args = new string[arguments.Length + 1];
-        args[0] = AppPath;
-        arguments.CopyTo(args, 1);
-        var info = display.StartInfo("dotnet", args);
+        ProcessStartInfo info;
+        if (AppPath.EndsWith(".dll", StringComparison.Ordinal))
+        {
+            var args = new string[arguments.Length + 1];
+            args[0] = AppPath;
+            arguments.CopyTo(args, 1);
+            info = display.StartInfo("dotnet", args);
+        }
+        else
+        {
+            info = display.StartInfo(AppPath, arguments);
+        }
         if (environment != null)
         {
             foreach (var pair in environment)
