@@ -219,6 +219,8 @@ public sealed class DesktopIntegration
         text.Append("Exec=").Append(EscapeString(QuoteExecArgument(executablePath))).Append('\n');
         text.Append("Icon=").Append(ICON_NAME).Append('\n');
         text.Append("Terminal=false\n");
+        // The window's class is its title, so docks put the running game under this entry.
+        text.Append("StartupWMClass=Tintora.io\n");
         return text.ToString();
     }
 
