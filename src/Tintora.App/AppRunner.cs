@@ -32,6 +32,14 @@ public static class AppRunner
     public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null, Action<Engine>? extend = null)
     {
         string? dataDirectory = ResolveDataDirectory(commandLine, error);
+        // Held until the engine below has saved and closed; only runs that play come here, so flags that end before the
+        // game starts never take it.
+        using var directoryLock = dataDirectory == null ? null : DataDirectoryLock.TryAcquire(dataDirectory);
+        if (dataDirectory != null && directoryLock == null)
+        {
+            error.WriteLine($"Tintora: the profile in '{dataDirectory}' is in use by another copy of the game; close that one, or give this one its own --data-dir.");
+            return EXIT_BAD_INPUT;
+        }
         var crashes = new CrashReporter(dataDirectory, error);
         ResourceException? fatal = null;
         Engine? engine = null;
@@ -42,6 +50,7 @@ public static class AppRunner
             DataDirectory = dataDirectory,
             TargetFrameRate = START_FRAME_RATE,
             AssetsDirectory = assetsDirectory,
+            ErrorOutput = error,
             OnUnhandledException = e =>
             {
                 // An asset that is missing or broken is a fault of the build: stop with its message, not a stack trace.
@@ -78,7 +87,7 @@ public static class AppRunner
             }
             try
             {
-                TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch });
+                TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language });
                 Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
                 extend?.Invoke(engine);
                 if (!engine.Scenes.IsRegistered(commandLine.Scene))

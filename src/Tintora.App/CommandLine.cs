@@ -10,7 +10,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--version] [--install | --uninstall] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--lang CODE] [--version] [--install | --uninstall] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -25,6 +25,8 @@ public sealed record CommandLine
         "  --screenshot PATH  save the last frame drawn as a PNG image (window only)\n" +
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
+        "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
+        "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
         "  --version          print the game's version and the commit it was built from\n" +
         "  --install          add the game to the desktop's menu for this user (copies it, with its icon)\n" +
         "  --uninstall        remove exactly what --install added\n" +
@@ -50,6 +52,12 @@ public sealed record CommandLine
 
     /// <summary>Start a match at once.</summary>
     public bool StartMatch { get; init; }
+
+    /// <summary>Let the autopilot play.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
+    public string? Language { get; init; }
 
     /// <summary>Show the help text and stop.</summary>
     public bool Help { get; init; }
@@ -86,6 +94,7 @@ public sealed record CommandLine
             {
                 case "--headless":
                 case "--start-match":
+                case "--autoplay":
                 case "--help":
                 case "-h":
                 case "--version":
@@ -99,6 +108,7 @@ public sealed record CommandLine
                     {
                         "--headless" => result with { Headless = true },
                         "--start-match" => result with { StartMatch = true },
+                        "--autoplay" => result with { Autoplay = true },
                         "--version" => result with { Version = true },
                         "--install" => result with { Install = true },
                         "--uninstall" => result with { Uninstall = true },
@@ -156,6 +166,20 @@ public sealed record CommandLine
                             return false;
                         }
                         result = result with { Scene = value };
+                        break;
+                    }
+                case "--lang":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a language code", out string value, out error))
+                        {
+                            return false;
+                        }
+                        string code = value.Replace('-', '_').ToLowerInvariant();
+                        if (!Localize.HasLanguage(code))
+                        {
+                            return Fail($"--lang needs one of {string.Join(", ", Localize.LANGUAGES)}, not '{value}'", out error);
+                        }
+                        result = result with { Language = code };
                         break;
                     }
                 default:

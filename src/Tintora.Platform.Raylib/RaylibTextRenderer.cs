@@ -17,11 +17,11 @@ internal sealed class RaylibTextRenderer : IDisposable
     /// <summary>Number of labels with a cached layout (for leak checks).</summary>
     public int CachedLabels => entries.Count;
 
-    /// <summary>Registers the label's characters with its face; call for every label before <see cref="ReloadFonts"/>.</summary>
-    public void Prepare(Label label)
+    /// <summary>Registers the label's characters with its face for its drawn size; call for every label before <see cref="ReloadFonts"/>.</summary>
+    public void Prepare(Label label, float scale)
     {
         var entry = GetEntry(label);
-        entry.Font = fonts.Get(label.Font, label.FontStyle);
+        entry.Font = fonts.Get(label.Font, label.FontStyle, label.FontSize * scale);
         if (entry.ScannedVersion == label.TextVersion && ReferenceEquals(entry.ScannedFont, entry.Font))
         {
             return;
@@ -45,15 +45,28 @@ internal sealed class RaylibTextRenderer : IDisposable
     /// <summary>Draws a label into a screen rectangle (y down) at a pixel scale.</summary>
     public void Draw(Label label, Vector2 topLeft, Vector2 box, float scale, RlColor tint)
     {
+        DrawGlyphs(Layout(label, box, scale), topLeft, tint);
+    }
+
+    /// <summary>
+    /// Draws a label's drop shadow and outline (before its text): the shadow is the glyphs (with their outline ring when
+    /// there is one) moved by the shadow offset, the outline a ring of copies of each glyph around it. Sizes in pixels.
+    /// </summary>
+    public void DrawEffects(Label label, Vector2 topLeft, Vector2 box, float scale, RlColor outlineTint, float outlineWidth, RlColor shadowTint, Vector2 shadowOffset, bool shadow)
+    {
         var entry = Layout(label, box, scale);
-        var glyphs = entry.Glyphs;
-        for (int i = 0; i < glyphs.Count; i++)
+        var ring = outlineWidth > 3f ? wideRing : narrowRing;
+        if (shadow)
         {
-            var g = glyphs[i];
-            if (g.Codepoint != ' ')
+            DrawGlyphs(entry, topLeft + shadowOffset, shadowTint);
+            if (outlineWidth > 0f)
             {
-                entry.Font!.DrawGlyph(g.Codepoint, topLeft + g.Position, entry.Size, tint);
+                DrawRing(entry, topLeft + shadowOffset, ring, outlineWidth, shadowTint);
             }
+        }
+        if (outlineWidth > 0f)
+        {
+            DrawRing(entry, topLeft, ring, outlineWidth, outlineTint);
         }
     }
 
@@ -166,6 +179,42 @@ internal sealed class RaylibTextRenderer : IDisposable
         entries.Clear();
     }
 
+    // Unit directions of the copies that make a text outline: eight for thin outlines, sixteen once gaps would show.
+    private static readonly Vector2[] narrowRing = MakeRing(8);
+    private static readonly Vector2[] wideRing = MakeRing(16);
+
+    private static Vector2[] MakeRing(int count)
+    {
+        var ring = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.Tau * i / count;
+            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return ring;
+    }
+
+    private static void DrawGlyphs(Entry entry, Vector2 topLeft, RlColor tint)
+    {
+        var glyphs = entry.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.Codepoint != ' ')
+            {
+                entry.Font!.DrawGlyph(g.Codepoint, topLeft + g.Position, entry.Size, tint);
+            }
+        }
+    }
+
+    private static void DrawRing(Entry entry, Vector2 topLeft, Vector2[] ring, float width, RlColor tint)
+    {
+        for (int r = 0; r < ring.Length; r++)
+        {
+            DrawGlyphs(entry, topLeft + ring[r] * width, tint);
+        }
+    }
+
     private Entry GetEntry(Label label)
     {
         if (!entries.TryGetValue(label, out var entry))
@@ -183,7 +232,8 @@ internal sealed class RaylibTextRenderer : IDisposable
         float size = MathF.Max(1f, label.FontSize * scale);
         bool wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap;
         bool truncate = label.VerticalOverflow == VerticalWrapMode.Truncate;
-        if (entry.LaidVersion == label.TextVersion && entry.LaidGeneration == entry.Font.Generation && entry.Size == size && entry.Box == box
+        if (entry.LaidVersion == label.TextVersion && entry.LaidGeneration == entry.Font.Generation && entry.RequestedSize == size && entry.Box == box
+            && entry.BestFit == label.ResizeTextForBestFit && entry.MinSize == label.ResizeTextMinSize
             && entry.Alignment == label.Alignment && entry.Wrap == wrap && entry.Truncate == truncate && entry.LineSpacing == label.LineSpacing
             && ReferenceEquals(entry.LaidFont, entry.Font))
         {
@@ -192,6 +242,9 @@ internal sealed class RaylibTextRenderer : IDisposable
         entry.LaidVersion = label.TextVersion;
         entry.LaidGeneration = entry.Font.Generation;
         entry.LaidFont = entry.Font;
+        entry.RequestedSize = size;
+        entry.BestFit = label.ResizeTextForBestFit;
+        entry.MinSize = label.ResizeTextMinSize;
         entry.Size = size;
         entry.Box = box;
         entry.Alignment = label.Alignment;
@@ -199,7 +252,19 @@ internal sealed class RaylibTextRenderer : IDisposable
         entry.Truncate = truncate;
         entry.LineSpacing = label.LineSpacing;
         entry.LineHeight = size * MathF.Max(0.1f, label.LineSpacing);
-        RaylibTextLayout.Layout(label.Text, entry.Font, size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
+        var block = RaylibTextLayout.Layout(label.Text, entry.Font, size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
+        if (label.ResizeTextForBestFit)
+        {
+            // Shrink until the block fits the rectangle (a few passes: a smaller size may wrap differently), never below the minimum.
+            float least = MathF.Max(1f, MathF.Min(size, label.ResizeTextMinSize * scale));
+            for (int pass = 0; pass < 6 && entry.Size > least && (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f); pass++)
+            {
+                float factor = MathF.Min(block.X > 0f ? box.X / block.X : 1f, block.Y > 0f ? box.Y / block.Y : 1f);
+                entry.Size = MathF.Max(least, entry.Size * MathF.Min(factor, 0.97f));
+                entry.LineHeight = entry.Size * MathF.Max(0.1f, label.LineSpacing);
+                block = RaylibTextLayout.Layout(label.Text, entry.Font, entry.Size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
+            }
+        }
         return entry;
     }
 
@@ -224,6 +289,12 @@ internal sealed class RaylibTextRenderer : IDisposable
         public int LaidGeneration { get; set; } = -1;
 
         public float Size { get; set; }
+
+        public float RequestedSize { get; set; }
+
+        public bool BestFit { get; set; }
+
+        public int MinSize { get; set; }
 
         public float LineHeight { get; set; }
 

@@ -22,6 +22,9 @@ public static unsafe class RaylibUiRenderer
 {
     private static readonly Dictionary<SpriteSheet, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<Tintora.Platform.Rendering.Shader, (Shader Shader, int ColorLocation)> shaders = new(ReferenceEqualityComparer.Instance);
+    // Layers of a soft shadow: enough for a smooth fade, few enough to stay cheap.
+    private const int SHADOW_LAYERS = 4;
+
     private static RaylibTextRenderer? text;
     private static long frames;
 
@@ -59,7 +62,7 @@ public static unsafe class RaylibUiRenderer
         {
             if (list[i].Graphic is Label label && label.Text.Length > 0)
             {
-                text!.Prepare(label);
+                text!.Prepare(label, list[i].Scale);
             }
         }
         text!.ReloadFonts();
@@ -80,11 +83,17 @@ public static unsafe class RaylibUiRenderer
             switch (item.Graphic)
             {
                 case UiImage image:
-                    DrawImage(image, r, screenHeight);
+                    DrawImage(image, r, screenHeight, scale);
                     break;
                 case Label label:
                     if (label.Text.Length > 0)
                     {
+                        if (label.HasOutline || label.HasShadow)
+                        {
+                            float alpha = label.DrawColor.A;
+                            text.DrawEffects(label, topLeft, r.Size, scale, ToRaylib(label.OutlineColor, alpha), label.OutlineWidth * scale,
+                                ToRaylib(label.ShadowColor, alpha), new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale, label.HasShadow);
+                        }
                         text.Draw(label, topLeft, r.Size, scale, ToRaylib(label.DrawColor));
                     }
                     if (ui.FocusedField is { } focused && ReferenceEquals(focused.TextComponent, label) && focused.TryTakeCaretRequest(out var click))
@@ -132,6 +141,9 @@ public static unsafe class RaylibUiRenderer
     /// <summary>A colour of the engine as raylib's 8-bit colour.</summary>
     internal static RlColor ToRaylib(CoreColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
+    /// <summary>A colour with its alpha multiplied by another (an outline fading with its element).</summary>
+    private static RlColor ToRaylib(CoreColor c, float alpha) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>
@@ -170,7 +182,7 @@ public static unsafe class RaylibUiRenderer
         return true;
     }
 
-    private static void DrawImage(UiImage image, Rect rect, float screenHeight)
+    private static void DrawImage(UiImage image, Rect rect, float screenHeight, float scale)
     {
         image.GetFilledArea(rect, out var drawn, out float u0, out float v0, out float u1, out float v1);
         if (drawn.Width <= 0 || drawn.Height <= 0)
@@ -182,7 +194,7 @@ public static unsafe class RaylibUiRenderer
         var sprite = image.Sprite;
         if (sprite == null)
         {
-            DrawRectangleRec(dest, tint);
+            DrawShape(image, dest, scale, tint);
             return;
         }
         if (!TryGetTexture(sprite.Sheet, out var texture))
@@ -207,6 +219,58 @@ public static unsafe class RaylibUiRenderer
         {
             EndShaderMode();
         }
+    }
+
+    /// <summary>
+    /// A plain-colour image: its soft shadow (layers spreading and fading over the blur), the fill with rounded corners,
+    /// and the outline drawn inside its edge so the shape keeps the size the layout gave it.
+    /// </summary>
+    private static void DrawShape(UiImage image, Rectangle dest, float scale, RlColor tint)
+    {
+        float radius = MathF.Min(image.CornerRadius * scale, MathF.Min(dest.Width, dest.Height) * 0.5f);
+        float alpha = image.DrawColor.A;
+        if (image.HasShadow)
+        {
+            var shadow = image.ShadowColor;
+            var offset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * scale;
+            float blur = image.ShadowBlur * scale;
+            int layers = blur >= 1f ? SHADOW_LAYERS : 1;
+            var layerTint = ToRaylib(shadow, alpha / layers);
+            for (int k = layers; k >= 1; k--)
+            {
+                float grow = layers == 1 ? 0f : blur * k / layers;
+                var box = new Rectangle(dest.X + offset.X - grow, dest.Y + offset.Y - grow, dest.Width + grow * 2f, dest.Height + grow * 2f);
+                FillRounded(box, radius + grow, layerTint);
+            }
+        }
+        FillRounded(dest, radius, tint);
+        if (image.HasOutline)
+        {
+            float width = MathF.Min(image.OutlineWidth * scale, MathF.Min(dest.Width, dest.Height) * 0.5f);
+            var inner = new Rectangle(dest.X + width, dest.Y + width, dest.Width - width * 2f, dest.Height - width * 2f);
+            float innerRadius = MathF.Max(0f, radius - width);
+            var outlineTint = ToRaylib(image.OutlineColor, alpha);
+            if (innerRadius <= 0f || inner.Width <= 0f || inner.Height <= 0f)
+            {
+                DrawRectangleLinesEx(dest, width, outlineTint);
+            }
+            else
+            {
+                // raylib strokes outward from the rectangle it is given: stroke the inset one.
+                DrawRectangleRoundedLinesEx(inner, innerRadius / (MathF.Min(inner.Width, inner.Height) * 0.5f), 0, width, outlineTint);
+            }
+        }
+    }
+
+    private static void FillRounded(Rectangle box, float radius, RlColor tint)
+    {
+        float half = MathF.Min(box.Width, box.Height) * 0.5f;
+        if (radius < 0.5f || half <= 0f)
+        {
+            DrawRectangleRec(box, tint);
+            return;
+        }
+        DrawRectangleRounded(box, MathF.Min(1f, radius / half), 0, tint);
     }
 
     private static bool TryGetShader(Tintora.Platform.Rendering.Material? material, out Shader shader, out int colorLocation)

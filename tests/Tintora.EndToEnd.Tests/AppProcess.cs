@@ -6,7 +6,8 @@ namespace Tintora.EndToEnd.Tests;
 /// <summary>
 /// The real app in its own process on the fixture's display: <c>dotnet Tintora.dll args</c> (the build beside the tests,
 /// or the file named by TINTORA_APP: another Tintora.dll, or a published executable run as it is), with its output lines
-/// collected for the test to wait on.
+/// collected for the test to wait on. Unless the arguments name one, every run gets its own temporary data directory,
+/// deleted with it, so no test writes into the user's profile.
 /// </summary>
 public sealed class AppProcess : IDisposable
 {
@@ -15,10 +16,12 @@ public sealed class AppProcess : IDisposable
 
     private readonly Process process;
     private readonly ConcurrentQueue<string> lines = new();
+    private readonly string? ownDataDirectory;
 
-    private AppProcess(Process process)
+    private AppProcess(Process process, string? ownDataDirectory)
     {
         this.process = process;
+        this.ownDataDirectory = ownDataDirectory;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -46,18 +49,23 @@ public sealed class AppProcess : IDisposable
         {
             throw new FileNotFoundException($"AppProcess.Start: the app '{AppPath}' does not exist; build Tintora.App or set {APP_VARIABLE}.");
         }
-        ProcessStartInfo info;
-        if (AppPath.EndsWith(".dll", StringComparison.Ordinal))
+        var args = new List<string>();
+        bool isAssembly = AppPath.EndsWith(".dll", StringComparison.Ordinal);
+        if (isAssembly)
         {
-            var args = new string[arguments.Length + 1];
-            args[0] = AppPath;
-            arguments.CopyTo(args, 1);
-            info = display.StartInfo("dotnet", args);
+            args.Add(AppPath);
         }
-        else
+        args.AddRange(arguments);
+        string? ownDataDirectory = null;
+        if (!arguments.Any(a => a == "--data-dir" || a.StartsWith("--data-dir=", StringComparison.Ordinal)))
         {
-            info = display.StartInfo(AppPath, arguments);
+            ownDataDirectory = Directory.CreateTempSubdirectory("tintora-e2e-data-").FullName;
+            args.Add("--data-dir");
+            args.Add(ownDataDirectory);
         }
+        var info = display.StartInfo(isAssembly ? "dotnet" : AppPath, [.. args]);
+        // Nor through the environment: the variable of the shell that runs the tests must not lead there either.
+        info.Environment.Remove("TINTORA_DATA_DIR");
         if (environment != null)
         {
             foreach (var pair in environment)
@@ -65,7 +73,7 @@ public sealed class AppProcess : IDisposable
                 info.Environment[pair.Key] = pair.Value;
             }
         }
-        return new AppProcess(Process.Start(info) ?? throw new InvalidOperationException("AppProcess.Start: dotnet did not start."));
+        return new AppProcess(Process.Start(info) ?? throw new InvalidOperationException("AppProcess.Start: dotnet did not start."), ownDataDirectory);
     }
 
     /// <summary>Waits for an output line containing the text; true when it came in time.</summary>
@@ -103,6 +111,9 @@ public sealed class AppProcess : IDisposable
         return ended;
     }
 
+    /// <summary>The data directory the app was given by this helper, or null when the arguments named one.</summary>
+    public string? DataDirectory => ownDataDirectory;
+
     /// <summary>The collected output, for assertion messages.</summary>
     public string Output() => string.Join('\n', lines);
 
@@ -122,6 +133,10 @@ public sealed class AppProcess : IDisposable
             // Already gone.
         }
         process.Dispose();
+        if (ownDataDirectory != null && Directory.Exists(ownDataDirectory))
+        {
+            Directory.Delete(ownDataDirectory, recursive: true);
+        }
     }
 
     private void Add(string? line)

@@ -1,3 +1,4 @@
+using Tintora.Manager;
 using Tintora.Platform.Core;
 
 namespace Tintora.Game;
@@ -23,7 +24,13 @@ public sealed class PlayerData : Component
     /// <summary>Knock-outs this participant scored in the match.</summary>
     public int KillCount;
 
+    /// <summary>How many rank medals an NPC draws from (0 to 14).</summary>
+    public const int NPC_RANK_COUNT = 15;
+
     private string userName = string.Empty;
+
+    // An NPC's medal number, drawn on first use and kept for the match; -1 until then.
+    private int rank = -1;
 
     /// <summary>The display name; setting it also renames the character's object, so log lines name the participant.</summary>
     public string UserName
@@ -33,6 +40,26 @@ public sealed class PlayerData : Component
         {
             userName = value ?? string.Empty;
             GameObject.Name = userName;
+        }
+    }
+
+    /// <summary>
+    /// The rank medal number: the profile's level for the player; for an NPC a number from 0 to 14, drawn the first time it
+    /// is asked for and kept for the rest of the match.
+    /// </summary>
+    public int Rank
+    {
+        get
+        {
+            if (IsPlayer)
+            {
+                return PlayerDataManager.Instance is { } profiles ? profiles.Player.Level : 0;
+            }
+            if (rank < 0)
+            {
+                rank = GameRandom.Range(0, NPC_RANK_COUNT);
+            }
+            return rank;
         }
     }
 }

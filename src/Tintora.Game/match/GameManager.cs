@@ -57,6 +57,9 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The player's character state, once the player is spawned.</summary>
     public PlayerStatus? PlayerStatus { get; private set; }
 
+    /// <summary>The match camera; the camera rig registers itself here when it is created.</summary>
+    public CameraController? CameraController { get; set; }
+
     /// <summary>The ally team's territory points.</summary>
     public ReactiveProperty<float> AllyScore { get; } = new(0f);
 
@@ -453,8 +456,10 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void FollowWithCamera(GameObject player)
     {
-        // Points the follow camera at the player once the camera rig follows characters; the view stays fixed until then.
-        _ = player;
+        if (CameraController != null)
+        {
+            CameraController.Player = player;
+        }
     }
 
     private void ShowTopDialog()

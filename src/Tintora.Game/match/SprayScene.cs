@@ -10,7 +10,9 @@ public static class SprayScene
         // made here waits for its creation step until the whole scene is built, so later lines may refer to earlier ones.
         MasterDataObjects.Build();
         ProfileObjects.Build();
+        DialogObjects.Build();
         ServiceObjects.Build();
         MatchObjects.Build();
+        Autoplay.AutopilotObjects.Build();
     }
 }

@@ -123,6 +123,29 @@ public sealed class Player : Component
         set => StoreRecord(ref conditionsAchieveds, value, observableConditionsAchieveds, KEY_CONDITION_ISACHIEVED);
     }
 
+    /// <summary>
+    /// A level-up: the experience lowered by the requirement, the level raised and the level-up notice set, all reaching
+    /// disk in one flush. Set one after the other, a run killed between two flushes would keep the lowered experience
+    /// without the level it paid for.
+    /// </summary>
+    public void StoreLevelUp(int newExp, int newLevel)
+    {
+        exp = newExp;
+        level = newLevel;
+        if (observableExp != null)
+        {
+            observableExp.Value = newExp;
+        }
+        if (observableLevel != null)
+        {
+            observableLevel.Value = newLevel;
+        }
+        PlayerPrefs.SetInt(KEY_EXP, newExp);
+        PlayerPrefs.SetInt(KEY_LEVEL, newLevel);
+        PlayerPrefsBool.SetBool(KEY_ISLEVELUP, true);
+        PlayerPrefs.Save();
+    }
+
     /// <summary>The user name as it changes.</summary>
     public ReadOnlyReactiveProperty<string> ObservableUsername => observableUsername ?? throw NotLoaded(nameof(ObservableUsername));
 

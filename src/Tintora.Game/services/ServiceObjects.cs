@@ -4,7 +4,7 @@ using Tintora.Platform.Core;
 
 namespace Tintora.Game;
 
-/// <summary>The scene's service objects: the scene manager and the attribution manager, each on its own object.</summary>
+/// <summary>The scene's service objects: the scene manager, the attribution manager and the notice that progress can't be saved, each on its own object.</summary>
 public static class ServiceObjects
 {
     /// <summary>Name of the scene manager's object.</summary>
@@ -18,5 +18,6 @@ public static class ServiceObjects
     {
         new GameObject(SCENE_MANAGER_NAME).AddComponent<SceneManager>();
         new GameObject(ATTRIBUTION_MANAGER_NAME).AddComponent<AttributionManager>();
+        SaveFailedNotice.Build();
     }
 }

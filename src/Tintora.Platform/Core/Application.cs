@@ -25,6 +25,9 @@ public static class Application
     /// <summary>The directory where the profile and the log live, or null when nothing is stored on disk.</summary>
     public static string? PersistentDataPath => Engine.RequireCurrent().Options.DataDirectory;
 
+    /// <summary>The language the desktop is set to (from the engine's options, else the locale).</summary>
+    public static SystemLanguage SystemLanguage => Engine.RequireCurrent().Options.SystemLanguage ?? DesktopLocale.Detect();
+
     /// <summary>Ends the run after the current frame.</summary>
     public static void Quit() => Engine.RequireCurrent().Quit();
 }

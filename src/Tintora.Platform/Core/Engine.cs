@@ -63,7 +63,8 @@ public sealed class Engine : IDisposable
         Clock = isVirtual
             ? Clock.CreateVirtual(targetFrameRate, Options.StartUtc ?? DateTimeOffset.UtcNow)
             : Clock.CreateWall(targetFrameRate);
-        Logger = new Logger(Options.IsDebugBuild) { WriteToConsole = Options.LogToConsole };
+        StorageTrouble = new StorageTrouble(Options.ErrorOutput ?? Console.Error);
+        Logger = new Logger(Options.IsDebugBuild, Options.ErrorOutput) { WriteToConsole = Options.LogToConsole };
         if (Options.DataDirectory != null)
         {
             Logger.OpenFile(Path.Combine(Options.DataDirectory, LOG_FILE_NAME));
@@ -126,7 +127,10 @@ public sealed class Engine : IDisposable
     /// <summary>The key-value preference store (a file in the data directory, or in memory without one).</summary>
     public PreferenceStore Preferences => preferences ??= Options.DataDirectory == null
         ? PreferenceStore.CreateInMemory(LogPreferenceTrouble)
-        : new PreferenceStore(Path.Combine(Options.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), LogPreferenceTrouble);
+        : new PreferenceStore(Path.Combine(Options.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), LogPreferenceTrouble, StorageTrouble.Report);
+
+    /// <summary>Tells the player once per run, whatever the build, that progress can't be saved.</summary>
+    public StorageTrouble StorageTrouble { get; }
 
     /// <summary>Frames completed since start-up.</summary>
     public long FrameCount { get; private set; }

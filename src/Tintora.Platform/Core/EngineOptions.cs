@@ -26,6 +26,9 @@ public sealed class EngineOptions
         false;
 #endif
 
+    /// <summary>Where the few lines that must reach the player whatever the build go (trouble with the log file or with saving); null means standard error.</summary>
+    public TextWriter? ErrorOutput { get; init; }
+
     /// <summary>Whether log lines also go to standard output.</summary>
     public bool LogToConsole { get; init; } = true;
 
@@ -34,6 +37,9 @@ public sealed class EngineOptions
 
     /// <summary>Where game assets live; null means "assets" beside the binaries.</summary>
     public string? AssetsDirectory { get; init; }
+
+    /// <summary>The desktop language the game is told; null reads it from the locale (<see cref="DesktopLocale"/>).</summary>
+    public SystemLanguage? SystemLanguage { get; init; }
 
     /// <summary>Called for every exception that escapes a component callback or a reactive subscription; null logs it.</summary>
     public Action<Exception>? OnUnhandledException { get; init; }

@@ -1,15 +1,37 @@
+using System.Text;
+using Tintora.Platform.Storage;
+
 namespace Tintora.Platform.Core;
 
 /// <summary>The engine's one logger: every log line goes to standard output and, when a file is set, to the log file.</summary>
+/// <remarks>
+/// Writing a line never throws. A line the file cannot take (a full disk, a file that became unwritable) is dropped and
+/// counted, the file is given up for the rest of the run, and one line about it goes to the error output, once. The file
+/// is kept to <see cref="FILE_CAP_BYTES"/>: when it reaches the cap it becomes "name.1" (older ones shift up to
+/// "name.<see cref="KEPT_OLD_FILES"/>") and a new file starts.
+/// </remarks>
 public sealed class Logger : IDisposable
 {
-    private readonly object fileGate = new();
-    private StreamWriter? file;
+    /// <summary>The size at which the log file is rotated.</summary>
+    public const long FILE_CAP_BYTES = 1024 * 1024;
 
-    /// <summary>Makes a logger, on or off from the start.</summary>
-    public Logger(bool enabled)
+    /// <summary>How many rotated log files are kept beside the current one.</summary>
+    public const int KEPT_OLD_FILES = 3;
+
+    private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly object fileGate = new();
+    private readonly TextWriter errorOutput;
+    private StreamWriter? file;
+    private long fileBytes;
+    private string? fileProblem;
+    private bool problemReported;
+
+    /// <summary>Makes a logger, on or off from the start; trouble with the log file is reported once on errorOutput (standard error when null).</summary>
+    public Logger(bool enabled, TextWriter? errorOutput = null)
     {
         Enabled = enabled;
+        this.errorOutput = errorOutput ?? Console.Error;
     }
 
     /// <summary>When false no line is written anywhere (release builds switch it off).</summary>
@@ -21,31 +43,26 @@ public sealed class Logger : IDisposable
     /// <summary>Path of the log file, or null when lines go to standard output only.</summary>
     public string? FilePath { get; private set; }
 
+    /// <summary>Lines that were meant for the log file but could not be written to it.</summary>
+    public long DroppedLineCount { get; private set; }
+
     /// <summary>Raised for every line written (after the enabled check), on the writing thread; tests listen here.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
-    /// <summary>Sends lines to a log file as well (appended; created with its directory).</summary>
+    /// <summary>Sends lines to a log file as well (appended; created with its directory; rotated first when it has reached the cap).</summary>
     public void OpenFile(string path)
     {
         lock (fileGate)
         {
-            file?.Dispose();
-            file = null;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                FilePath = path;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                FilePath = null;
-                Write(LogLevel.Warning, $"[Log] cannot open the log file '{path}': {e.Message}; logging to standard output only");
-            }
+            CloseFile();
+            FilePath = path;
+            fileProblem = null;
+            problemReported = false;
+            OpenCurrentFile(rotateWhenFull: true);
         }
     }
 
-    /// <summary>Writes one line at the given level, if logging is on.</summary>
+    /// <summary>Writes one line at the given level, if logging is on; never throws.</summary>
     public void Write(LogLevel level, string message)
     {
         if (!Enabled)
@@ -60,11 +77,18 @@ public sealed class Logger : IDisposable
         };
         if (WriteToConsole)
         {
-            Console.Out.WriteLine(line);
+            try
+            {
+                Console.Out.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A closed standard output (the terminal went away) must not stop the game.
+            }
         }
         lock (fileGate)
         {
-            file?.WriteLine(line);
+            WriteToFile(line);
         }
         LineWritten?.Invoke(level, message);
     }
@@ -74,8 +98,99 @@ public sealed class Logger : IDisposable
     {
         lock (fileGate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
         }
     }
+
+    private void WriteToFile(string line)
+    {
+        if (FilePath == null)
+        {
+            return;
+        }
+        if (file == null)
+        {
+            DroppedLineCount++;
+            ReportProblemOnce();
+            return;
+        }
+        try
+        {
+            if (fileBytes >= FILE_CAP_BYTES)
+            {
+                CloseFile();
+                FileRotation.Rotate(FilePath, KEPT_OLD_FILES);
+                if (!OpenCurrentFile(rotateWhenFull: false))
+                {
+                    DroppedLineCount++;
+                    ReportProblemOnce();
+                    return;
+                }
+            }
+            file!.WriteLine(line);
+            fileBytes += utf8.GetByteCount(line) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DroppedLineCount++;
+            fileProblem = OneLine(e.Message);
+            CloseFile();
+            ReportProblemOnce();
+        }
+    }
+
+    private bool OpenCurrentFile(bool rotateWhenFull)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
+            if (rotateWhenFull && FileRotation.IsFull(FilePath!, FILE_CAP_BYTES))
+            {
+                FileRotation.Rotate(FilePath!, KEPT_OLD_FILES);
+            }
+            var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            fileBytes = stream.Length;
+            file = new StreamWriter(stream, utf8) { AutoFlush = true };
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            fileProblem = OneLine(e.Message);
+            file = null;
+            return false;
+        }
+    }
+
+    private void ReportProblemOnce()
+    {
+        if (problemReported)
+        {
+            return;
+        }
+        problemReported = true;
+        try
+        {
+            errorOutput.WriteLine($"Tintora: cannot write the log file '{FilePath}' ({fileProblem}); log lines are left out of it for the rest of this run.");
+        }
+        catch (IOException)
+        {
+            // Nowhere left to say it.
+        }
+    }
+
+    private void CloseFile()
+    {
+        var closing = file;
+        file = null;
+        try
+        {
+            // Disposing flushes what the writer still holds, which fails again on a full disk.
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

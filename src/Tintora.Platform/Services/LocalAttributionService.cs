@@ -5,13 +5,15 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tintora.Platform.Core;
+using Tintora.Platform.Storage;
 
 namespace Tintora.Platform.Services;
 
 /// <summary>
 /// The attribution service on the desktop, one per engine: every call is appended as one JSON line to
 /// "attribution.jsonl" in the data directory (kept in memory when there is none, or when the file cannot be written).
-/// The developer key never leaves it in clear: the file and the log carry only its masked form.
+/// The developer key never leaves it in clear: the file and the log carry only its masked form. The file is rotated at
+/// <see cref="FILE_CAP_BYTES"/>, keeping <see cref="KEPT_OLD_FILES"/> older ones.
 /// </summary>
 public sealed class LocalAttributionService
 {
@@ -20,6 +22,12 @@ public sealed class LocalAttributionService
 
     /// <summary>The name the service expects its callback receiver's object to have.</summary>
     public const string CALLBACK_RECEIVER_NAME = "AttributionCallbackReceiver";
+
+    /// <summary>The size at which the events file is rotated ("attribution.jsonl.1" and so on).</summary>
+    public const long FILE_CAP_BYTES = 512 * 1024;
+
+    /// <summary>How many rotated events files are kept beside the current one.</summary>
+    public const int KEPT_OLD_FILES = 3;
 
     private const string LOG_TAG = "[LocalAttributionService] ";
 
@@ -175,6 +183,10 @@ public sealed class LocalAttributionService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (FileRotation.IsFull(FilePath, FILE_CAP_BYTES))
+            {
+                FileRotation.Rotate(FilePath, KEPT_OLD_FILES);
+            }
             File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -15,8 +15,13 @@ namespace Tintora.Platform.Storage;
 // sections is what lets a string "12" and an integer 12 stay different values across launches. Keys are compared
 // ordinally, exactly as written (no case folding, no Unicode normalisation). A key present in both sections takes the
 // value that comes last in the file; the writer never produces that. Other top-level members are skipped, so a later
-// build may add some without older builds treating the file as damaged. Anything else (another root, another version,
-// a fraction or out-of-range number, a null, a truncated or non-UTF-8 file) makes the whole file unreadable.
+// build may add some without older builds treating the file as damaged.
+//
+// One damaged value costs only itself: a member of the wrong kind (a text among the ints, a fraction, a number beyond
+// 32 bits, a null, a number among the strings), a string that is not valid text (a lone UTF-16 surrogate escape,
+// invalid UTF-8) or a section that is not an object is skipped and reported, and every other value is read. Only a file
+// that is not JSON at all (truncated, garbage, comments, data after the root), whose root is not an object, or whose
+// version is missing or not 1 (another layout) makes the whole file unreadable.
 //
 // Text is written as UTF-8 with only JSON's mandatory escapes plus control characters, so Japanese stays readable in
 // the file; an unpaired UTF-16 surrogate in a key or value cannot be stored and is written as U+FFFD.
@@ -31,8 +36,8 @@ internal static class PreferenceFile
     private const string INTS_MEMBER = "ints";
     private const string STRINGS_MEMBER = "strings";
 
-    /// <summary>Fills values from the bytes of a whole file; throws JsonException or InvalidOperationException when the bytes are not a preferences file.</summary>
-    public static void Read(ReadOnlySpan<byte> json, Dictionary<string, PreferenceValue> values)
+    /// <summary>Fills values from the bytes of a whole file, telling skipped about each damaged value it leaves out; throws JsonException when the bytes are not a preferences file.</summary>
+    public static void Read(ReadOnlySpan<byte> json, Dictionary<string, PreferenceValue> values, Action<string> skipped)
     {
         // A byte-order mark is not ours, but an editor may add one when a player edits the file by hand.
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
@@ -62,11 +67,11 @@ internal static class PreferenceFile
             }
             else if (reader.ValueTextEquals(INTS_MEMBER))
             {
-                ReadSection(ref reader, values, INTS_MEMBER, isString: false);
+                ReadSection(ref reader, values, INTS_MEMBER, isString: false, skipped);
             }
             else if (reader.ValueTextEquals(STRINGS_MEMBER))
             {
-                ReadSection(ref reader, values, STRINGS_MEMBER, isString: true);
+                ReadSection(ref reader, values, STRINGS_MEMBER, isString: true, skipped);
             }
             else
             {
@@ -122,40 +127,70 @@ internal static class PreferenceFile
         writer.Flush();
     }
 
-    private static void ReadSection(ref Utf8JsonReader reader, Dictionary<string, PreferenceValue> values, string section, bool isString)
+    private static void ReadSection(ref Utf8JsonReader reader, Dictionary<string, PreferenceValue> values, string section, bool isString, Action<string> skipped)
     {
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartObject)
         {
-            throw new JsonException($"\"{section}\" is not an object");
+            skipped($"\"{section}\" is not an object");
+            reader.Skip();
+            return;
         }
 
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var key = reader.GetString()!;
+            string? key = TryGetString(ref reader);
             reader.Read();
+            if (key == null)
+            {
+                skipped($"a key in \"{section}\" is not valid text");
+                reader.Skip();
+                continue;
+            }
+
             if (isString)
             {
                 if (reader.TokenType != JsonTokenType.String)
                 {
-                    throw new JsonException($"\"{section}\" member \"{key}\" is not a string");
+                    skipped($"\"{section}\" member \"{key}\" is not a string");
+                    reader.Skip();
                 }
-
-                values[key] = PreferenceValue.OfString(reader.GetString()!);
+                else if (TryGetString(ref reader) is { } text)
+                {
+                    values[key] = PreferenceValue.OfString(text);
+                }
+                else
+                {
+                    skipped($"\"{section}\" member \"{key}\" is not valid text");
+                }
+            }
+            else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number))
+            {
+                values[key] = PreferenceValue.OfInt(number);
             }
             else
             {
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var number))
-                {
-                    throw new JsonException($"\"{section}\" member \"{key}\" is not a 32-bit integer");
-                }
-
-                values[key] = PreferenceValue.OfInt(number);
+                skipped($"\"{section}\" member \"{key}\" is not a 32-bit integer");
+                reader.Skip();
             }
         }
 
         if (reader.TokenType != JsonTokenType.EndObject)
         {
             throw new JsonException($"\"{section}\" is not closed");
+        }
+    }
+
+    // A lone surrogate escape or invalid UTF-8 is well-formed JSON syntax but no text: the reader refuses to decode it.
+    private static string? TryGetString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 }

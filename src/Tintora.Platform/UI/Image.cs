@@ -10,9 +10,29 @@ namespace Tintora.Platform.UI;
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
+    private float cornerRadius;
+    private float shadowBlur;
 
     /// <summary>The sprite shown; null draws a plain rectangle of the colour.</summary>
     public Sprite? Sprite { get; set; }
+
+    /// <summary>
+    /// The radius of the rounded corners of a plain-colour image, in canvas units (0, the default, keeps square corners).
+    /// It is limited to half the shorter side when drawn, so a large radius makes a pill or, on a square, a circle.
+    /// Images with a sprite are drawn with the sprite's own shape.
+    /// </summary>
+    public float CornerRadius
+    {
+        get => cornerRadius;
+        set => cornerRadius = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
+    }
+
+    /// <summary>How far the drop shadow spreads and fades, in canvas units (0 gives a hard shadow).</summary>
+    public float ShadowBlur
+    {
+        get => shadowBlur;
+        set => shadowBlur = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
+    }
 
     /// <summary>Simple or filled.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;

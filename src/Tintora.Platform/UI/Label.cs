@@ -52,6 +52,12 @@ public sealed class Label : Graphic
     /// <summary>Line height as a multiple of the font's own.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>Shrinks the text (never below <see cref="ResizeTextMinSize"/>) until it fits its rectangle; the window measures it.</summary>
+    public bool ResizeTextForBestFit { get; set; }
+
+    /// <summary>The smallest size best fit shrinks the text to, in canvas units.</summary>
+    public int ResizeTextMinSize { get; set; } = 10;
+
     /// <summary>Goes up each time the text changes (the window re-measures and re-wraps only then).</summary>
     public int TextVersion { get; private set; }
 }

@@ -106,6 +106,8 @@ public sealed class DemoUiWindowTests : IDisposable
             Assert.True(image.Count(r.X, r.Y, r.W, r.H, IsInk) > 150, $"'{DemoUi.LanguageSamples[latin]}' is not drawn with the Latin face.");
         }
         Assert.Single(app.Lines, l => l.Contains("fonts-noto-cjk", StringComparison.Ordinal));
+        Assert.StartsWith(Path.GetTempPath(), app.DataDirectory);
+        Assert.Contains(app.Lines, l => l.Contains("data=" + app.DataDirectory, StringComparison.Ordinal));
     }
 
     [Fact]

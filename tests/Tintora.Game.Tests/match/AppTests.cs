@@ -92,6 +92,45 @@ public sealed class AppTests : IDisposable
         Assert.Contains("malformed", message);
     }
 
+    [Fact]
+    public void ASecondCopyOnTheSameDataDirectoryExitsTwoWithOneLine()
+    {
+        Directory.CreateDirectory(dataDirectory);
+        using var firstCopy = Tintora.Platform.Storage.DataDirectoryLock.TryAcquire(dataDirectory);
+        Assert.True(CommandLine.TryParse(new[] { "--headless", "--frames", "10", "--data-dir", dataDirectory }, out var line, out _));
+        var error = new StringWriter();
+
+        int exit = AppRunner.Run(line, backend: null, error);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("in use", Assert.Single(error.ToString().TrimEnd('\n').Split('\n')));
+        Assert.False(File.Exists(Path.Combine(dataDirectory, Engine.LOG_FILE_NAME)));
+    }
+
+    [Fact]
+    public void AWholeMatchWhereNothingCanBeWrittenExitsZeroWithOneLineAboutTheLogAndOneAboutSaving()
+    {
+        // A file where the data directory should be: neither the log, nor the lock, nor the profile can be written.
+        File.WriteAllText(dataDirectory, "in the way");
+        try
+        {
+            Assert.True(CommandLine.TryParse(new[] { "--headless", "--start-match", "--seed", "3", "--data-dir", dataDirectory }, out var line, out _));
+            var error = new StringWriter();
+
+            int exit = AppRunner.Run(line, backend: null, error);
+
+            Assert.Equal(0, exit);
+            var lines = error.ToString().TrimEnd('\n').Split('\n');
+            Assert.Equal(2, lines.Length);
+            Assert.Contains(lines, l => l.Contains("log file", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.StartsWith("Tintora: progress can't be saved: " + dataDirectory + " is a file", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(dataDirectory);
+        }
+    }
+
     private static (int Exit, string Output, string Error) RunApp(params string[] args) => RunApp(new Dictionary<string, string>(), args);
 
     /// <summary>Runs the app beside the tests, or the build named by TINTORA_APP (a .dll, or a published executable).</summary>

@@ -8,11 +8,11 @@ public sealed class CommandLineTests
     public void ReadsEveryFlagInBothForms()
     {
         Assert.True(CommandLine.TryParse(
-            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match" },
+            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--lang", "zh-TW" },
             out var line,
             out _));
         Assert.Equal(
-            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true },
+            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Language = "zh_tw" },
             line);
 
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var defaults, out _));
@@ -34,6 +34,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir=", "--data-dir needs a directory")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--lang de", "--lang needs one of ja, en, ko, zh_cn, zh_tw, es, pt, not 'de'")]
     [InlineData("--install --uninstall", "--install and --uninstall cannot be given together")]
     [InlineData("--version=2", "--version takes no value")]
     public void ABadArgumentGivesOneLineNamingItAndTheUsage(string args, string problem)

@@ -13,7 +13,7 @@ public sealed class SceneReloadTests
 
     private static readonly string[] survivorNames =
     {
-        MasterDataObjects.OBJECT_NAME, ProfileObjects.OBJECT_NAME, ServiceObjects.SCENE_MANAGER_NAME, ServiceObjects.ATTRIBUTION_MANAGER_NAME,
+        MasterDataObjects.OBJECT_NAME, ProfileObjects.OBJECT_NAME, DialogObjects.OBJECT_NAME, ServiceObjects.SCENE_MANAGER_NAME, ServiceObjects.ATTRIBUTION_MANAGER_NAME,
     };
 
     private static void Install(Engine engine) => engine.Scenes.Register(SCENE, () =>

@@ -40,4 +40,30 @@ public sealed class LocalAttributionServiceTests
             File.Delete(blocker);
         }
     }
+
+    [Fact]
+    public void TheEventsFileIsRotatedAtItsCapKeepingAFewOldFiles()
+    {
+        var directory = Directory.CreateTempSubdirectory("tintora-attribution-").FullName;
+        try
+        {
+            using var engine = TestEngines.Create(dataDirectory: directory);
+            var service = LocalAttributionService.For(engine);
+            var values = new Dictionary<string, string> { ["padding"] = new string('p', 4000) };
+            long events = (LocalAttributionService.KEPT_OLD_FILES + 2) * LocalAttributionService.FILE_CAP_BYTES / 4000;
+            for (long i = 0; i < events; i++)
+            {
+                service.SendEvent("level_reached", values);
+            }
+
+            string[] names = Directory.GetFiles(directory, LocalAttributionService.FILE_NAME + "*").Select(Path.GetFileName).Order().ToArray()!;
+            Assert.Equal(LocalAttributionService.KEPT_OLD_FILES + 1, names.Length);
+            Assert.All(names, name => Assert.InRange(new FileInfo(Path.Combine(directory, name)).Length, 1, LocalAttributionService.FILE_CAP_BYTES + 4200));
+            Assert.Equal(service.Lines[^1] + "\n", File.ReadLines(service.FilePath!).Last() + "\n");
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
 }

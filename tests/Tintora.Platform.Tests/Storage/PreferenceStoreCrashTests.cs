@@ -15,42 +15,65 @@ public sealed class PreferenceStoreCrashTests(ITestOutputHelper output) : IDispo
 
     public void Dispose() => directory.Dispose();
 
-    // Each round starts the probe on the same file, waits until it has printed its first saved counter (so it is in its
-    // save loop), waits a random 0-40 ms and kills it (SIGKILL). The probe prints a value only after Save returned, and
-    // starts the next save only after printing, so at the kill every printed value is on disk and at most the one
-    // after the last printed value can have been saved without being printed. Asserted after every round: the file
-    // opens without a log line (it parsed), the large payload string is intact, and the stored counter equals the last
-    // printed value or that value + 1.
+    // Each round starts two probes at once, each on its own file in its own directory, waits until each has printed its
+    // first saved counter (so it is in its save loop), waits a random 0-40 ms and kills it (SIGKILL). A probe prints a
+    // value only after Save returned, and starts the next save only after printing, so at the kill every printed value
+    // is on disk and at most the one after the last printed value can have been saved without being printed. Asserted
+    // after every round, for each file: the file opens without a log line (it parsed), the large payload string is
+    // intact, the stored counter equals the last printed value or that value + 1, and once the store is open no
+    // temporary file of the killed save is left.
     [Fact]
-    public void StoreSurvivesBeingKilledDuringSaves()
+    public async Task StoreSurvivesBeingKilledDuringSaves()
     {
         var random = new Random(4242);
-        var filePath = directory.Combine(DataDirectory.PREFERENCES_FILE_NAME);
-        var stored = 0;
+        string[] filePaths =
+        [
+            directory.Combine("first", DataDirectory.PREFERENCES_FILE_NAME),
+            directory.Combine("second", DataDirectory.PREFERENCES_FILE_NAME),
+        ];
+        var stored = new int[filePaths.Length];
         var killsDuringAWrite = 0;
-        for (var round = 0; round < ROUNDS; round++)
+        foreach (var filePath in filePaths)
         {
-            var (lastPrinted, errors) = RunProbeUntilKilled(filePath, random.Next(MAX_KILL_DELAY_MILLISECONDS + 1));
-            Assert.Empty(errors);
-            if (File.Exists(filePath + ".tmp"))
-            {
-                killsDuringAWrite++;
-            }
-
-            var logLines = new List<string>();
-            var store = new PreferenceStore(filePath, logLines.Add);
-            Assert.Empty(logLines);
-            Assert.Equal(ProbeKeys.Payload, store.GetString(ProbeKeys.PAYLOAD));
-            var counter = store.GetInt(ProbeKeys.COUNTER);
-            Assert.True(
-                counter == lastPrinted || counter == lastPrinted + 1,
-                $"round {round}: stored {counter}, last printed {lastPrinted}");
-            Assert.True(counter > stored, $"round {round}: the counter did not advance past {stored}");
-            stored = counter;
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
         }
 
-        output.WriteLine($"{ROUNDS} kills, {killsDuringAWrite} of them with a save under way, final counter {stored}");
+        for (var round = 0; round < ROUNDS; round++)
+        {
+            var probes = filePaths
+                .Select(filePath => (filePath, delay: random.Next(MAX_KILL_DELAY_MILLISECONDS + 1)))
+                .Select(probe => Task.Run(() => RunProbeUntilKilled(probe.filePath, probe.delay)))
+                .ToArray();
+            var results = await Task.WhenAll(probes);
+            for (var i = 0; i < filePaths.Length; i++)
+            {
+                var filePath = filePaths[i];
+                var (lastPrinted, errors) = results[i];
+                Assert.Empty(errors);
+                if (TemporaryFiles(filePath).Length > 0)
+                {
+                    killsDuringAWrite++;
+                }
+
+                var logLines = new List<string>();
+                var store = new PreferenceStore(filePath, logLines.Add);
+                Assert.Empty(logLines);
+                Assert.Empty(TemporaryFiles(filePath));
+                Assert.Equal(ProbeKeys.Payload, store.GetString(ProbeKeys.PAYLOAD));
+                var counter = store.GetInt(ProbeKeys.COUNTER);
+                Assert.True(
+                    counter == lastPrinted || counter == lastPrinted + 1,
+                    $"round {round}, file {i}: stored {counter}, last printed {lastPrinted}");
+                Assert.True(counter > stored[i], $"round {round}, file {i}: the counter did not advance past {stored[i]}");
+                stored[i] = counter;
+            }
+        }
+
+        output.WriteLine($"{ROUNDS} rounds of two kills, {killsDuringAWrite} of them with a save under way, final counters {string.Join(", ", stored)}");
     }
+
+    private static string[] TemporaryFiles(string filePath) =>
+        Directory.GetFiles(Path.GetDirectoryName(filePath)!, Path.GetFileName(filePath) + PreferenceStore.TEMPORARY_SUFFIX + "*");
 
     private static (int LastPrinted, List<string> Errors) RunProbeUntilKilled(string filePath, int killDelayMilliseconds)
     {

@@ -16,22 +16,32 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         ["cut inside a multi-byte character"] = Utf8(VALID)[..^5],
         ["root never closed"] = Utf8(VALID[..^1]),
         ["binary garbage"] = Garbage(),
-        ["invalid UTF-8 inside a string"] = [.. Utf8("""{"version":1,"strings":{"b":" """), 0xFF, 0xFE, .. Utf8("\"}}")],
         ["array root"] = Utf8("[1,2]"),
         ["null root"] = Utf8("null"),
         ["string root"] = Utf8("\"preferences\""),
         ["version missing"] = Utf8("""{"ints":{"a":1}}"""),
         ["newer version"] = Utf8("""{"version":2,"ints":{"a":1}}"""),
         ["version as text"] = Utf8("""{"version":"1","ints":{"a":1}}"""),
-        ["text among the ints"] = Utf8("""{"version":1,"ints":{"a":"1"}}"""),
-        ["fraction among the ints"] = Utf8("""{"version":1,"ints":{"a":1.5}}"""),
-        ["int beyond 32 bits"] = Utf8("""{"version":1,"ints":{"a":2147483648}}"""),
-        ["null among the strings"] = Utf8("""{"version":1,"strings":{"b":null}}"""),
-        ["number among the strings"] = Utf8("""{"version":1,"strings":{"b":1}}"""),
-        ["section as an array"] = Utf8("""{"version":1,"ints":[1]}"""),
         ["data after the root"] = Utf8(VALID + "x"),
         ["second root"] = Utf8(VALID + "{}"),
         ["comment"] = Utf8("""{"version":1 /* edited */}"""),
+        ["cut inside a damaged value"] = Utf8("""{"version":1,"ints":{"a":"1"""),
+    };
+
+    // Around each damaged value: a level, a name and a skin that must survive it.
+    private static readonly Dictionary<string, byte[]> damagedValues = new()
+    {
+        ["text where a number belongs"] = Profile(""" "player_exp":"120" """),
+        ["fraction"] = Profile(""" "player_exp":3.5 """),
+        ["number beyond 32 bits"] = Profile(""" "player_exp":99999999999 """),
+        ["exponent beyond every range"] = Profile(""" "player_exp":1e400 """),
+        ["null"] = Profile(""" "player_exp":null """),
+        ["object"] = Profile(""" "player_exp":{"value":120} """),
+        ["lone surrogate in the name"] = Profile(strings: """ "player_username":"\ud83c" """),
+        ["invalid UTF-8 in the name"] = InvalidUtf8(Profile(strings: """ "player_username":"§" """)),
+        ["number where a text belongs"] = Profile(strings: """ "player_username":7 """),
+        ["lone surrogate in a key"] = Profile(strings: """ "\udc00":"x" """),
+        ["section that is not an object"] = Utf8("""{"version":1,"ints":{"player_level":7},"strings":["x"],"skins":{"equipped":"s3"}}"""),
     };
 
     private readonly TemporaryDirectory directory = new();
@@ -83,44 +93,132 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         Assert.Equal(2, logLines.Count);
     }
 
-    public static TheoryData<string> SaveBlockers => new("data directory is a file", "preferences file is a directory");
+    public static TheoryData<string> DamagedValueNames => new(damagedValues.Keys);
 
     [Theory]
-    [MemberData(nameof(SaveBlockers))]
-    public void FailedSaveLogsOneLineKeepsTheValuesAndTheNextSaveRetries(string blocker)
+    [MemberData(nameof(DamagedValueNames))]
+    public void DamagedValueIsSkippedAndEveryOtherValueKept(string damage)
+    {
+        var bytes = damagedValues[damage];
+        File.WriteAllBytes(FilePath, bytes);
+
+        var store = new PreferenceStore(FilePath, logLines.Add);
+
+        Assert.Equal(7, store.GetInt("player_level"));
+        if (damage != "section that is not an object")
+        {
+            Assert.Equal(3, store.GetInt("play_days"));
+            Assert.Equal("s3", store.GetString("equipped_skin"));
+        }
+        var line = Assert.Single(logLines);
+        Assert.Contains('"' + FilePath + '"', line, StringComparison.Ordinal);
+        Assert.Equal([DataDirectory.PREFERENCES_FILE_NAME], directory.FileNames());
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+        Assert.Null(store.Trouble);
+    }
+
+    [Fact]
+    public void FirstRepairingSaveKeepsTheFileAsItWasAndOnlyTheNewestCopiesStay()
+    {
+        var originals = new List<byte[]>();
+        for (int run = 0; run < PreferenceStore.KEPT_BACKUPS + 2; run++)
+        {
+            var original = Profile($"\"player_exp\":\"{run}\"");
+            originals.Add(original);
+            File.WriteAllBytes(FilePath, original);
+            var store = new PreferenceStore(FilePath, logLines.Add);
+            store.SetInt("player_exp", 0);
+            Assert.True(store.Save());
+            store.SetInt("player_exp", 10);
+            Assert.True(store.Save());
+        }
+
+        var backups = directory.FileNames()
+            .Where(name => name.StartsWith(DataDirectory.PREFERENCES_FILE_NAME + PreferenceStore.BACKUP_SUFFIX, StringComparison.Ordinal))
+            .Select(name => File.ReadAllText(directory.Combine(name)))
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(originals.TakeLast(PreferenceStore.KEPT_BACKUPS).Select(Encoding.UTF8.GetString), backups);
+        var reopened = new PreferenceStore(FilePath, logLines.Add);
+        Assert.Equal(10, reopened.GetInt("player_exp"));
+        Assert.Equal(7, reopened.GetInt("player_level"));
+    }
+
+    [Fact]
+    public void CleanFileIsRewrittenWithoutACopy()
+    {
+        File.WriteAllBytes(FilePath, Profile());
+        var store = new PreferenceStore(FilePath, logLines.Add);
+        store.SetInt("player_exp", 121);
+        Assert.True(store.Save());
+
+        Assert.Equal([DataDirectory.PREFERENCES_FILE_NAME], directory.FileNames());
+        Assert.Empty(logLines);
+    }
+
+    [Fact]
+    public void FileOverTheSizeLimitIsSetAsideUnread()
+    {
+        var bytes = Utf8("{\"version\":1,\"strings\":{\"name\":\"" + new string('x', (int)PreferenceStore.MAX_FILE_BYTES) + "\"}}");
+        File.WriteAllBytes(FilePath, bytes);
+        var troubles = new List<string>();
+
+        var store = new PreferenceStore(FilePath, logLines.Add, troubles.Add);
+
+        Assert.False(store.HasKey("name"));
+        Assert.False(File.Exists(FilePath));
+        Assert.Contains(PreferenceStore.MAX_FILE_BYTES.ToString(System.Globalization.CultureInfo.InvariantCulture), Assert.Single(logLines), StringComparison.Ordinal);
+        Assert.Contains("set aside", Assert.Single(troubles), StringComparison.Ordinal);
+        Assert.Equal(bytes.Length, new FileInfo(directory.Combine(Assert.Single(directory.FileNames()))).Length);
+    }
+
+    [Fact]
+    public void StaleTemporaryFilesGoWhenTheStoreOpensAndThoseOfARunningCopyStay()
+    {
+        int finished;
+        using (var exited = System.Diagnostics.Process.Start("true")!)
+        {
+            exited.WaitForExit();
+            finished = exited.Id;
+        }
+        string prefix = DataDirectory.PREFERENCES_FILE_NAME + PreferenceStore.TEMPORARY_SUFFIX;
+        string running = $"{prefix}-1-0A0B0C0D";
+        foreach (var name in new[] { prefix, $"{prefix}-{finished}-01020304", running })
+        {
+            File.WriteAllText(directory.Combine(name), "{\"version\":1,\"ints\":{");
+        }
+
+        var store = new PreferenceStore(FilePath, logLines.Add);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+
+        Assert.Equal([DataDirectory.PREFERENCES_FILE_NAME, running], directory.FileNames());
+    }
+
+    [Fact]
+    public void FailedSaveLogsOneLineKeepsTheValuesAndTheNextSaveRetries()
     {
         var dataDirectory = directory.Combine("data");
         var filePath = Path.Combine(dataDirectory, DataDirectory.PREFERENCES_FILE_NAME);
-        if (blocker == "data directory is a file")
-        {
-            File.WriteAllText(dataDirectory, "in the way");
-        }
-        else
-        {
-            Directory.CreateDirectory(filePath);
-        }
+        File.WriteAllText(dataDirectory, "in the way");
 
-        var store = new PreferenceStore(filePath, logLines.Add);
+        var troubles = new List<string>();
+        var store = new PreferenceStore(filePath, logLines.Add, troubles.Add);
         store.SetInt("player_exp", 40);
         store.SetString("player_username", "はなこ");
-        store.Save();
+        Assert.False(store.Save());
+        store.SetInt("player_exp", 41);
+        Assert.False(store.Save());
+        store.SetInt("player_exp", 40);
 
         var line = Assert.Single(logLines);
         Assert.Contains('"' + filePath + '"', line, StringComparison.Ordinal);
+        Assert.Equal(dataDirectory + " is a file, not a folder", Assert.Single(troubles));
         Assert.Equal(40, store.GetInt("player_exp"));
         Assert.Equal("はなこ", store.GetString("player_username"));
-        Assert.False(File.Exists(filePath + ".tmp"));
+        Assert.DoesNotContain(directory.FileNames(), name => name.Contains(PreferenceStore.TEMPORARY_SUFFIX, StringComparison.Ordinal));
 
-        if (File.Exists(dataDirectory))
-        {
-            File.Delete(dataDirectory);
-        }
-        else
-        {
-            Directory.Delete(filePath);
-        }
-
-        store.Save();
+        File.Delete(dataDirectory);
+        Assert.True(store.Save());
         Assert.Single(logLines);
         var reopened = new PreferenceStore(filePath, logLines.Add);
         Assert.Equal(40, reopened.GetInt("player_exp"));
@@ -146,6 +244,18 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     }
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static byte[] Profile(string ints = "\"player_exp\":120", string strings = "\"player_username\":\"たろう\"") =>
+        Utf8("{\"version\":1,\"ints\":{\"player_level\":7," + ints.Trim() + ",\"play_days\":3},\"strings\":{" + strings.Trim() + ",\"equipped_skin\":\"s3\"}}");
+
+    // The two bytes of "§" become bytes that begin no UTF-8 character.
+    private static byte[] InvalidUtf8(byte[] bytes)
+    {
+        var at = bytes.AsSpan().IndexOf(Utf8("§"));
+        bytes[at] = 0xFF;
+        bytes[at + 1] = 0xFE;
+        return bytes;
+    }
 
     private static byte[] Garbage()
     {

@@ -1,0 +1,53 @@
+namespace Tintora.Platform.Core;
+
+/// <summary>The language the desktop is set to, by the names the game's text table is chosen with.</summary>
+public enum SystemLanguage
+{
+    /// <summary>A locale the engine does not know, or none at all.</summary>
+    Unknown = 0,
+    Afrikaans,
+    Arabic,
+    Basque,
+    Belarusian,
+    Bulgarian,
+    Catalan,
+
+    /// <summary>Chinese with neither a simplified nor a traditional region or script.</summary>
+    Chinese,
+    ChineseSimplified,
+    ChineseTraditional,
+    Czech,
+    Danish,
+    Dutch,
+    English,
+    Estonian,
+    Faroese,
+    Finnish,
+    French,
+    German,
+    Greek,
+    Hebrew,
+    Hindi,
+    Hungarian,
+    Icelandic,
+    Indonesian,
+    Italian,
+    Japanese,
+    Korean,
+    Latvian,
+    Lithuanian,
+    Norwegian,
+    Polish,
+    Portuguese,
+    Romanian,
+    Russian,
+    SerboCroatian,
+    Slovak,
+    Slovenian,
+    Spanish,
+    Swedish,
+    Thai,
+    Turkish,
+    Ukrainian,
+    Vietnamese,
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Tintora.Platform.Storage;
+
+/// <summary>Keeps files that only grow (the log, the attribution events) to a few capped generations: "name", "name.1" … "name.N".</summary>
+internal static class FileRotation
+{
+    /// <summary>Whether the file at path has reached capBytes (false when it is missing or cannot be looked at).</summary>
+    public static bool IsFull(string path, long capBytes)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length >= capBytes;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Moves path to "path.1", "path.1" to "path.2" and so on, deleting the generation beyond keep; throws IOException or UnauthorizedAccessException when a move fails.</summary>
+    public static void Rotate(string path, int keep)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(keep, 1);
+        File.Delete(Generation(path, keep));
+        for (var generation = keep - 1; generation >= 1; generation--)
+        {
+            var older = Generation(path, generation);
+            if (File.Exists(older))
+            {
+                File.Move(older, Generation(path, generation + 1), overwrite: true);
+            }
+        }
+
+        if (File.Exists(path))
+        {
+            File.Move(path, Generation(path, 1), overwrite: true);
+        }
+    }
+
+    /// <summary>The name of an older generation of path.</summary>
+    public static string Generation(string path, int generation) => path + "." + generation.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,91 @@
+using Tintora.Platform.Core;
+using Tintora.Platform.Tests.Storage;
+
+namespace Tintora.Platform.Tests.Core;
+
+public sealed class LoggerTests : IDisposable
+{
+    private readonly TemporaryDirectory directory = new();
+
+    public void Dispose() => directory.Dispose();
+
+    [Fact]
+    public void FullDiskDropsLogLinesWithOneErrorLineAndTheEngineRunsOn()
+    {
+        // /dev/full takes the open and refuses every write with "no space left on device".
+        File.CreateSymbolicLink(directory.Combine(Engine.LOG_FILE_NAME), "/dev/full");
+        var errors = new StringWriter();
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = directory.Path,
+            IsDebugBuild = true,
+            LogToConsole = false,
+            ErrorOutput = errors,
+        });
+        var thrower = new GameObject("Thrower").AddComponent<ThrowsEveryFrame>();
+
+        engine.RunFrames(3);
+        Debug.Log("after the frames");
+        engine.Dispose();
+
+        Assert.Equal(3, thrower.Updates);
+        Assert.Equal(3, engine.UnhandledExceptionCount);
+        Assert.True(engine.Logger.DroppedLineCount >= 4, $"{engine.Logger.DroppedLineCount} lines dropped");
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(Engine.LOG_FILE_NAME, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LogFileIsRotatedAtItsCapKeepingAFewOldFiles()
+    {
+        var path = directory.Combine(Engine.LOG_FILE_NAME);
+        var line = new string('x', 999);
+        using (var logger = new Logger(enabled: true, new StringWriter()) { WriteToConsole = false })
+        {
+            logger.OpenFile(path);
+            long lines = (Logger.KEPT_OLD_FILES + 2) * Logger.FILE_CAP_BYTES / 1000;
+            for (long i = 0; i < lines; i++)
+            {
+                logger.Write(LogLevel.Info, line);
+            }
+            Assert.Equal(0, logger.DroppedLineCount);
+        }
+
+        var expected = new List<string> { Engine.LOG_FILE_NAME };
+        for (int generation = 1; generation <= Logger.KEPT_OLD_FILES; generation++)
+        {
+            expected.Add(Engine.LOG_FILE_NAME + "." + generation);
+        }
+        Assert.Equal(expected, directory.FileNames());
+        foreach (var name in directory.FileNames())
+        {
+            Assert.InRange(new FileInfo(directory.Combine(name)).Length, 1, Logger.FILE_CAP_BYTES + 1000);
+        }
+    }
+
+    [Fact]
+    public void LogFileAlreadyAtItsCapIsRotatedWhenOpened()
+    {
+        var path = directory.Combine(Engine.LOG_FILE_NAME);
+        File.WriteAllBytes(path, new byte[Logger.FILE_CAP_BYTES]);
+        using (var logger = new Logger(enabled: true) { WriteToConsole = false })
+        {
+            logger.OpenFile(path);
+            logger.Write(LogLevel.Info, "fresh");
+        }
+
+        Assert.Equal("fresh\n", File.ReadAllText(path));
+        Assert.Equal(Logger.FILE_CAP_BYTES, new FileInfo(path + ".1").Length);
+    }
+
+    private sealed class ThrowsEveryFrame : Component
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("a fault in game code");
+        }
+    }
+}
