@@ -1,6 +1,7 @@
 using Tintora.Game;
 using Tintora.Platform.Core;
 using Tintora.Platform.Resources;
+using Tintora.Platform.Services.Ads;
 using Tintora.Platform.Storage;
 
 namespace Tintora.App;
@@ -85,17 +86,18 @@ public static class AppRunner
             {
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
+            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language });
+            HouseAdNetwork.For(engine).Mode = commandLine.Ads;
+            Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
+            extend?.Invoke(engine);
+            if (!engine.Scenes.IsRegistered(commandLine.Scene))
+            {
+                error.WriteLine($"Tintora: no scene named '{commandLine.Scene}'; the game's scene is '{TintoraGame.SCENE_NAME}'. Usage: {CommandLine.SYNOPSIS}");
+                return EXIT_BAD_INPUT;
+            }
+            Debug.Log($"[App] {engine.Backend.Name}: scene={commandLine.Scene}, seed={engine.Random.Seed}, data={dataDirectory ?? "(memory only)"}");
             try
             {
-                TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language });
-                Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
-                extend?.Invoke(engine);
-                if (!engine.Scenes.IsRegistered(commandLine.Scene))
-                {
-                    error.WriteLine($"Tintora: no scene named '{commandLine.Scene}'; the game's scene is '{TintoraGame.SCENE_NAME}'. Usage: {CommandLine.SYNOPSIS}");
-                    return EXIT_BAD_INPUT;
-                }
-                Debug.Log($"[App] {engine.Backend.Name}: scene={commandLine.Scene}, seed={engine.Random.Seed}, data={dataDirectory ?? "(memory only)"}");
                 engine.Scenes.LoadNow(commandLine.Scene);
                 RunFrames(engine, commandLine, () => fatal != null);
             }
