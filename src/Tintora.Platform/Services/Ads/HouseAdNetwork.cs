@@ -102,6 +102,12 @@ public sealed class HouseAdNetwork : IEngineSystem
     /// <summary>A rewarded video ran to its end (ad unit, reward label, reward amount).</summary>
     public event Action<string, string, float>? RewardedVideoReceivedReward;
 
+    /// <summary>
+    /// Raised at the start of every frame while a full-window advert is up, before it closes itself: the one moment code
+    /// of the suspended game may act (the autopilot presses the close button from here).
+    /// </summary>
+    public event Action<HouseAdOverlay>? OverlayFrame;
+
     /// <summary>The network of the engine running on this thread.</summary>
     public static HouseAdNetwork Current => For(Engine.RequireCurrent());
 
@@ -435,6 +441,17 @@ public sealed class HouseAdNetwork : IEngineSystem
                 overlay.IsRewarded = true;
                 Trace($"Rewarded video ran to its end: adUnitId={overlay.AdUnitId}");
                 Enqueue(new PendingEvent(now, EventKind.RewardedVideoReceivedReward, overlay.AdUnitId));
+            }
+            if (OverlayFrame != null)
+            {
+                try
+                {
+                    OverlayFrame(overlay);
+                }
+                catch (Exception e)
+                {
+                    engine.ReportException(e);
+                }
             }
             bool timeIsUp = overlay.Kind == HouseAdOverlayKind.Interstitial ? overlay.CanClose : overlay.IsRewarded;
             if (AutoCloseOverlays && timeIsUp)
