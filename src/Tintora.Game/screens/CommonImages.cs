@@ -41,27 +41,40 @@ public static class CommonImages
     {
         int count = MedalPainter.MEDAL_COUNT + 2;
         int rows = (count + COLUMNS - 1) / COLUMNS;
-        var canvas = new CpuCanvas(COLUMNS * pictureSize, rows * pictureSize);
-        var names = new string[count];
-        for (int i = 0; i < count; i++)
+        int width = COLUMNS * pictureSize;
+        var pictures = new byte[count][];
+        // Each picture is independent arithmetic, so they paint side by side.
+        Parallel.For(0, count, i =>
         {
-            var origin = new Vector2(i % COLUMNS * pictureSize, i / COLUMNS * pictureSize);
+            var canvas = new CpuCanvas(pictureSize, pictureSize);
             if (i < MedalPainter.MEDAL_COUNT)
             {
-                MedalPainter.Paint(canvas, origin, pictureSize, i);
-                names[i] = string.Format(CultureInfo.InvariantCulture, MEDAL_NAME_FORMAT, i);
+                MedalPainter.Paint(canvas, Vector2.Zero, pictureSize, i);
             }
             else
             {
-                bool on = i == MedalPainter.MEDAL_COUNT;
-                VibrationIconPainter.Paint(canvas, origin, pictureSize, on);
-                names[i] = on ? VIBRATION_ON_NAME : VIBRATION_OFF_NAME;
+                VibrationIconPainter.Paint(canvas, Vector2.Zero, pictureSize, on: i == MedalPainter.MEDAL_COUNT);
             }
-        }
-        var sheet = SpriteSheet.FromPixels(SHEET_PATH, canvas.Width, canvas.Height, canvas.ToRgba());
+            pictures[i] = canvas.ToRgba();
+        });
+        var pixels = new byte[width * rows * pictureSize * 4];
+        int rowBytes = pictureSize * 4;
         for (int i = 0; i < count; i++)
         {
-            sheet.AddSprite(names[i], i % COLUMNS * pictureSize, i / COLUMNS * pictureSize, pictureSize, pictureSize);
+            int left = i % COLUMNS * pictureSize;
+            int top = i / COLUMNS * pictureSize;
+            for (int y = 0; y < pictureSize; y++)
+            {
+                Buffer.BlockCopy(pictures[i], y * rowBytes, pixels, ((top + y) * width + left) * 4, rowBytes);
+            }
+        }
+        var sheet = SpriteSheet.FromPixels(SHEET_PATH, width, rows * pictureSize, pixels);
+        for (int i = 0; i < count; i++)
+        {
+            string name = i < MedalPainter.MEDAL_COUNT
+                ? string.Format(CultureInfo.InvariantCulture, MEDAL_NAME_FORMAT, i)
+                : i == MedalPainter.MEDAL_COUNT ? VIBRATION_ON_NAME : VIBRATION_OFF_NAME;
+            sheet.AddSprite(name, i % COLUMNS * pictureSize, i / COLUMNS * pictureSize, pictureSize, pictureSize);
         }
         return sheet;
     }

@@ -1,45 +1,19 @@
 using R3;
-using Tintora.Platform.UI;
-using Tintora.Util;
 
 namespace Tintora.Extensions;
 
-/// <summary>Signals once per press of its object held for a hundredth of a second (the first frame at or after the deadline, still pressed).</summary>
-public sealed class ObservableShortPointerDownTrigger : ObservableTriggerBase, IPointerDownHandler, IPointerUpHandler
+/// <summary>Signals once per press of its object held for a hundredth of a second (in practice the frame after the press).</summary>
+public sealed class ObservableShortPointerDownTrigger : HeldPointerDownTrigger
 {
     /// <summary>Seconds a press must be held before the signal.</summary>
     public const float DURATION_SECOND = 0.01f;
 
-    private static readonly long durationTicks = RealTime.Ticks(DURATION_SECOND);
-
-    private Subject<Unit>? onShortPointerDown;
-
-    // Real time, in clock ticks, at which the signal is due; empty while no press is pending.
-    private long? raiseTime;
+    /// <summary>Made by the engine when the component is added.</summary>
+    public ObservableShortPointerDownTrigger()
+        : base(DURATION_SECOND)
+    {
+    }
 
     /// <summary>The signals; the stream is made on first request.</summary>
-    public Observable<Unit> OnShortPointerDownAsObservable() => onShortPointerDown ??= new Subject<Unit>();
-
-    /// <inheritdoc />
-    public void OnPointerDown(PointerEventData eventData) => raiseTime = RealTime.NowTicks + durationTicks;
-
-    /// <inheritdoc />
-    public void OnPointerUp(PointerEventData eventData) => raiseTime = null;
-
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        if (raiseTime is { } due && RealTime.NowTicks >= due)
-        {
-            onShortPointerDown?.OnNext(Unit.Default);
-            raiseTime = null;
-        }
-    }
-
-    /// <inheritdoc />
-    protected override void RaiseOnCompletedOnDestroy()
-    {
-        onShortPointerDown?.OnCompleted();
-        onShortPointerDown?.Dispose();
-    }
+    public Observable<Unit> OnShortPointerDownAsObservable() => Signals();
 }
