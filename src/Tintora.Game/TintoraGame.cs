@@ -25,5 +25,6 @@ public static class TintoraGame
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
         NotificationScene.Register(engine);
+        Sound.GameSounds.Register(engine);
     }
 }
