@@ -216,7 +216,11 @@ public sealed class AudioSystem : IEngineSystem
         {
             return;
         }
-        var work = designs.Values.ToArray();
+        StartSynthesis(designs.Values.ToArray());
+    }
+
+    // Its own method: a lambda's captured locals in FrameEnd would be allocated on every call, not only the first.
+    private void StartSynthesis(Func<AudioClip>[] work) =>
         _ = Task.Run(() =>
         {
             foreach (var design in work)
@@ -232,7 +236,6 @@ public sealed class AudioSystem : IEngineSystem
                 }
             }
         });
-    }
 
     private LoopState Loop(string name, bool isMusic)
     {
