@@ -1,6 +1,7 @@
 using Tintora.Game;
 using Tintora.Platform.Core;
 using Tintora.Platform.Resources;
+using Tintora.Platform.Services.Ads;
 using Tintora.Platform.Storage;
 
 namespace Tintora.App;
@@ -75,6 +76,7 @@ public static class AppRunner
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
             TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language });
+            HouseAdNetwork.For(engine).Mode = commandLine.Ads;
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
             {

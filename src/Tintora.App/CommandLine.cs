@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tintora.Game;
+using Tintora.Platform.Services.Ads;
 
 namespace Tintora.App;
 
@@ -10,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--lang CODE] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--lang CODE] [--ads on|off|fail|slow] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -27,6 +28,7 @@ public sealed record CommandLine
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
         "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
         "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
+        "  --ads MODE         the house adverts: on (default), off (none at all), fail (every load fails), slow (loads take 8 s)\n" +
         "  --help             show this text\n";
 
     /// <summary>Run without a window on virtual time.</summary>
@@ -55,6 +57,9 @@ public sealed record CommandLine
 
     /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
     public string? Language { get; init; }
+
+    /// <summary>How the house-ad network behaves this run.</summary>
+    public HouseAdMode Ads { get; init; } = HouseAdMode.On;
 
     /// <summary>Show the help text and stop.</summary>
     public bool Help { get; init; }
@@ -148,6 +153,27 @@ public sealed record CommandLine
                             return false;
                         }
                         result = result with { Scene = value };
+                        break;
+                    }
+                case "--ads":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a mode (on, off, fail or slow)", out string value, out error))
+                        {
+                            return false;
+                        }
+                        HouseAdMode? mode = value switch
+                        {
+                            "on" => HouseAdMode.On,
+                            "off" => HouseAdMode.Off,
+                            "fail" => HouseAdMode.Fail,
+                            "slow" => HouseAdMode.Slow,
+                            _ => null,
+                        };
+                        if (mode == null)
+                        {
+                            return Fail($"--ads needs on, off, fail or slow, not '{value}'", out error);
+                        }
+                        result = result with { Ads = mode.Value };
                         break;
                     }
                 case "--lang":

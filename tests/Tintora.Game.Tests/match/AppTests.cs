@@ -27,6 +27,20 @@ public sealed class AppTests : IDisposable
         Assert.Contains("[MasterDataManager] Game: BattleTime=90", File.ReadAllText(Path.Combine(dataDirectory, Engine.LOG_FILE_NAME)));
     }
 
+    [Theory]
+    [InlineData("on", "[AdManager] OnSdkInitializedEvent: adUnitId=house-banner", "[AdManager] OnAdLoadedEvent: adUnitId=house-banner, height=120")]
+    [InlineData("fail", "[AdManager] OnSdkInitializedEvent: adUnitId=house-banner", "[AdManager] Failed to Load Banner ad unit house-banner: no fill")]
+    [InlineData("off", "[HouseAds] InitializeSdk: adverts are switched off", "[MatchStarter] Time up")]
+    public void AHeadlessMatchPlaysToItsEndWhateverTheAdverts(string ads, string first, string second)
+    {
+        var (exit, output, error) = RunApp("--headless", "--start-match", "--ads", ads, "--seed", "1", "--data-dir", dataDirectory);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Contains(first, output);
+        Assert.Contains(second, output);
+        Assert.Contains("[MatchStarter] Time up after 90.0 s", output);
+    }
+
     [Fact]
     public void ABadFlagExitsTwoWithOneLine()
     {

@@ -1,4 +1,5 @@
 using Tintora.App;
+using Tintora.Platform.Services.Ads;
 
 namespace Tintora.Game.Tests.Match;
 
@@ -8,11 +9,11 @@ public sealed class CommandLineTests
     public void ReadsEveryFlagInBothForms()
     {
         Assert.True(CommandLine.TryParse(
-            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--lang", "zh-TW" },
+            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--lang", "zh-TW", "--ads", "fail" },
             out var line,
             out _));
         Assert.Equal(
-            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Language = "zh_tw" },
+            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Language = "zh_tw", Ads = HouseAdMode.Fail },
             line);
 
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var defaults, out _));
@@ -31,6 +32,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir=", "--data-dir needs a directory")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--ads sometimes", "--ads needs on, off, fail or slow, not 'sometimes'")]
+    [InlineData("--ads", "--ads needs a mode")]
     [InlineData("--lang de", "--lang needs one of ja, en, ko, zh_cn, zh_tw, es, pt, not 'de'")]
     public void ABadArgumentGivesOneLineNamingItAndTheUsage(string args, string problem)
     {
