@@ -19,6 +19,9 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var defaults, out _));
         Assert.Equal(new CommandLine { Scene = TintoraGame.SCENE_NAME }, defaults);
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out var help, out _) && help.Help);
+        Assert.True(CommandLine.TryParse(new[] { "--version", "--install" }, out var once, out _));
+        Assert.Equal(new CommandLine { Version = true, Install = true }, once);
+        Assert.True(CommandLine.TryParse(new[] { "--uninstall" }, out var remove, out _) && remove.Uninstall);
     }
 
     [Theory]
@@ -35,6 +38,8 @@ public sealed class CommandLineTests
     [InlineData("--ads sometimes", "--ads needs on, off, fail or slow, not 'sometimes'")]
     [InlineData("--ads", "--ads needs a mode")]
     [InlineData("--lang de", "--lang needs one of ja, en, ko, zh_cn, zh_tw, es, pt, not 'de'")]
+    [InlineData("--install --uninstall", "--install and --uninstall cannot be given together")]
+    [InlineData("--version=2", "--version takes no value")]
     public void ABadArgumentGivesOneLineNamingItAndTheUsage(string args, string problem)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out string error));
