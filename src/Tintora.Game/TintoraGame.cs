@@ -27,5 +27,6 @@ public static class TintoraGame
         UI.KitScene.Register(engine);
         NotificationScene.Register(engine);
         Sound.GameSounds.Register(engine);
+        UI.ResultDialogTemplate.Register(engine.Resources);
     }
 }

@@ -14,6 +14,7 @@ public static class SprayScene
         ServiceObjects.Build();
         MatchObjects.Build();
         Sound.SoundObjects.Build();
+        MatchCounter.Build();
         Autoplay.AutopilotObjects.Build();
     }
 }
