@@ -16,6 +16,7 @@ public static class MasterDataObjects
         // Loaded (and checked) before the object exists, so the records are there before any creation step asks for them.
         var game = MasterDataAssets.LoadGame();
         var exp = MasterDataAssets.LoadExp();
+        MasterDataAssets.CheckAiNameList();
         var manager = new GameObject(OBJECT_NAME).AddComponent<MasterDataManager>();
         manager.Game = game;
         manager.Exp = exp;
