@@ -13,6 +13,7 @@ namespace Tintora.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[NeedsDisplay]
 public class UiTextFrameBenchmarks
 {
     private Engine? engine;
