@@ -1,4 +1,6 @@
 using Tintora.Platform.Core;
+using Tintora.Platform.Services;
+using Velmora;
 
 namespace Tintora.Game;
 
@@ -12,12 +14,17 @@ public static class TintoraGame
     public static void Install(Engine engine, LaunchOptions? launch = null)
     {
         engine.Scenes.Register(SCENE_NAME, SprayScene.Build);
+        engine.Scenes.Register(CommonLibrary.AdExampleScene.SCENE_NAME, CommonLibrary.AdExampleScene.Build);
         engine.Resources.Register(LaunchOptions.RESOURCE_PATH, launch ?? new LaunchOptions());
         PaintableAssets.Register(engine);
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);
         SkinTemplates.Register(engine.Resources);
+        // The reminders reach the desktop's notifications through the plug-in the notification library knows by its class path.
+        PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
+        CommonImages.Register(engine.Resources);
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
+        NotificationScene.Register(engine);
     }
 }

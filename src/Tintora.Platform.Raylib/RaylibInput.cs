@@ -11,7 +11,7 @@ namespace Tintora.Platform.Raylib;
 /// Turns the window's keyboard, mouse, focus and size into the engine's input queue at the start of every frame: keys
 /// (with presses that were released within the frame), typed characters, repeats of the editing keys, the left mouse
 /// button as the first finger (y flipped to grow upward; touch screens reach it as the system's pointer), and app pause
-/// when the window loses focus or is minimised.
+/// when the window loses focus or is minimised, and the first gamepad's left stick.
 /// </summary>
 public static class RaylibInput
 {
@@ -89,6 +89,11 @@ public static class RaylibInput
         }
         // raylib keeps only the button's state at each poll: a press released within one frame is not seen at all.
         pointerDown = down;
+
+        // The first gamepad's left stick, y flipped to grow upward like the pointer; an unplugged pad reads as centred.
+        bool pad = IsGamepadAvailable(0);
+        var stick = pad ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        input.SetGamepad(pad, stick);
 
         engine.SetPaused(!IsWindowFocused() || IsWindowMinimized());
     }

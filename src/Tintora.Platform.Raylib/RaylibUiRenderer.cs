@@ -62,7 +62,7 @@ public static unsafe class RaylibUiRenderer
         {
             if (list[i].Graphic is Label label && label.Text.Length > 0)
             {
-                text!.Prepare(label);
+                text!.Prepare(label, list[i].Scale);
             }
         }
         text!.ReloadFonts();
@@ -332,7 +332,7 @@ public static unsafe class RaylibUiRenderer
         }
         else
         {
-            SetTextureFilter(texture, TextureFilter.Bilinear);
+            SetTextureFilter(texture, sheet.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         }
         textures[sheet] = texture;
         return texture.Id != 0;

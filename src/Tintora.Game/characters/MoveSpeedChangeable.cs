@@ -187,7 +187,8 @@ public sealed class MoveSpeedChangeable : Component
         }
     }
 
-    // The ribbon takes the team's colour and fades out towards its tail.
+    // The ribbon takes the team's colour, lightened so that it shows over the team's own paint (a fast character is on
+    // it), and fades out towards its tail.
     private void TintTrail()
     {
         if (trailRenderer == null || GameManager.Instance is not { } manager || ColorType == TeamColors.ColorType.None)
@@ -195,7 +196,7 @@ public sealed class MoveSpeedChangeable : Component
             return;
         }
         var color = manager.GetTeamColor(ColorType);
-        trailRenderer.StartColor = color.WithAlpha(0.85f);
+        trailRenderer.StartColor = Color.Lerp(color, Color.White, 0.6f).WithAlpha(0.95f);
         trailRenderer.EndColor = color.WithAlpha(0f);
     }
 

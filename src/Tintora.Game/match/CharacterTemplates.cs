@@ -46,7 +46,9 @@ internal static class CharacterTemplates
     {
         var root = BuildCharacter("Player");
         root.Tag = PLAYER_TAG;
-        root.AddComponent<PlayerController>();
+        var controller = root.AddComponent<PlayerController>();
+        controller.canvas = root.Transform.Find("NameCanvas")!.GameObject.GetComponent<Canvas>();
+        AddPlayerMarker(root, controller.canvas!);
         // After the controller, whose start marks the character as the player's before the look asks.
         AddSkin(root);
         return root;
@@ -92,6 +94,87 @@ internal static class CharacterTemplates
         root.AddComponent<Namable>().textName = BuildNameLabel(root);
         speed.textSpeedStatus = BuildSpeedLabel(root);
         return root;
+    }
+
+    // The ring under the player's character (a white rim round a band in the team colour, an arrow at its front) and
+    // a larger name label on a dark plate, drawn after every NPC's label so that none covers it.
+    private static void AddPlayerMarker(GameObject root, Canvas canvas)
+    {
+        var marker = root.AddComponent<PlayerMarker>();
+        float ground = -HEIGHT * 0.5f;
+        AddRing(root, "MarkerRim", ground + 0.03f, 0.78f, 1.08f, 0.62f, Color.White);
+        marker.ring = AddRing(root, "Marker", ground + 0.045f, 0.84f, 1.0f, 0.5f, Color.White);
+
+        canvas.SortOrder = 1;
+        canvas.Transform.LocalPosition = new Vector3(0f, HEIGHT * 0.5f + 0.8f, 0f);
+        canvas.Transform.LocalScale = new Vector3(0.021f, 0.021f, 0.021f);
+        var label = canvas.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Color = Color.White;
+        var plateObject = new GameObject("NamePlate");
+        plateObject.Transform.SetParent(canvas.Transform, false);
+        var plate = plateObject.AddComponent<Image>();
+        plate.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 56f));
+        plate.Color = new Color(0.08f, 0.10f, 0.20f, 0.72f);
+        plate.RaycastTarget = false;
+        plate.Enabled = false;
+        // The name (and the debug text under it) move after the plate, so that they are drawn over it.
+        var speedText = canvas.Transform.Find("SpeedStatus");
+        label.Transform.SetParent(null, false);
+        label.Transform.SetParent(canvas.Transform, false);
+        if (speedText != null)
+        {
+            speedText.SetParent(null, false);
+            speedText.SetParent(canvas.Transform, false);
+        }
+        marker.label = label;
+        marker.plate = plate;
+    }
+
+    private static MeshRenderer AddRing(GameObject root, string name, float y, float inner, float outer, float arrow, Color color)
+    {
+        var ring = new GameObject(name);
+        ring.Transform.SetParent(root.Transform, false);
+        ring.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        ring.AddComponent<MeshFilter>().Mesh = RingMesh(inner, outer, arrow);
+        var renderer = ring.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(Shader.Find(Shader.UNLIT), name) { Color = color };
+        return renderer;
+    }
+
+    // A flat ring facing up with a triangle pointing forward (+z) from its outer edge; triangles clockwise from above.
+    private static Mesh RingMesh(float inner, float outer, float arrow)
+    {
+        const int SEGMENTS = 40;
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int i = 0; i <= SEGMENTS; i++)
+        {
+            float a = i * MathF.Tau / SEGMENTS;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            vertices.Add(d * inner);
+            vertices.Add(d * outer);
+        }
+        for (int i = 0; i < SEGMENTS; i++)
+        {
+            int in0 = i * 2, out0 = in0 + 1, in1 = in0 + 2, out1 = in0 + 3;
+            triangles.AddRange(new[] { in0, in1, out0, out0, in1, out1 });
+        }
+        int tip = vertices.Count;
+        vertices.Add(new Vector3(0f, 0f, outer + arrow));
+        vertices.Add(new Vector3(arrow * 0.7f, 0f, outer - 0.1f));
+        vertices.Add(new Vector3(-arrow * 0.7f, 0f, outer - 0.1f));
+        triangles.AddRange(new[] { tip, tip + 1, tip + 2 });
+        var normals = new Vector3[vertices.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        var mesh = new Mesh("PlayerMarker")
+        {
+            Vertices = vertices.ToArray(),
+            Normals = normals,
+            Uv = new Vector2[vertices.Count],
+            Triangles = triangles.ToArray(),
+        };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     // A ribbon at ankle height in the team's colour (the speed model tints it), fading out behind a fast character.

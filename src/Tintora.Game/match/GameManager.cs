@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using CommonLibrary;
 using R3;
 using Tintora.Game;
 using Tintora.Game.UI;
@@ -6,6 +8,7 @@ using Tintora.Platform.Core;
 using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
 using Tintora.Platform.Reactive;
+using Tintora.Platform.Services.Ads;
 using Tintora.Util;
 
 namespace Tintora.Manager;
@@ -56,6 +59,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>The player's character state, once the player is spawned.</summary>
     public PlayerStatus? PlayerStatus { get; private set; }
+
+    /// <summary>The match camera; the camera rig registers itself here when it is created.</summary>
+    public CameraController? CameraController { get; set; }
 
     /// <summary>The ally team's territory points.</summary>
     public ReactiveProperty<float> AllyScore { get; } = new(0f);
@@ -453,8 +459,10 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void FollowWithCamera(GameObject player)
     {
-        // Points the follow camera at the player once the camera rig follows characters; the view stays fixed until then.
-        _ = player;
+        if (CameraController != null)
+        {
+            CameraController.Player = player;
+        }
     }
 
     private void ShowTopDialog()
@@ -482,18 +490,24 @@ public sealed class GameManager : Singleton<GameManager>
         // Opens the result screen once the dialogs exist.
     }
 
-    private void StartRequestAd()
+    private void StartRequestAd() => StartCoroutine(RequestAd());
+
+    // Waits for the advertising SDK to be ready, then asks for the three adverts once.
+    private IEnumerator RequestAd()
     {
-        // Starts the routine that asks for the rewarded video, the interstitial and the bottom banner once the ad manager is ready.
+        while (AdManager.Instance is not { IsInitialized: true })
+        {
+            yield return null;
+        }
+        var ads = AdManager.Instance;
+        ads.RequestRewardedVideo();
+        ads.RequestInterstitialAd();
+        ads.RequestBanner(BannerPosition.BottomCenter);
     }
 
-    private void ListenToBannerLoaded()
-    {
-        // Shows the banner at each banner-loaded event once the ad manager exists.
-    }
+    private void ListenToBannerLoaded() => HouseAdNetwork.For(Engine).BannerLoaded += OnBannerLoaded;
 
-    private void StopListeningToBannerLoaded()
-    {
-        // Stops listening to the banner-loaded event once the ad manager exists.
-    }
+    private void StopListeningToBannerLoaded() => HouseAdNetwork.For(Engine).BannerLoaded -= OnBannerLoaded;
+
+    private void OnBannerLoaded(string adUnitId, float height) => AdManager.Instance?.ShowBanner();
 }

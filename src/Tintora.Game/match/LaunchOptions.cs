@@ -11,6 +11,9 @@ public sealed class LaunchOptions
     /// <summary>Start a match at once instead of waiting on the top screen for the Play button (headless runs, demos).</summary>
     public bool StartMatch { get; init; }
 
+    /// <summary>Let the autopilot play: it presses the screens' buttons and steers the match by drags, through the pointer as a person would.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>The language code every text is shown in for this run (--lang), or null to choose it from the desktop.</summary>
     public string? Language { get; init; }
 

@@ -12,7 +12,7 @@ namespace Tintora.Game;
 
 /// <summary>
 /// The match's objects of the "Spray" scene: team colours, the stage container, the navigation object, both teams'
-/// spawn points, the match manager with its clock, the camera rig with a fixed view over the stage, the light and the
+/// spawn points, the match manager with its clock, the follow camera, the light and the
 /// clock label; and, for --start-match runs, the scripted start.
 /// </summary>
 public static class MatchObjects
@@ -23,18 +23,13 @@ public static class MatchObjects
     /// <summary>Name of the object the stage in play is put under.</summary>
     public const string STAGE_CONTAINER_NAME = "StageContainer";
 
-    /// <summary>Where the fixed camera stands: high behind the ally side, looking over the whole stage.</summary>
-    public static readonly Vector3 CAMERA_POSITION = new(0f, 34f, -33f);
-
-    /// <summary>The point the fixed camera looks at.</summary>
-    public static readonly Vector3 CAMERA_TARGET = new(0f, 0f, -5f);
-
     /// <summary>Registers the match's templates (stages, characters, the debug tile) by path; called at install.</summary>
     public static void Register(ResourceStore resources)
     {
         StageTemplates.Register(resources);
         CharacterTemplates.Register(resources);
         DebugSegmentTemplate.Register(resources);
+        CameraRig.Register(resources);
     }
 
     /// <summary>Makes the match objects; call it inside the scene builder after the master data.</summary>
@@ -67,7 +62,8 @@ public static class MatchObjects
         manager.stageContainer = stageContainer;
         manager.navMeshSurface = navigation;
 
-        BuildCameraRig();
+        CameraRig.Build();
+        new GameObject(nameof(PlayerMove)).AddComponent<PlayerMove>();
         BuildLight();
         BuildClock();
         if (LaunchOptions.Current.StartMatch)
@@ -89,18 +85,6 @@ public static class MatchObjects
             points[n - 1] = point.Transform;
         }
         return points;
-    }
-
-    private static void BuildCameraRig()
-    {
-        var rig = new GameObject("CameraRig") { Tag = Camera.MAIN_CAMERA_TAG };
-        rig.Transform.Position = CAMERA_POSITION;
-        rig.Transform.LookAt(CAMERA_TARGET);
-        var camera = rig.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
-        camera.NearClipPlane = 0.5f;
-        camera.FarClipPlane = 200f;
-        camera.BackgroundColor = new Color(0.55f, 0.76f, 0.93f, 1f);
     }
 
     private static void BuildLight()

@@ -56,10 +56,14 @@ public sealed class MatchStarter : Component
         }
         startedAt = Time.TimeSinceStart;
         manager.StartBattle();
-        // Nobody steers yet: every character walks a scripted path so that the match paints.
+        // The NPCs walk a scripted path so that the match paints; the player's character is steered by the person
+        // at the mouse, keyboard or gamepad, or by the autopilot.
         foreach (var data in manager.PlayerDatas)
         {
-            ScriptedRun.Attach(data.GameObject);
+            if (!data.IsPlayer)
+            {
+                ScriptedRun.Attach(data.GameObject);
+            }
         }
     }
 }

@@ -13,5 +13,6 @@ public static class SprayScene
         DialogObjects.Build();
         ServiceObjects.Build();
         MatchObjects.Build();
+        Autoplay.AutopilotObjects.Build();
     }
 }

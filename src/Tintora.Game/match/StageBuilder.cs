@@ -45,11 +45,15 @@ internal static class StageBuilder
     public static GameObject AddWall(Stage stage, string name, Vector3 center, Vector3 size) =>
         AddBox(stage, name, center, size, "Wall", new Color(0.42f, 0.45f, 0.55f, 1f));
 
-    /// <summary>A box obstacle on the given layer with a "_Color" material, standing on the ground at (x, z).</summary>
-    public static GameObject AddBlock(Stage stage, string name, float x, float z, Vector3 size, string layer, Color color) =>
-        AddBox(stage, name, new Vector3(x, size.Y * 0.5f, z), size, layer, color);
+    /// <summary>A box obstacle on the given layer with a "_Color" material, standing on the ground at (x, z); the camera sees through it.</summary>
+    public static GameObject AddBlock(Stage stage, string name, float x, float z, Vector3 size, string layer, Color color)
+    {
+        var block = AddBox(stage, name, new Vector3(x, size.Y * 0.5f, z), size, layer, color);
+        block.AddComponent<Transparentable>();
+        return block;
+    }
 
-    /// <summary>A round pillar (a cylinder with a box collider round it) standing on the ground at (x, z).</summary>
+    /// <summary>A round pillar (a cylinder with a box collider round it) standing on the ground at (x, z); the camera sees through it.</summary>
     public static GameObject AddPillar(Stage stage, string name, float x, float z, float radius, float height, Color color)
     {
         var pillar = new GameObject(name);
@@ -58,6 +62,7 @@ internal static class StageBuilder
         pillar.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Cylinder(radius, height, 20);
         pillar.AddComponent<MeshRenderer>().SharedMaterial = ObstacleMaterial(color);
         pillar.AddComponent<BoxCollider>().Size = new Vector3(radius * 2f, height, radius * 2f);
+        pillar.AddComponent<Transparentable>();
         return pillar;
     }
 

@@ -33,5 +33,11 @@ public static class Input
     /// <summary>True in the frame the mouse button went up.</summary>
     public static bool GetMouseButtonUp(int button) => button == 0 && Current.IsPointerReleasedThisFrame;
 
+    /// <summary>True while the first gamepad is connected.</summary>
+    public static bool IsGamepadConnected => Current.IsGamepadConnected;
+
+    /// <summary>The first gamepad's left stick (each axis −1..1, y up); zero without a gamepad.</summary>
+    public static Vector2 GamepadLeftStick => Current.GamepadLeftStick;
+
     private static InputSystem Current => InputSystem.Of(Engine.RequireCurrent());
 }

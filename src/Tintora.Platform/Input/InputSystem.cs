@@ -57,6 +57,12 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>True in the frame the pointer went up.</summary>
     public bool IsPointerReleasedThisFrame { get; private set; }
 
+    /// <summary>True while the first gamepad is connected.</summary>
+    public bool IsGamepadConnected { get; private set; }
+
+    /// <summary>The first gamepad's left stick: each axis −1..1, y growing upward (as screen pixels do); zero without a gamepad.</summary>
+    public Vector2 GamepadLeftStick { get; private set; }
+
     /// <summary>The clipboard text fields paste from (in memory headless; the system's in the window).</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
@@ -138,6 +144,22 @@ public sealed class InputSystem : IEngineSystem
         queue.Add(new InputEvent(InputEventKind.PointerUp, KeyCode.None, 0, position));
     }
 
+    /// <summary>
+    /// Sets the first gamepad's state from this frame on (the backend polls it each frame; tests set it): a stick value
+    /// that is not finite reads as centred, one longer than 1 is shortened to 1, and a gamepad that is not connected
+    /// reads as centred.
+    /// </summary>
+    public void SetGamepad(bool connected, Vector2 leftStick)
+    {
+        IsGamepadConnected = connected;
+        if (!connected || !float.IsFinite(leftStick.X) || !float.IsFinite(leftStick.Y))
+        {
+            leftStick = Vector2.Zero;
+        }
+        float length = leftStick.Length();
+        GamepadLeftStick = length > 1f ? leftStick / length : leftStick;
+    }
+
     /// <summary>True while the key is held (a key taken by a text field reads as up until it is released).</summary>
     public bool GetKey(KeyCode key) => InRange(key) && held[(int)key] && !consumed[(int)key];
 
@@ -183,6 +205,11 @@ public sealed class InputSystem : IEngineSystem
         }
         queue.RemoveRange(0, count);
 
+        // Beneath a full-window overlay the game gets neither gestures nor typing; the overlay's buttons still get the pointer.
+        if (engine.IsGameSuspended)
+        {
+            return;
+        }
         for (int i = 0; i < listeners.Count; i++)
         {
             try

@@ -35,6 +35,17 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>Puts a material in one slot of the assigned array, without copying the array (swaps made while playing); the slot must exist.</summary>
+    public void SetSharedMaterial(int index, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if ((uint)index >= (uint)sharedMaterials.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Renderer.SetSharedMaterial: the renderer has {sharedMaterials.Length} material slots; assign SharedMaterials to change their number.");
+        }
+        sharedMaterials[index] = material;
+    }
+
     /// <summary>A copy of the material array as assigned; assigning replaces the array.</summary>
     public Material[] SharedMaterials
     {

@@ -90,7 +90,7 @@ public sealed class TextLayoutTests
             label.Text = name;
             label.HorizontalOverflow = HorizontalWrapMode.Overflow;
             using var renderer = new RaylibTextRenderer();
-            renderer.Prepare(label);
+            renderer.Prepare(label, 1f);
             renderer.ReloadFonts();
 
             var caret = renderer.CaretPosition(label, name.Length, new Vector2(240f, 50f), 1f, out float caretHeight);

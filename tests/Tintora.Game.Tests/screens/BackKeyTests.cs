@@ -38,9 +38,23 @@ public sealed class BackKeyTests
         Assert.Equal(expected == Outcome.Quits, f.Game.Engine.IsQuitRequested);
         bool closed = expected is Outcome.Closes or Outcome.ClosesAndReloads;
         Assert.Equal(!closed, f.Manager.GetDialog(current) != null);
-        Assert.NotNull(f.Manager.GetDialog(under));
+        // The dialog under it stays, unless the scene was loaded again and it went with the scene.
+        Assert.Equal(expected != Outcome.ClosesAndReloads, f.Manager.GetDialog(under) != null);
         Assert.Equal(expected == Outcome.ClosesAndReloads, marker.IsDestroyed);
         Assert.Equal(expected == Outcome.ClosesAndReloads ? TintoraGame.SCENE_NAME : DialogFixture.SCENE, f.Game.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void EscapeOnTheTopScreenEndsTheRunAndTheProfileReachesTheDisk()
+    {
+        using var f = new DialogFixture();
+        f.Show(DialogId.TopDialog);
+        f.Game.Engine.Preferences.SetString("player_username", "Ana");
+        f.PressBack();
+        f.Game.Engine.RunUntilQuit();
+
+        f.Game.Engine.Dispose();
+        Assert.Contains("Ana", File.ReadAllText(Path.Combine(f.Game.DataDirectory, Tintora.Platform.Storage.DataDirectory.PREFERENCES_FILE_NAME)));
     }
 
     [Fact]

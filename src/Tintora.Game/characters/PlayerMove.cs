@@ -1,0 +1,229 @@
+using System.Numerics;
+using Tintora.Manager;
+using Tintora.Platform.Core;
+using Tintora.Platform.Input;
+using Tintora.Platform.Physics;
+using Tintora.Platform.Timing;
+
+namespace Tintora.Game;
+
+/// <summary>
+/// Steers the player's character while the match runs: a drag turns it towards the drag direction (faster for longer
+/// drags and for larger angles between heading and drag), and every frame it runs forward at the speed its ground
+/// colour allows. A held A/D or left/right arrow key stands for a drag of <see cref="KEYBOARD_DRAG_PIXELS"/> each frame
+/// to the left or right of the heading, and the gamepad's left stick for a drag in its direction, both through the
+/// same turn rule. It lives on an object of the game scene and finds the character by its tag "Player" in the first
+/// frame of every running match; its touch subscriptions end when the scene (and with it this object) goes.
+/// </summary>
+public sealed class PlayerMove : Component
+{
+    /// <summary>Turning gain of the drag rule.</summary>
+    public const float ROTATE = 1.5f;
+
+    /// <summary>
+    /// The drag, in pixels per frame, that a held turn key stands for: at 30 frames a second it turns the character
+    /// about 230 degrees a second, as fast as a brisk mouse drag and about as fast as the NPCs turn.
+    /// </summary>
+    public const float KEYBOARD_DRAG_PIXELS = 6f;
+
+    /// <summary>The drag, in pixels per frame, that the gamepad's left stick stands for when pushed all the way.</summary>
+    public const float GAMEPAD_DRAG_PIXELS = 16f;
+
+    /// <summary>Stick deflections shorter than this steer nothing (a worn stick rests a little off centre).</summary>
+    public const float GAMEPAD_DEAD_ZONE = 0.25f;
+
+    // Degrees of the angle between heading and drag, times pixels, times seconds, to forward units.
+    private const float TURN_SCALE = 0.005f;
+
+    private readonly Action<Gesture> onTouchStart;
+    private readonly Action<Gesture> onTouchDown;
+    private GameObject? player;
+    private Rigidbody? rigid;
+    private PlayerStatus? playerStatus;
+    private MoveSpeedChangeable? moveSpeedChangeable;
+    private Vector2 prePosition;
+    private Vector3 direction;
+    private readonly float rotate = ROTATE;
+    private bool check;
+    private bool hasTouchStart;
+    private bool isSubscribed;
+
+    /// <summary>Makes the component with its two touch handlers ready (one delegate each for its whole life).</summary>
+    public PlayerMove()
+    {
+        onTouchStart = OnTouchStart;
+        onTouchDown = OnTouchDown;
+    }
+
+    /// <summary>The player's character found for the running match, or null.</summary>
+    public GameObject? Player => player;
+
+    /// <summary>True once the player's character has been found for the running match.</summary>
+    public bool Check => check;
+
+    /// <summary>The last drag step as a ground-plane vector (screen right → world +x, screen up → world +z).</summary>
+    public Vector3 Direction => direction;
+
+    /// <summary>Touch-start handler: remembers where the finger went down.</summary>
+    public void OnTouchStart(Gesture gesture)
+    {
+        if (!CanSteer())
+        {
+            return;
+        }
+        prePosition = gesture.Position;
+        hasTouchStart = true;
+    }
+
+    /// <summary>Touch-down handler (every frame a finger is down): turns the character by the finger's step since the last event.</summary>
+    public void OnTouchDown(Gesture gesture)
+    {
+        if (!CanSteer())
+        {
+            return;
+        }
+        var position = gesture.Position;
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+        {
+            return;
+        }
+        // A finger that went down before the match ran has no start in this match: it steers from where it is now.
+        if (!hasTouchStart)
+        {
+            prePosition = position;
+            hasTouchStart = true;
+        }
+        var m = position - prePosition;
+        direction = new Vector3(m.X, 0f, m.Y);
+        Turn(direction);
+        prePosition = position;
+    }
+
+    /// <summary>The turn rule: the character's forward moves towards the drag by drag × frame time × 0.005 × rotate × angle, kept flat.</summary>
+    public void Turn(Vector3 drag)
+    {
+        if (player == null)
+        {
+            return;
+        }
+        var t = player.Transform;
+        var f = t.Forward;
+        float a = MathX.Angle(f, drag);
+        var turned = f + drag * (Time.DeltaTime * TURN_SCALE * rotate * a);
+        // The character stays upright: only the ground-plane part of the new heading counts.
+        turned.Y = 0f;
+        if (!(turned.LengthSquared() > 1e-8f) || !float.IsFinite(turned.X) || !float.IsFinite(turned.Z))
+        {
+            return;
+        }
+        t.Forward = Vector3.Normalize(turned);
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (!isSubscribed)
+        {
+            TouchGestures.TouchStart += onTouchStart;
+            TouchGestures.TouchDown += onTouchDown;
+            isSubscribed = true;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (isSubscribed)
+        {
+            TouchGestures.TouchStart -= onTouchStart;
+            TouchGestures.TouchDown -= onTouchDown;
+            isSubscribed = false;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var manager = GameManager.Instance;
+        if (manager == null || !manager.IsInGame)
+        {
+            check = false;
+            hasTouchStart = false;
+            return;
+        }
+        if (!check || Objects.IsAbsent(player))
+        {
+            FindPlayer();
+            return;
+        }
+        if (playerStatus != null && playerStatus.IsKilled)
+        {
+            return;
+        }
+        SteerByKeys();
+        SteerByGamepad();
+        if (rigid != null && moveSpeedChangeable != null)
+        {
+            var t = player!.Transform;
+            rigid.MovePosition(t.Position + t.Forward * (moveSpeedChangeable.CurrentVelocity.Length() * Time.DeltaTime));
+        }
+    }
+
+    private bool CanSteer() =>
+        check
+        && GameManager.Instance is { IsInGame: true }
+        && !Objects.IsAbsent(player)
+        && !(playerStatus != null && playerStatus.IsKilled);
+
+    private void FindPlayer()
+    {
+        check = false;
+        var found = GameObject.FindWithTag(CharacterTemplates.PLAYER_TAG);
+        if (found == null)
+        {
+            player = null;
+            return;
+        }
+        player = found;
+        rigid = found.GetComponent<Rigidbody>();
+        playerStatus = found.GetComponent<PlayerStatus>();
+        moveSpeedChangeable = found.GetComponent<MoveSpeedChangeable>();
+        check = true;
+    }
+
+    // A held turn key is a drag to the left or right of the heading, square to it.
+    private void SteerByKeys()
+    {
+        int side = 0;
+        if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow))
+        {
+            side--;
+        }
+        if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow))
+        {
+            side++;
+        }
+        if (side == 0)
+        {
+            return;
+        }
+        var f = player!.Transform.Forward;
+        var right = new Vector3(f.Z, 0f, -f.X);
+        Turn(right * (side * KEYBOARD_DRAG_PIXELS));
+    }
+
+    // The stick points where the player wants to go on screen, as a drag would.
+    private void SteerByGamepad()
+    {
+        if (!Input.IsGamepadConnected)
+        {
+            return;
+        }
+        var stick = Input.GamepadLeftStick;
+        if (stick.LengthSquared() < GAMEPAD_DEAD_ZONE * GAMEPAD_DEAD_ZONE)
+        {
+            return;
+        }
+        Turn(new Vector3(stick.X, 0f, stick.Y) * GAMEPAD_DRAG_PIXELS);
+    }
+}
