@@ -26,5 +26,6 @@ public static class TintoraGame
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
         NotificationScene.Register(engine);
+        UI.ResultDialogTemplate.Register(engine.Resources);
     }
 }
