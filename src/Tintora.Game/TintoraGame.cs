@@ -1,4 +1,6 @@
 using Tintora.Platform.Core;
+using Tintora.Platform.Services;
+using Velmora;
 
 namespace Tintora.Game;
 
@@ -17,7 +19,11 @@ public static class TintoraGame
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);
         SkinTemplates.Register(engine.Resources);
+        // The reminders reach the desktop's notifications through the plug-in the notification library knows by its class path.
+        PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
+        CommonImages.Register(engine.Resources);
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
+        NotificationScene.Register(engine);
     }
 }

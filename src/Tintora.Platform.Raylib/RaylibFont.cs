@@ -16,6 +16,9 @@ internal sealed unsafe class RaylibFont : IDisposable
     /// <summary>The pixel size glyphs are rasterised at; larger text is drawn scaled up, smaller scaled down with mipmaps.</summary>
     public const int BASE_SIZE = 64;
 
+    /// <summary>The raster size of the large copy of a face, for titles, big numbers and countdown digits.</summary>
+    public const int LARGE_BASE_SIZE = 176;
+
     private readonly byte[]? fileData;
     private readonly string fileType;
     private readonly HashSet<int> codepoints = new();
@@ -25,12 +28,22 @@ internal sealed unsafe class RaylibFont : IDisposable
     private bool ownsFont;
     private bool dirty = true;
 
-    /// <summary>A face from a font file's bytes (".otf" or ".ttf"), or raylib's built-in font when the bytes are null.</summary>
-    public RaylibFont(byte[]? fileData, string fileType, string name)
+    private readonly int baseSize;
+
+    /// <summary>
+    /// A face from a font file's bytes (".otf" or ".ttf"), or raylib's built-in font when the bytes are null, rasterised
+    /// at a base size; the usual size starts with the Latin characters loaded, a large copy only with what it draws.
+    /// </summary>
+    public RaylibFont(byte[]? fileData, string fileType, string name, int baseSize = BASE_SIZE)
     {
         this.fileData = fileData;
         this.fileType = fileType;
+        this.baseSize = baseSize;
         Name = name;
+        if (baseSize != BASE_SIZE)
+        {
+            return;
+        }
         for (int c = 32; c < 127; c++)
         {
             codepoints.Add(c);
@@ -44,6 +57,9 @@ internal sealed unsafe class RaylibFont : IDisposable
             codepoints.Add(c);
         }
     }
+
+    /// <summary>The same face rasterised at another base size (sharing the file's bytes).</summary>
+    public RaylibFont Resized(int size) => new(fileData, fileType, Name, size);
 
     /// <summary>The face's name for logs.</summary>
     public string Name { get; }
@@ -85,7 +101,7 @@ internal sealed unsafe class RaylibFont : IDisposable
             var list = new int[codepoints.Count];
             codepoints.CopyTo(list);
             Array.Sort(list);
-            next = LoadFontFromMemory(fileType, fileData, BASE_SIZE, list, list.Length);
+            next = LoadFontFromMemory(fileType, fileData, baseSize, list, list.Length);
             owns = true;
             if (!IsFontValid(next))
             {

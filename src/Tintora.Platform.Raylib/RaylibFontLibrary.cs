@@ -14,7 +14,11 @@ internal sealed class RaylibFontLibrary : IDisposable
     /// <summary>The line logged once when the CJK face is missing.</summary>
     public const string MISSING_CJK_LINE = "[Font] Noto Sans CJK was not found through fontconfig: Japanese, Korean and Chinese text shows boxes. Install the package fonts-noto-cjk (Debian and Ubuntu: apt install fonts-noto-cjk).";
 
+    /// <summary>Text drawn taller than this many pixels uses the large copy of its face, so big digits stay sharp.</summary>
+    public const float LARGE_TEXT_PIXELS = 84f;
+
     private readonly Dictionary<(string Family, UiFontStyle Style), RaylibFont> faces = new();
+    private readonly Dictionary<(string Family, UiFontStyle Style), RaylibFont> largeFaces = new();
     private bool warned;
 
     /// <summary>The face for a label's font and style, found and loaded on first use.</summary>
@@ -30,10 +34,31 @@ internal sealed class RaylibFontLibrary : IDisposable
         return face;
     }
 
+    /// <summary>The face for a label drawn at a pixel size: the large copy above <see cref="LARGE_TEXT_PIXELS"/>.</summary>
+    public RaylibFont Get(Font? font, UiFontStyle style, float pixelSize)
+    {
+        if (pixelSize <= LARGE_TEXT_PIXELS)
+        {
+            return Get(font, style);
+        }
+        var family = (font ?? Font.Default).Family;
+        if (largeFaces.TryGetValue((family, style), out var face))
+        {
+            return face;
+        }
+        face = Get(font, style).Resized(RaylibFont.LARGE_BASE_SIZE);
+        largeFaces[(family, style)] = face;
+        return face;
+    }
+
     /// <summary>Reloads every face that saw new characters.</summary>
     public void ReloadIfNeeded()
     {
         foreach (var face in faces.Values)
+        {
+            face.ReloadIfNeeded();
+        }
+        foreach (var face in largeFaces.Values)
         {
             face.ReloadIfNeeded();
         }
@@ -47,6 +72,11 @@ internal sealed class RaylibFontLibrary : IDisposable
             face.Dispose();
         }
         faces.Clear();
+        foreach (var face in largeFaces.Values)
+        {
+            face.Dispose();
+        }
+        largeFaces.Clear();
     }
 
     private RaylibFont Load(string family, UiFontStyle style)

@@ -17,11 +17,11 @@ internal sealed class RaylibTextRenderer : IDisposable
     /// <summary>Number of labels with a cached layout (for leak checks).</summary>
     public int CachedLabels => entries.Count;
 
-    /// <summary>Registers the label's characters with its face; call for every label before <see cref="ReloadFonts"/>.</summary>
-    public void Prepare(Label label)
+    /// <summary>Registers the label's characters with its face for its drawn size; call for every label before <see cref="ReloadFonts"/>.</summary>
+    public void Prepare(Label label, float scale)
     {
         var entry = GetEntry(label);
-        entry.Font = fonts.Get(label.Font, label.FontStyle);
+        entry.Font = fonts.Get(label.Font, label.FontStyle, label.FontSize * scale);
         if (entry.ScannedVersion == label.TextVersion && ReferenceEquals(entry.ScannedFont, entry.Font))
         {
             return;

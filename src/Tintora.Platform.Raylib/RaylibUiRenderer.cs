@@ -62,7 +62,7 @@ public static unsafe class RaylibUiRenderer
         {
             if (list[i].Graphic is Label label && label.Text.Length > 0)
             {
-                text!.Prepare(label);
+                text!.Prepare(label, list[i].Scale);
             }
         }
         text!.ReloadFonts();

@@ -44,6 +44,19 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void EscapeOnTheTopScreenEndsTheRunAndTheProfileReachesTheDisk()
+    {
+        using var f = new DialogFixture();
+        f.Show(DialogId.TopDialog);
+        f.Game.Engine.Preferences.SetString("player_username", "Ana");
+        f.PressBack();
+        f.Game.Engine.RunUntilQuit();
+
+        f.Game.Engine.Dispose();
+        Assert.Contains("Ana", File.ReadAllText(Path.Combine(f.Game.DataDirectory, Tintora.Platform.Storage.DataDirectory.PREFERENCES_FILE_NAME)));
+    }
+
+    [Fact]
     public void EscapeWithNoDialogOpenDoesNothing()
     {
         using var f = new DialogFixture();

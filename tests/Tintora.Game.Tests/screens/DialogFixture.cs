@@ -66,6 +66,7 @@ internal sealed class DialogFixture : IDisposable
             button.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 100);
             button.AddComponent<Image>();
             button.AddComponent<Button>();
+            button.AddComponent<CountingButton>();
             return root;
         }));
 
@@ -76,6 +77,26 @@ internal sealed class DialogFixture : IDisposable
         {
             Manager.Show(id);
         }
+    }
+
+    /// <summary>The centre of the screen, where every fixture dialog's button sits.</summary>
+    public static readonly Vector2 CENTRE = new(640, 360);
+
+    /// <summary>The counting button of an open dialog.</summary>
+    public CountingButton ButtonOf(DialogId id) =>
+        Manager.GetDialog(id)!.Transform.Find("Button")!.GameObject.GetComponent<CountingButton>()!;
+
+    /// <summary>Moves an open dialog's button off the centre, so a press there reaches the dialog under it.</summary>
+    public void MoveButtonAside(DialogId id) =>
+        Manager.GetDialog(id)!.Transform.Find("Button")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(500, 0);
+
+    /// <summary>A press at the centre held for the frames, released at releaseAt (the centre when null); the release is handled in the last frame stepped.</summary>
+    public void Press(int frames, Vector2? releaseAt = null)
+    {
+        Input.QueuePointerDown(CENTRE);
+        Game.Step(frames);
+        Input.QueuePointerUp(releaseAt ?? CENTRE);
+        Game.Step();
     }
 
     /// <summary>Presses the back key and keeps it held.</summary>

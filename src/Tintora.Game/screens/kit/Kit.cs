@@ -101,9 +101,9 @@ public static class Kit
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         label.OutlineColor = KitStyle.Ink;
         // The outline grows with the digit so a countdown reads as well as a score.
-        label.OutlineWidth = MathF.Max(KitStyle.TEXT_OUTLINE, fontSize * 0.05f);
+        label.OutlineWidth = MathF.Max(KitStyle.TEXT_OUTLINE, fontSize * 0.028f);
         label.ShadowColor = KitStyle.ButtonEdge;
-        label.ShadowOffset = new Vector2(0f, -MathF.Max(4f, fontSize * 0.05f));
+        label.ShadowOffset = new Vector2(0f, -MathF.Max(5f, fontSize * 0.03f));
         return label;
     }
 

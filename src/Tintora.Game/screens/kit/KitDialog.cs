@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using R3;
 using Tintora.Platform.Core;
 using Tintora.Platform.Reactive;
 using Tintora.Platform.UI;
+using Tintora.Util;
 using UiImage = Tintora.Platform.UI.Image;
 
 namespace Tintora.Game.UI;
@@ -72,14 +74,17 @@ public sealed class KitDialog : Component
 
         Icon(content, "back", "Back", new Vector2(40f, -40f), topLeft);
         Icon(content, "settings", "Settings", new Vector2(-40f, -40f), topRight);
-        Icon(content, "more-games", "MoreGames", new Vector2(-200f, -40f), topRight);
+        Icon(content, "vibration", null, new Vector2(-200f, -40f), topRight);
+        Icon(content, "more-games", "MoreGames", new Vector2(-360f, -40f), topRight);
         title = Kit.Title(content, string.Empty, new Vector2(0f, 440f), new Vector2(900f, 130f)).Localized("level-up");
 
-        // Card 1: panel, title, picture, body text.
+        // Card 1: panel, title, picture, a countdown digit, body text.
         var card = Kit.Panel(content, new Vector2(-620f, 70f), new Vector2(560f, 500f)).Name("PanelCard").Transform;
         Kit.Title(card, string.Empty, new Vector2(0f, -30f), new Vector2(520f, 110f), new Vector2(0.5f, 1f)).Localized("new-skin");
-        Kit.Image(card, null, new Vector2(0f, 30f), new Vector2(180f, 180f)).Name("Picture").Color = KitStyle.Locked;
-        Kit.Label(card, string.Empty, new Vector2(0f, 30f), new Vector2(500f, 130f), KitStyle.BODY_SIZE, new Vector2(0.5f, 0f)).Name("Body").Localized("review-question");
+        var picture = SpriteSheet.TryLoad(SkinImages.SHEET_PATH)?.GetSprite("Skin_1");
+        Kit.Image(card, picture, new Vector2(-120f, 20f), new Vector2(200f, 200f)).Name("Picture");
+        Kit.Number(card, "3", new Vector2(120f, 20f), new Vector2(220f, 240f), KitStyle.COUNTDOWN_SIZE).Name("Countdown");
+        Kit.Label(card, string.Empty, new Vector2(0f, 24f), new Vector2(500f, 110f), KitStyle.BODY_SIZE, new Vector2(0.5f, 0f)).Name("Body").Localized("review-question");
 
         // Card 2: big buttons in their colours.
         var buttons = Kit.Panel(content, new Vector2(0f, 70f), new Vector2(560f, 500f)).Name("ButtonCard").Transform;
@@ -89,18 +94,21 @@ public sealed class KitDialog : Component
         Big(buttons, "review-no", new Vector2(-40f, 40f), new Vector2(220f, 130f), KitStyle.Locked, new Vector2(1f, 0f));
 
         // Card 3: bars, team badges, a big number, the time pill.
+        var top = new Vector2(0.5f, 1f);
         var numbers = Kit.Panel(content, new Vector2(620f, 70f), new Vector2(560f, 500f)).Name("NumberCard").Transform;
-        var exp = Kit.ProgressBar(numbers, new Vector2(0f, -50f), new Vector2(480f, 70f), "120/300", null, new Vector2(0.5f, 1f)).Name("ExpBar");
+        var medal = Sprites.GetSprite(CommonImages.SHEET_PATH, string.Format(CultureInfo.InvariantCulture, CommonImages.MEDAL_NAME_FORMAT, 7));
+        Kit.Image(numbers, medal, new Vector2(30f, -22f), new Vector2(96f, 96f), new Vector2(0f, 1f)).Name("Medal");
+        var exp = Kit.ProgressBar(numbers, new Vector2(-30f, -36f), new Vector2(380f, 64f), "120/300", null, new Vector2(1f, 1f)).Name("ExpBar");
         exp.Value = 0.4f;
         bars.Add(exp);
-        var max = Kit.ProgressBar(numbers, new Vector2(0f, -140f), new Vector2(480f, 70f), string.Empty, null, new Vector2(0.5f, 1f)).Name("MaxBar");
+        var max = Kit.ProgressBar(numbers, new Vector2(0f, -114f), new Vector2(480f, 64f), string.Empty, null, top).Name("MaxBar");
         max.Label!.Localized("max");
         max.Value = 1f;
         bars.Add(max);
-        allyBadges.Add(Kit.Badge(numbers, string.Empty, KitStyle.DefaultAccent, new Vector2(-125f, 10f), new Vector2(230f, 90f)).Name("AllyBadge").Localized("win"));
-        enemyBadges.Add(Kit.Badge(numbers, string.Empty, KitStyle.Secondary, new Vector2(125f, 10f), new Vector2(230f, 90f)).Name("EnemyBadge").Localized("lose"));
-        Kit.Number(numbers, "+1,200 EXP", new Vector2(0f, 120f), new Vector2(500f, 100f), KitStyle.NUMBER_SIZE, new Vector2(0.5f, 0f)).Name("BigNumber");
-        var time = Kit.Badge(numbers, Localize.Instance.Get("time-left") + "  0:42", KitStyle.Ink, new Vector2(0f, 30f), new Vector2(420f, 80f), new Vector2(0.5f, 0f)).Name("TimePill");
+        allyBadges.Add(Kit.Badge(numbers, string.Empty, KitStyle.DefaultAccent, new Vector2(-125f, -200f), new Vector2(230f, 84f), top).Name("AllyBadge").Localized("win"));
+        enemyBadges.Add(Kit.Badge(numbers, string.Empty, KitStyle.Secondary, new Vector2(125f, -200f), new Vector2(230f, 84f), top).Name("EnemyBadge").Localized("lose"));
+        Kit.Number(numbers, "+1,200 EXP", new Vector2(0f, -296f), new Vector2(500f, 90f), KitStyle.NUMBER_SIZE, top).Name("BigNumber");
+        var time = Kit.Badge(numbers, Localize.Instance.Get("time-left") + "  0:42", KitStyle.Ink, new Vector2(0f, 28f), new Vector2(420f, 76f), new Vector2(0.5f, 0f)).Name("TimePill");
         time.SetTeam(KitStyle.Ink, Color.White);
 
         // The row of big buttons stands above the banner strip, which keeps the bottom centre free.
@@ -132,9 +140,15 @@ public sealed class KitDialog : Component
         Bind(key, button);
     }
 
-    private void Icon(Transform parent, string key, string icon, Vector2 position, Vector2 anchor)
+    // A kit icon by name, or (null) the vibration switch's own coloured picture.
+    private void Icon(Transform parent, string key, string? icon, Vector2 position, Vector2 anchor)
     {
-        var button = Kit.IconButton(parent, KitIcons.Get(icon), string.Empty, position, null, anchor).Name("Button_" + key);
+        var sprite = icon != null ? KitIcons.Get(icon) : Sprites.GetSprite(CommonImages.SHEET_PATH, CommonImages.VIBRATION_ON_NAME);
+        var button = Kit.IconButton(parent, sprite, string.Empty, position, null, anchor).Name("Button_" + key);
+        if (icon == null && button.Icon != null)
+        {
+            button.Icon.Color = Color.White;
+        }
         accentRings.Add(button.Background);
         Bind(key, button);
     }

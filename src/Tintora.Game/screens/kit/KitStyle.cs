@@ -38,6 +38,9 @@ public static class KitStyle
     /// <summary>Size of big numbers (scores, experience).</summary>
     public const int NUMBER_SIZE = 72;
 
+    /// <summary>Size of the countdown digit.</summary>
+    public const int COUNTDOWN_SIZE = 300;
+
     /// <summary>Outline of titles and numbers, so they read over paint.</summary>
     public const float TEXT_OUTLINE = 4f;
 

@@ -1,0 +1,91 @@
+using Tintora.Manager;
+using Tintora.Platform.UI;
+using Tintora.Util;
+
+namespace Tintora.Extensions;
+
+/// <summary>
+/// One button's single-tap judgement. Pointer-downs and pointer-ups are paired in order into press lengths, and clicks
+/// are paired in order with the lengths, so a press released off the button (a length without a click) judges the next
+/// click. The first click whose length is above 0 and under 1 s ends the round: every queue is emptied and pairing
+/// starts afresh. It then passes the half-second repeat limit (which outlives the rounds) and acts only when the
+/// button's dialog is current.
+/// </summary>
+internal sealed class OneClickChain
+{
+    private static readonly long maxTapTicks = RealTime.Ticks(ButtonExtensions.MAX_TAP_SECOND);
+    private static readonly long intervalTicks = RealTime.Ticks(ButtonExtensions.INTERVAL_SECOND);
+
+    private readonly Button button;
+    private readonly Action callback;
+    private readonly Queue<long> downs = new();
+    private readonly Queue<long> ups = new();
+    private readonly Queue<long> pressTicks = new();
+    private int clicks;
+    private long lastTapTicks;
+    private bool hasTapped;
+
+    public OneClickChain(Button button, Action callback)
+    {
+        this.button = button;
+        this.callback = callback;
+    }
+
+    public void OnPointerDown() => downs.Enqueue(RealTime.NowTicks);
+
+    public void OnPointerUp()
+    {
+        ups.Enqueue(RealTime.NowTicks);
+        while (downs.Count > 0 && ups.Count > 0)
+        {
+            pressTicks.Enqueue(ups.Dequeue() - downs.Dequeue());
+        }
+        JudgeClicks();
+    }
+
+    public void OnClick()
+    {
+        clicks++;
+        JudgeClicks();
+    }
+
+    private void JudgeClicks()
+    {
+        while (clicks > 0 && pressTicks.Count > 0)
+        {
+            clicks--;
+            long press = pressTicks.Dequeue();
+            if (press > 0 && press < maxTapTicks)
+            {
+                StartAfresh();
+                OnTap();
+                return;
+            }
+        }
+    }
+
+    private void StartAfresh()
+    {
+        downs.Clear();
+        ups.Clear();
+        pressTicks.Clear();
+        clicks = 0;
+    }
+
+    private void OnTap()
+    {
+        long now = RealTime.NowTicks;
+        if (hasTapped && now - lastTapTicks < intervalTicks)
+        {
+            return;
+        }
+        hasTapped = true;
+        lastTapTicks = now;
+        // Only the current dialog's buttons answer: a dialog lying under another is modal-blocked.
+        var manager = DialogManager.Instance;
+        if (manager != null && manager.isCurrentDialog(button.Transform.Root.GameObject))
+        {
+            callback();
+        }
+    }
+}

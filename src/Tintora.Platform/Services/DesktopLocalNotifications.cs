@@ -1,0 +1,259 @@
+using System.Buffers;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Tintora.Platform.Core;
+using Tintora.Platform.Storage;
+
+namespace Tintora.Platform.Services;
+
+/// <summary>
+/// The local-notification plug-in of the desktop, one per engine, reached through the bridge by the class path the game
+/// registers it under. "send" schedules a notification that is shown when its time comes (on the engine clock), "remove"
+/// cancels by identifier. A desktop cannot show a game's reminder after the game has quit, so the pending notifications
+/// live while the game runs; "notifications.json" in the data directory shows them for inspection and is cleared when
+/// the plug-in starts, so nothing from an earlier run fires during play. One log line for each notification scheduled,
+/// removed or shown.
+/// </summary>
+public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
+{
+    /// <summary>Name of the pending-notifications file in the data directory.</summary>
+    public const string FILE_NAME = "notifications.json";
+
+    private const string LOG_TAG = "[LocalNotification] ";
+    private const string SEND = "send";
+    private const string REMOVE = "remove";
+
+    private static readonly ConditionalWeakTable<Engine, DesktopLocalNotifications> plugins = new();
+
+    private static readonly JsonWriterOptions writerOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = true };
+
+    private readonly Engine engine;
+    private readonly List<PendingNotification> pending = new();
+    private readonly ArrayBufferWriter<byte> buffer = new(512);
+    private readonly Handle handle;
+    private DateTimeOffset nextDue = DateTimeOffset.MaxValue;
+    private bool isDirty;
+    private bool reportedWriteTrouble;
+
+    private DesktopLocalNotifications(Engine engine, INotificationPresenter presenter)
+    {
+        this.engine = engine;
+        Presenter = presenter;
+        handle = new Handle(this);
+        if (engine.Options.DataDirectory is { } directory)
+        {
+            FilePath = Path.Combine(directory, FILE_NAME);
+            AtomicFile.RemoveStaleTemporaryFiles(FilePath);
+            // Cleared without reading: whatever an earlier run (or a hand) left there, truncated or huge, never fires.
+            isDirty = true;
+            WriteFile();
+        }
+        engine.AddSystem(this);
+    }
+
+    /// <summary>The pending-notifications file, or null when the engine has no data directory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>What due notifications are shown through.</summary>
+    public INotificationPresenter Presenter { get; private set; }
+
+    /// <summary>The notifications waiting for their time, in the order they were scheduled.</summary>
+    public IReadOnlyList<PendingNotification> Pending => pending;
+
+    /// <summary>Every notification shown so far in this run, oldest first.</summary>
+    public List<PendingNotification> Shown { get; } = new();
+
+    /// <summary>The engine's plug-in, made on first use with the presenter of this desktop.</summary>
+    public static DesktopLocalNotifications For(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return plugins.GetValue(engine, static e => new DesktopLocalNotifications(e, FreedesktopNotificationPresenter.ForThisDesktop()));
+    }
+
+    /// <summary>Shows due notifications through the given presenter from now on (tests, or a desktop without a notification service).</summary>
+    public void UsePresenter(INotificationPresenter presenter)
+    {
+        ArgumentNullException.ThrowIfNull(presenter);
+        Presenter = presenter;
+    }
+
+    /// <summary>Schedules a notification shown the given whole seconds from now; one already pending under the identifier is replaced.</summary>
+    public void Send(int identifier, string title, string body, int intervalSeconds, string imageName)
+    {
+        var due = engine.Clock.UtcNow + TimeSpan.FromSeconds(Math.Max(0, intervalSeconds));
+        RemovePending(identifier);
+        var notification = new PendingNotification(identifier, title, body, due, imageName);
+        pending.Add(notification);
+        if (due < nextDue)
+        {
+            nextDue = due;
+        }
+        isDirty = true;
+        Debug.Log(string.Concat(
+            LOG_TAG, "scheduled ", Id(identifier), " for ", due.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            " UTC (in ", intervalSeconds.ToString(CultureInfo.InvariantCulture), " s): ", title, ": ", body));
+    }
+
+    /// <summary>Cancels the notifications pending under the identifiers; an identifier with nothing pending is no error.</summary>
+    public void Remove(IEnumerable<int> identifiers)
+    {
+        foreach (int identifier in identifiers)
+        {
+            if (RemovePending(identifier))
+            {
+                isDirty = true;
+                Debug.Log(string.Concat(LOG_TAG, "removed ", Id(identifier)));
+            }
+        }
+        nextDue = EarliestDue();
+    }
+
+    /// <inheritdoc />
+    public object? GetStatic(string fieldName) =>
+        throw new BridgeException($"local notification plug-in: no static field '{fieldName}'.");
+
+    /// <inheritdoc />
+    public object? CallStatic(string methodName, object?[] args) =>
+        throw new BridgeException($"local notification plug-in: no static method '{methodName}'; make an object and call \"{SEND}\" or \"{REMOVE}\".");
+
+    /// <inheritdoc />
+    public IBridgeObject Create(object?[] args) =>
+        args.Length == 0 ? handle : throw new BridgeException("local notification plug-in: made with no arguments.");
+
+    /// <summary>Shows what fell due and reports the presenter's trouble; called at the start of each frame.</summary>
+    void IEngineSystem.BeginFrame()
+    {
+        if (Presenter.TakeTrouble() is { } trouble)
+        {
+            Debug.LogWarning(trouble);
+        }
+        var now = engine.Clock.UtcNow;
+        if (now < nextDue)
+        {
+            return;
+        }
+        for (var i = 0; i < pending.Count;)
+        {
+            var notification = pending[i];
+            if (notification.DueUtc > now)
+            {
+                i++;
+                continue;
+            }
+            // Taken off the list before it is shown, so a slow or failing service can never show it twice.
+            pending.RemoveAt(i);
+            isDirty = true;
+            Shown.Add(notification);
+            Debug.Log(string.Concat(LOG_TAG, "showing ", Id(notification.Identifier), " through the ", Presenter.Name, ": ", notification.Title, ": ", notification.Body));
+            Presenter.Show(notification);
+        }
+        nextDue = EarliestDue();
+    }
+
+    /// <summary>Writes the file once a frame at most, however many changes the frame made.</summary>
+    void IEngineSystem.FrameEnd()
+    {
+        if (isDirty)
+        {
+            WriteFile();
+        }
+    }
+
+    private bool RemovePending(int identifier)
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Identifier == identifier)
+            {
+                pending.RemoveAt(i);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private DateTimeOffset EarliestDue()
+    {
+        var earliest = DateTimeOffset.MaxValue;
+        foreach (var notification in pending)
+        {
+            if (notification.DueUtc < earliest)
+            {
+                earliest = notification.DueUtc;
+            }
+        }
+        return earliest;
+    }
+
+    private void WriteFile()
+    {
+        isDirty = false;
+        if (FilePath == null)
+        {
+            return;
+        }
+        buffer.Clear();
+        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", 1);
+            writer.WriteStartArray("pending");
+            foreach (var notification in pending)
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber("id", notification.Identifier);
+                writer.WriteString("title", notification.Title);
+                writer.WriteString("body", notification.Body);
+                writer.WriteString("due", notification.DueUtc.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+                writer.WriteString("image", notification.ImageName);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+        try
+        {
+            AtomicFile.Write(FilePath, buffer.WrittenSpan);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The file is only for looking at: the notifications stay pending in memory.
+            if (!reportedWriteTrouble)
+            {
+                reportedWriteTrouble = true;
+                Debug.LogWarning(string.Concat(LOG_TAG, "could not write \"", FilePath, "\" (", exception.Message.ReplaceLineEndings(" "), "); the reminders still fire"));
+            }
+        }
+    }
+
+    private static string Id(int identifier) => "notification " + identifier.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The object the game holds through the bridge: "send" with seven arguments, "remove" with a list of identifiers.</summary>
+    private sealed class Handle(DesktopLocalNotifications plugin) : IBridgeObject
+    {
+        public object? Call(string methodName, object?[] args)
+        {
+            switch (methodName)
+            {
+                case SEND:
+                    if (args is not [string, int identifier, string title, string, string body, int interval, string imageName])
+                    {
+                        throw new BridgeException("local notification plug-in.send: takes the package identifier, the identifier (int), the title, the title again, the body, the interval in seconds (int) and the picture's name.");
+                    }
+                    plugin.Send(identifier, title, body, interval, imageName);
+                    return null;
+                case REMOVE:
+                    if (args is not [IEnumerable<int> identifiers])
+                    {
+                        throw new BridgeException("local notification plug-in.remove: takes one list of identifiers (int).");
+                    }
+                    plugin.Remove(identifiers);
+                    return null;
+                default:
+                    throw new BridgeException($"local notification plug-in: no method '{methodName}'; it has \"{SEND}\" and \"{REMOVE}\".");
+            }
+        }
+    }
+}

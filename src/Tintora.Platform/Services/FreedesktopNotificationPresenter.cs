@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+using Tmds.DBus.Protocol;
+
+namespace Tintora.Platform.Services;
+
+/// <summary>
+/// Shows notifications through the desktop's notification service (org.freedesktop.Notifications on the session bus),
+/// with the picture as image data. The bus is reached on the thread pool so the game never waits for it; what went wrong
+/// comes back through <see cref="TakeTrouble"/> and is logged on the main thread. A notification the service refused
+/// is written to the log instead, so it is never lost without a word.
+/// </summary>
+public sealed class FreedesktopNotificationPresenter : INotificationPresenter, IDisposable
+{
+    private const string SERVICE = "org.freedesktop.Notifications";
+    private const string PATH = "/org/freedesktop/Notifications";
+    private const string APP_NAME = "Tintora.io";
+
+    // How long a notification stays on screen, in milliseconds; -1 would leave it to the service.
+    private const int EXPIRE_MILLISECONDS = 10000;
+
+    private readonly string address;
+    private readonly ConcurrentQueue<string> trouble = new();
+    private readonly Dictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
+    private readonly SemaphoreSlim connectionGate = new(1, 1);
+    private DBusConnection? connection;
+    private int pendingCalls;
+
+    /// <summary>A presenter for the bus at the address (the session bus's from DBUS_SESSION_BUS_ADDRESS).</summary>
+    public FreedesktopNotificationPresenter(string address)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(address);
+        this.address = address;
+    }
+
+    /// <inheritdoc />
+    public string Name => "desktop notification service";
+
+    /// <summary>Calls still on their way to the service (tests wait for them).</summary>
+    public int PendingCalls => Volatile.Read(ref pendingCalls);
+
+    /// <summary>The presenter for this desktop: the notification service when there is a session bus, else the log.</summary>
+    public static INotificationPresenter ForThisDesktop()
+    {
+        string? session = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
+        return string.IsNullOrEmpty(session) ? new LogNotificationPresenter() : new FreedesktopNotificationPresenter(session);
+    }
+
+    /// <inheritdoc />
+    public void Show(PendingNotification notification)
+    {
+        if (!pictures.TryGetValue(notification.ImageName, out byte[]? picture))
+        {
+            picture = NotificationPicture.Paint(notification.ImageName);
+            pictures[notification.ImageName] = picture;
+        }
+        Interlocked.Increment(ref pendingCalls);
+        _ = Task.Run(() => NotifyAsync(notification, picture));
+    }
+
+    /// <inheritdoc />
+    public string? TakeTrouble() => trouble.TryDequeue(out string? line) ? line : null;
+
+    /// <summary>Closes the bus connection.</summary>
+    public void Dispose() => connection?.Dispose();
+
+    private async Task NotifyAsync(PendingNotification notification, byte[] picture)
+    {
+        try
+        {
+            var bus = await ConnectAsync().ConfigureAwait(false);
+            await bus.CallMethodAsync(WriteNotify(bus, notification, picture), static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null)
+                .ConfigureAwait(false);
+        }
+        catch (Exception exception)
+        {
+            // A refused call or a service that went away: drop the connection so the next notification tries afresh.
+            var failed = Interlocked.Exchange(ref connection, null);
+            failed?.Dispose();
+            trouble.Enqueue(string.Concat(
+                "[LocalNotification] the desktop notification service did not take notification ",
+                notification.Identifier.ToString(System.Globalization.CultureInfo.InvariantCulture), " (", OneLine(exception.Message),
+                "); instead: ", notification.Title, ": ", notification.Body));
+        }
+        finally
+        {
+            Interlocked.Decrement(ref pendingCalls);
+        }
+    }
+
+    private async Task<DBusConnection> ConnectAsync()
+    {
+        await connectionGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (connection is { } open)
+            {
+                return open;
+            }
+            var created = new DBusConnection(address);
+            try
+            {
+                await created.ConnectAsync().ConfigureAwait(false);
+            }
+            catch
+            {
+                created.Dispose();
+                throw;
+            }
+            connection = created;
+            return created;
+        }
+        finally
+        {
+            connectionGate.Release();
+        }
+    }
+
+    private static MessageBuffer WriteNotify(DBusConnection bus, PendingNotification notification, byte[] picture)
+    {
+        using var writer = bus.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: SERVICE, path: PATH, @interface: SERVICE, member: "Notify", signature: "susssasa{sv}i");
+        writer.WriteString(APP_NAME);
+        // Each notification stands alone: never replace one shown before.
+        writer.WriteUInt32(0);
+        writer.WriteString(string.Empty);
+        writer.WriteString(notification.Title);
+        writer.WriteString(notification.Body);
+        writer.WriteArray(Array.Empty<string>());
+        var hints = writer.WriteDictionaryStart();
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString("image-data");
+        // A variant holding the (iiibiiay) picture: width, height, row stride, alpha, bits per sample, channels, bytes.
+        writer.WriteSignature("(iiibiiay)");
+        writer.WriteStructureStart();
+        writer.WriteInt32(NotificationPicture.SIZE);
+        writer.WriteInt32(NotificationPicture.SIZE);
+        writer.WriteInt32(NotificationPicture.SIZE * 4);
+        writer.WriteBool(true);
+        writer.WriteInt32(8);
+        writer.WriteInt32(4);
+        writer.WriteArray(picture);
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString("desktop-entry");
+        writer.WriteVariantString("tintora");
+        writer.WriteDictionaryEnd(hints);
+        writer.WriteInt32(EXPIRE_MILLISECONDS);
+        return writer.CreateMessage();
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+}
