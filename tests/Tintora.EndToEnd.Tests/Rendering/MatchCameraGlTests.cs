@@ -74,7 +74,7 @@ public sealed class MatchCameraGlTests : IDisposable
             engine.RunFrames(24);
             var speed = player.GetComponent<MoveSpeedChangeable>()!;
             Assert.Equal(MoveSpeedChangeable.MoveSpeedType.High, speed.MoveSpeedStatus);
-            Assert.True(speed.TrailRenderer!.Enabled && speed.TrailRenderer.PositionCount > 3);
+            Assert.True(speed.IsTrailVisible && speed.TrailRenderer!.PositionCount > 3);
             Assert.True(backend.SaveScreenshot(Path.Combine(directory, "trail.png")));
             if (Environment.GetEnvironmentVariable("TINTORA_KEEP_SHOTS") is { Length: > 0 } keep)
             {
