@@ -151,6 +151,20 @@ public sealed class DialogManagerTests
     }
 
     [Fact]
+    public void ADialogLeftOpenWhenTheSceneReloadsIsDroppedAndCannotStayCurrent()
+    {
+        using var f = new DialogFixture();
+        f.Show(DialogId.TopDialog, DialogId.RespawnDialog);
+        f.Manager.Hide(DialogId.TopDialog);
+        f.Game.ReloadScene();
+
+        Assert.Empty(f.Manager.GetOpenDialogIds());
+        f.Manager.Show(DialogId.TopDialog);
+        Assert.True(f.Manager.isCurrentDialogId(DialogId.TopDialog));
+        Assert.Equal(1, f.Game.CountLog("RespawnDialog was still open"));
+    }
+
+    [Fact]
     public void TheManagerSurvivesAReloadAndItsCopyGoes()
     {
         using var f = new DialogFixture();
