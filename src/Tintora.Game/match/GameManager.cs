@@ -485,10 +485,7 @@ public sealed class GameManager : Singleton<GameManager>
         // Closes the in-match overlay once the dialogs exist.
     }
 
-    private void ShowResultDialog()
-    {
-        // Opens the result screen once the dialogs exist.
-    }
+    private static void ShowResultDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.ResultDialog);
 
     private void StartRequestAd() => StartCoroutine(RequestAd());
 
