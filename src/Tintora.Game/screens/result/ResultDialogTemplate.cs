@@ -42,7 +42,8 @@ public static class ResultDialogTemplate
         Kit.Dim(content);
 
         dialog.textResult = Kit.Title(content, string.Empty, new Vector2(0f, 435f), new Vector2(1400f, 160f)).Name("TextResult");
-        dialog.textResult.FontSize = 140;
+        // Big, yet drawn from the usual raster of the face in a 1280×720 window (the large raster dropped a letter there).
+        dialog.textResult.FontSize = 124;
 
         BuildShares(content, dialog);
 
