@@ -26,6 +26,7 @@ public static class TintoraGame
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
         NotificationScene.Register(engine);
+        Sound.GameSounds.Register(engine);
         UI.ResultDialogTemplate.Register(engine.Resources);
     }
 }
