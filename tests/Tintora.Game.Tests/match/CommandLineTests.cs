@@ -9,11 +9,11 @@ public sealed class CommandLineTests
     public void ReadsEveryFlagInBothForms()
     {
         Assert.True(CommandLine.TryParse(
-            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--lang", "zh-TW", "--ads", "fail", "--matches", "3" },
+            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--autoplay", "--lang", "zh-TW", "--ads", "fail", "--matches", "3" },
             out var line,
             out _));
         Assert.Equal(
-            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Language = "zh_tw", Ads = HouseAdMode.Fail, Matches = 3 },
+            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Autoplay = true, Language = "zh_tw", Ads = HouseAdMode.Fail, Matches = 3 },
             line);
 
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var defaults, out _));
