@@ -75,6 +75,8 @@ public static class AppRunner
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
             TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language });
+            // Store links open the desktop's browser in window runs only; headless runs record them.
+            Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
             {

@@ -24,6 +24,7 @@ public static class TintoraGame
         CommonImages.Register(engine.Resources);
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
+        UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);
     }
 }
