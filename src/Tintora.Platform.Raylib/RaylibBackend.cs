@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -11,11 +12,12 @@ namespace Tintora.Platform.Raylib;
 /// F11 switches between a window and borderless full screen; Escape never closes the window (the game decides what it
 /// does); closing the window asks the engine to quit after the frame. All calls happen on the thread that made the engine.
 /// </summary>
-public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
+public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, IAudioBackend
 {
     private readonly RaylibBackendOptions options;
     private readonly RaylibGraphicsDevice device = new();
     private RaylibSceneRenderer? scene;
+    private RaylibAudioDevice? audio;
     private Engine? engine;
     private RenderingSystem? rendering;
     private int targetFrameRate = 60;
@@ -114,6 +116,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
     }
 
     /// <inheritdoc />
+    public IAudioDevice OpenAudioDevice() => audio ??= new RaylibAudioDevice();
+
+    /// <inheritdoc />
     public void SetTargetFrameRate(int framesPerSecond)
     {
         targetFrameRate = framesPerSecond;
@@ -192,6 +197,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
                 SaveScreenshot(options.ScreenshotPath);
             }
             RaylibUiRenderer.Shutdown();
+            audio?.Dispose();
             scene?.Dispose();
             device.Dispose();
             Rl.CloseWindow();

@@ -119,6 +119,10 @@ public static class MasterDataAssets
         {
             faults.Add($"FontColors needs one colour per entry of SprayColors ({game.FontColors.Length} for {game.SprayColors.Length})");
         }
+        if (game.SafeSprayColors.Length == 1 || game.SafeFontColors.Length != game.SafeSprayColors.Length)
+        {
+            faults.Add($"SafeSprayColors needs at least 2 colours or none, and SafeFontColors one per entry ({game.SafeSprayColors.Length} and {game.SafeFontColors.Length})");
+        }
         SpawnList(faults, "Stage1AllyRespawnPositions", game.Stage1AllyRespawnPositions.Length);
         SpawnList(faults, "Stage1EnemyRespawnPositions", game.Stage1EnemyRespawnPositions.Length);
         SpawnList(faults, "Stage2AllyRespawnPositions", game.Stage2AllyRespawnPositions.Length);
