@@ -1,3 +1,4 @@
+using Tintora.Game.Sound;
 using System.Globalization;
 using Tintora.Manager;
 using Tintora.Model;
@@ -45,6 +46,9 @@ public sealed class SkinGetDialog : Component, IAutoplayDialog
         var player = PlayerDataManager.Instance?.Player;
         return player != null && SkinGetQueue.Load(player).Count == 1 && useButton != null ? useButton : okButton;
     }
+
+    /// <summary>Start: the notice opens with the new-skin sparkle.</summary>
+    protected override void Start() => Sfx.Play(SoundNames.NEW_SKIN);
 
     /// <inheritdoc />
     protected override void Awake()
