@@ -8,7 +8,8 @@ namespace Tintora.Game.Tests.Territory;
 
 public sealed class SprayTests : IDisposable
 {
-    private readonly TestGame game = new();
+    // A bare match: no top screen puts the player's character on the stage.
+    private readonly TestGame game = new(install: Screens.Top.NoTitleScreen.Install);
     private readonly GameManager manager;
 
     public SprayTests()
