@@ -40,10 +40,10 @@ public static class HudTemplates
         var content = root.Content;
         dialog.textOperationDescription = Small(Kit.Title(content, string.Empty, new Vector2(0f, -120f), new Vector2(1600f, 90f), top), 54)
             .Name("OperationDescription").Localized("countdown-steer");
-        dialog.textPlayDescriptionLeftText = Small(Kit.Title(content, string.Empty, new Vector2(-90f, -230f), new Vector2(1300f, 90f), top), 60)
+        dialog.textPlayDescriptionLeftText = Small(Kit.Title(content, string.Empty, new Vector2(0f, -230f), new Vector2(1500f, 90f), top), 60)
             .Name("PlayDescriptionLeft").Localized("countdown-goal");
-        // The colour to beat: a swatch in the enemy's colour after the goal.
-        dialog.textPlayDescriptionRightText = Small(Kit.Title(content, "● ● ●", new Vector2(650f, -230f), new Vector2(260f, 90f), top), 60)
+        // The colour to beat: a swatch in the enemy's colour under the goal.
+        dialog.textPlayDescriptionRightText = Small(Kit.Title(content, "● ● ●", new Vector2(0f, -320f), new Vector2(400f, 90f), top), 60)
             .Name("PlayDescriptionRight");
         dialog.textCountdown = Kit.Number(content, HudTexts.Number(3), new Vector2(0f, -60f), new Vector2(600f, 420f), KitStyle.COUNTDOWN_SIZE)
             .Name("Countdown");

@@ -119,11 +119,16 @@ public sealed class StageMiniMap : Component
                 continue;
             }
             var at = PixelOf(data.Transform.Position);
+            // The player's dot is larger, with a white ring inside its dark edge, so it stands out on any ground.
             if (data.IsPlayer)
             {
-                Disc(at, dot * 1.8f, Color.White);
+                Disc(at, dot * 2.2f, KitStyle.Ink);
+                Disc(at, dot * 1.75f, Color.White);
             }
-            Disc(at, dot * 1.25f, KitStyle.Ink);
+            else
+            {
+                Disc(at, dot * 1.25f, KitStyle.Ink);
+            }
             Disc(at, dot, manager.GetTeamColor(data.TeamColor));
         }
     }
