@@ -1,3 +1,4 @@
+using Tintora.Game.Sound;
 using System.Globalization;
 using Tintora.Manager;
 using Tintora.Model;
@@ -58,6 +59,9 @@ public sealed class SkinGetDialog : Component, IAutoplayDialog
             dialogs?.Show(DialogId.SkinGetDialog);
         }
     }
+
+    /// <summary>Start: the notice opens with the new-skin sparkle.</summary>
+    protected override void Start() => Sfx.Play(SoundNames.NEW_SKIN);
 
     /// <inheritdoc />
     protected override void Awake()
