@@ -86,7 +86,7 @@ public static class AppRunner
             {
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
-            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language });
+            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Output = Console.Out });
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             extend?.Invoke(engine);

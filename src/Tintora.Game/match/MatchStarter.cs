@@ -56,14 +56,5 @@ public sealed class MatchStarter : Component
         }
         startedAt = Time.TimeSinceStart;
         manager.StartBattle();
-        // The NPCs walk a scripted path so that the match paints; the player's character is steered by the person
-        // at the mouse, keyboard or gamepad, or by the autopilot.
-        foreach (var data in manager.PlayerDatas)
-        {
-            if (!data.IsPlayer)
-            {
-                ScriptedRun.Attach(data.GameObject);
-            }
-        }
     }
 }
