@@ -69,14 +69,18 @@ public sealed class Paintable : Component
     internal float initialBrushScale;
     internal Color initialBrushColor;
 
-    /// <summary>The queued stamps, oldest first.</summary>
-    internal readonly List<DrawPoint> drawPoints = new();
+    // Room for the stamps a crowded match queues on one surface before the five-a-frame flush catches up; beyond it the
+    // queue grows (the only thing in a match that may).
+    private const int QUEUE_CAPACITY = 512;
+
+    /// <summary>The queued stamps, oldest first; the flush takes them from the front without moving the rest.</summary>
+    internal readonly Queue<DrawPoint> drawPoints = new(QUEUE_CAPACITY);
 
     /// <summary>Queue length as of the last enqueue or flush, for inspection.</summary>
     internal int drawPointsCount;
 
     // Drawn stamps wait here to be queued again, so a running match allocates no stamps once the pool has filled.
-    private readonly Stack<DrawPoint> freeDrawPoints = new();
+    private readonly Stack<DrawPoint> freeDrawPoints = new(QUEUE_CAPACITY);
 
     private bool hasWarnedNoCamera;
 
@@ -100,7 +104,7 @@ public sealed class Paintable : Component
         drawPoint.UV = uv;
         drawPoint.Angle = angle;
         drawPoint.Color = GameManager.Instance?.GetTeamColor(colorType) ?? Color.White;
-        drawPoints.Add(drawPoint);
+        drawPoints.Enqueue(drawPoint);
         drawPointsCount = drawPoints.Count;
     }
 
@@ -207,7 +211,7 @@ public sealed class Paintable : Component
             var worldToLocal = Transform.WorldToLocalMatrix;
             for (int slot = 0; slot < count; slot++)
             {
-                var drawPoint = drawPoints[0];
+                var drawPoint = drawPoints.Dequeue();
                 var localPoint = Vector3.Transform(drawPoint.Point, worldToLocal);
                 if (!hasCamera || !LocalPointToUV(localPoint, matrixMVP, out var uv))
                 {
@@ -218,7 +222,6 @@ public sealed class Paintable : Component
                 paint.SetFloat(brushScalePropertyID, brushScale);
                 paint.SetVector(controlColorPropertyIDs[slot], drawPoint.Color.ToVector4());
                 paint.SetFloat(brushRotatePropertyIDs[slot], drawPoint.Angle);
-                drawPoints.RemoveAt(0);
                 freeDrawPoints.Push(drawPoint);
             }
         }

@@ -777,6 +777,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 }
                 body.MotionType = MotionType.Static;
                 c.StaticBody = body;
+                // Scenery that never moves stays out of the broadphase's per-step scan; moving it updates it once.
+                foreach (var s in shapeScratch)
+                {
+                    world.DynamicTree.DeactivateProxy(s);
+                }
             }
             c.SyncedMatrix = t.LocalToWorldMatrix;
             c.SyncedScale = scale;
@@ -829,6 +834,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
             c.StaticBody.Position = c.Transform.Position;
             c.StaticBody.Orientation = c.Transform.Rotation;
+            foreach (var s in c.Shapes)
+            {
+                world.DynamicTree.Update(s);
+            }
             c.SyncedMatrix = m;
         }
         ProcessDirty();

@@ -91,7 +91,7 @@ public sealed class SprayTests : IDisposable
         Walk(character, 1, step: 1.5f);
 
         Assert.True(plane.drawPoints.Count > before);
-        var stamp = plane.drawPoints[^1];
+        var stamp = plane.drawPoints.Last();
         // The character moved 1.5 along +x; the stamp lies SprayOffset to the nozzle's local right of the new hit.
         var shiftedHit = groundHit.Point + new Vector3(1.5f, 0f, 0f);
         var expected = nozzle.TransformPoint(nozzle.InverseTransformPoint(shiftedHit) + new Vector3(MasterDataManager.Instance.Game.SprayOffset, 0f, 0f));
