@@ -15,6 +15,12 @@ public static class AppRunner
     /// <summary>Exit code of a bad command line or an asset the game cannot start without.</summary>
     public const int EXIT_BAD_INPUT = 2;
 
+    /// <summary>Exit code of a --matches run that stopped at its time limit before the last match was played.</summary>
+    public const int EXIT_INCOMPLETE = 1;
+
+    /// <summary>Game time per match after which a headless --matches run counts as stuck: ten minutes, a 90 s match many times over.</summary>
+    public const double MATCH_SECONDS_LIMIT = 600;
+
     /// <summary>Exit code of a run stopped by an unhandled exception (a crash report names it).</summary>
     public const int EXIT_CRASH = 3;
 
@@ -43,6 +49,7 @@ public static class AppRunner
         }
         var crashes = new CrashReporter(dataDirectory, error);
         ResourceException? fatal = null;
+        bool complete = true;
         Engine? engine = null;
         var options = new EngineOptions
         {
@@ -86,8 +93,10 @@ public static class AppRunner
             {
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
-            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Output = Console.Out });
+            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Output = Console.Out });
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
+            // Store links open the desktop's browser in window runs only; headless runs record them.
+            Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             extend?.Invoke(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
@@ -103,7 +112,7 @@ public static class AppRunner
             try
             {
                 engine.Scenes.LoadNow(commandLine.Scene);
-                RunFrames(engine, commandLine, () => fatal != null);
+                complete = RunFrames(engine, commandLine, () => fatal != null);
                 if (engine.Stats is { } stats)
                 {
                     // Printed whatever the build: release builds write no log.
@@ -126,15 +135,30 @@ public static class AppRunner
                 return EXIT_BAD_INPUT;
             }
         }
-        return EXIT_OK;
+        return complete ? EXIT_OK : EXIT_INCOMPLETE;
     }
 
-    private static void RunFrames(Engine engine, CommandLine commandLine, Func<bool> stop)
+    // False when a --matches run stopped at its limit before its last match was played.
+    private static bool RunFrames(Engine engine, CommandLine commandLine, Func<bool> stop)
     {
         if (commandLine.Frames is { } frames)
         {
             for (long i = 0; i < frames && !engine.IsQuitRequested && !stop(); i++)
             {
+                engine.Step();
+            }
+        }
+        else if (commandLine.Headless && commandLine.Matches is { } matches)
+        {
+            // The run ends when the last match's result screen is left; a run stuck short of that stops at a generous limit.
+            double limit = matches * MATCH_SECONDS_LIMIT;
+            while (!engine.IsQuitRequested && !stop())
+            {
+                if (engine.Clock.ElapsedSeconds >= limit)
+                {
+                    Debug.LogError($"[App] --matches {matches}: stopped after {limit} s of game time with {MatchCounter.LeftCount} result screens left");
+                    return false;
+                }
                 engine.Step();
             }
         }
@@ -152,6 +176,7 @@ public static class AppRunner
                 engine.Step();
             }
         }
+        return true;
     }
 
     private static string? ResolveDataDirectory(CommandLine commandLine, TextWriter error)

@@ -11,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -27,6 +27,7 @@ public sealed record CommandLine
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
         "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
+        "  --matches N        end the run (exit code 0) once the N-th result screen has been left; lifts the headless limit\n" +
         "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
         "  --ads MODE         the house adverts: on (default), off (none at all), fail (every load fails), slow (loads take 8 s)\n" +
         "  --stats            print the frame figures at exit: frames, median, p95 and worst frame time, game logic's share,\n" +
@@ -57,6 +58,9 @@ public sealed record CommandLine
 
     /// <summary>Start a match at once.</summary>
     public bool StartMatch { get; init; }
+
+    /// <summary>Result screens to leave before the run ends; null for no end.</summary>
+    public int? Matches { get; init; }
 
     /// <summary>Let the autopilot play.</summary>
     public bool Autoplay { get; init; }
@@ -184,6 +188,19 @@ public sealed record CommandLine
                             return false;
                         }
                         result = result with { Scene = value };
+                        break;
+                    }
+                case "--matches":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a number of matches", out string value, out error))
+                        {
+                            return false;
+                        }
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1)
+                        {
+                            return Fail($"--matches needs a whole number of matches of at least 1, not '{value}'", out error);
+                        }
+                        result = result with { Matches = matches };
                         break;
                     }
                 case "--ads":

@@ -218,7 +218,7 @@ internal static class CharacterTemplates
         trail.EndWidth = 0.15f;
         trail.MinVertexDistance = 0.15f;
         // Hidden until the character runs on its own colour.
-        trail.Enabled = false;
+        trail.Emitting = false;
     }
 
     private static void AddSkin(GameObject root)

@@ -23,6 +23,9 @@ public sealed class LaunchOptions
     /// </summary>
     public int CharactersPerTeam { get; init; } = Tintora.Manager.GameManager.TEAM_MEMBER_COUNT;
 
+    /// <summary>End the run once this many result screens have been left (--matches); 0 for no end.</summary>
+    public int Matches { get; init; }
+
     /// <summary>Where the app's own output goes (the match summary at time-up): standard output in the app, none in tests unless given.</summary>
     public TextWriter? Output { get; init; }
 

@@ -68,6 +68,20 @@ public sealed class AutopilotTests
         Assert.Equal(heading, player.Transform.Forward);
     }
 
+    [Theory]
+    [InlineData(1, 720)]
+    [InlineData(1280, 1)]
+    [InlineData(3, 2)]
+    public void AWindowResizedToASliverCrashesNothingAndKeepsTheHeadingUnitAndUpright(int width, int height)
+    {
+        using var game = new TestGame(seed: 2, launch: new LaunchOptions { StartMatch = true, Autoplay = true });
+        game.Step();
+        Platform.Rendering.RenderingSystem.Of(game.Engine).SetScreenSize(width, height);
+        game.StepSeconds(12);
+        var forward = GameObject.FindWithTag("Player")!.Transform.Forward;
+        Assert.True(MathF.Abs(forward.Length() - 1f) < 1e-4f && MathF.Abs(forward.Y) < 1e-5f, $"forward {forward}");
+    }
+
     [Fact]
     public void TheCurrentScreensButtonIsPressedOnceWithARealPointerPress()
     {
@@ -103,7 +117,14 @@ public sealed class AutopilotTests
         Assert.False(InputSystem.Of(game.Engine).IsPointerDown);
     }
 
-    private static void RegisterDialog(Engine engine) =>
+    private static void RegisterDialog(Engine engine)
+    {
+        // The fixture's dialog is the only screen: the title screen would be the autopilot's first press.
+        Screens.Top.NoTitleScreen.Install(engine);
+        RegisterOneButtonDialog(engine);
+    }
+
+    private static void RegisterOneButtonDialog(Engine engine) =>
         engine.Resources.RegisterTemplate(string.Format(DialogManager.DIALOG_PATH_FORMAT, DialogId.ReviewRequestDialog), new Template("OneButton", () =>
         {
             var root = new GameObject("OneButton");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tintora.Manager;
 using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
+using Tintora.Platform.Services.Ads;
 using static Tintora.Game.MoveSpeedChangeable;
 
 namespace Tintora.Game.Tests.Characters;
@@ -22,6 +23,8 @@ internal sealed class KnockOutMatch : IDisposable
     public KnockOutMatch(bool start = true)
     {
         Game = new TestGame(seed: 1);
+        // No adverts: the result screen at time-up stays up and nothing pauses the game over it.
+        HouseAdNetwork.For(Game.Engine).Mode = HouseAdMode.Off;
         Game.Step();
         Manager = GameManager.Instance!;
         Assert.True(Manager.IsStageNum(1));

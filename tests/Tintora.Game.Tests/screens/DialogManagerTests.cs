@@ -131,12 +131,14 @@ public sealed class DialogManagerTests
     [Fact]
     public void AnIdWithoutATemplateShowsNothingAndSaysWhichPath()
     {
-        using var f = new DialogFixture(without: new[] { DialogId.ResultDialog });
+        // An id no screen has a template for (the game's own screens register theirs).
+        var unknown = (DialogId)99;
+        using var f = new DialogFixture();
         f.Manager.Show(DialogId.TopDialog);
 
-        Assert.Null(f.Manager.Show(DialogId.ResultDialog));
+        Assert.Null(f.Manager.Show(unknown));
         Assert.Equal(new[] { DialogId.TopDialog }, f.Manager.GetOpenDialogIds());
-        Assert.Equal(1, f.Game.CountLog("'Prefabs/Dialogs/ResultDialog'"));
+        Assert.Equal(1, f.Game.CountLog("'Prefabs/Dialogs/99'"));
     }
 
     [Fact]
