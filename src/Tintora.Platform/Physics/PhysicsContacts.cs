@@ -21,7 +21,7 @@ internal sealed class PhysicsContacts
 
     private readonly Engine engine;
     private readonly World world;
-    private readonly IReadOnlyList<Rigidbody> bodies;
+    private readonly List<Rigidbody> bodies;
     private readonly Dictionary<RigidBodyShape, Collider> owners;
     private readonly Dictionary<ulong, Collider> ownersById;
     private readonly int[] ignoreMatrix;
@@ -32,7 +32,7 @@ internal sealed class PhysicsContacts
     private HashSet<long> touchingNext = new();
 
     /// <summary>Contact events for the bodies of one world; the maps and the layer matrix are the world's own.</summary>
-    public PhysicsContacts(Engine engine, World world, IReadOnlyList<Rigidbody> bodies, Dictionary<RigidBodyShape, Collider> owners, Dictionary<ulong, Collider> ownersById, int[] ignoreMatrix)
+    public PhysicsContacts(Engine engine, World world, List<Rigidbody> bodies, Dictionary<RigidBodyShape, Collider> owners, Dictionary<ulong, Collider> ownersById, int[] ignoreMatrix)
     {
         this.engine = engine;
         this.world = world;
