@@ -12,7 +12,6 @@ internal sealed class RaylibTextRenderer : IDisposable
 {
     private readonly RaylibFontLibrary fonts = new();
     private readonly Dictionary<Label, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Label> stale = new();
 
     /// <summary>Number of labels with a cached layout (for leak checks).</summary>
     public int CachedLabels => entries.Count;
@@ -158,17 +157,13 @@ internal sealed class RaylibTextRenderer : IDisposable
     /// <summary>Drops the layouts of destroyed labels (call now and then, not every frame).</summary>
     public void Sweep()
     {
-        stale.Clear();
+        // Removing while enumerating is allowed for a dictionary and needs no list that would grow after a scene change.
         foreach (var pair in entries)
         {
             if (pair.Key.IsDestroyed)
             {
-                stale.Add(pair.Key);
+                entries.Remove(pair.Key);
             }
-        }
-        foreach (var label in stale)
-        {
-            entries.Remove(label);
         }
     }
 
