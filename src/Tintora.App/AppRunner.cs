@@ -1,6 +1,7 @@
 using Tintora.Game;
 using Tintora.Platform.Core;
 using Tintora.Platform.Resources;
+using Tintora.Platform.Services.Ads;
 using Tintora.Platform.Storage;
 
 namespace Tintora.App;
@@ -14,6 +15,15 @@ public static class AppRunner
     /// <summary>Exit code of a bad command line or an asset the game cannot start without.</summary>
     public const int EXIT_BAD_INPUT = 2;
 
+    /// <summary>Exit code of a --matches run that stopped at its time limit before the last match was played.</summary>
+    public const int EXIT_INCOMPLETE = 1;
+
+    /// <summary>Game time per match after which a headless --matches run counts as stuck: ten minutes, a 90 s match many times over.</summary>
+    public const double MATCH_SECONDS_LIMIT = 600;
+
+    /// <summary>Exit code of a run stopped by an unhandled exception (a crash report names it).</summary>
+    public const int EXIT_CRASH = 3;
+
     /// <summary>Game time a headless run without --frames covers: a 90 s match with a margin for the screens around it.</summary>
     public const double DEFAULT_HEADLESS_SECONDS = 100;
 
@@ -22,9 +32,11 @@ public static class AppRunner
 
     /// <summary>
     /// Makes the engine (headless when backend is null), installs the game, loads the scene and runs frames. A missing or
-    /// faulty asset ends the run with one line on the error writer and <see cref="EXIT_BAD_INPUT"/>.
+    /// faulty asset ends the run with one line on the error writer and <see cref="EXIT_BAD_INPUT"/>. Any other exception
+    /// that escapes the game writes a crash report; one that escapes the frame loop also ends the run with
+    /// <see cref="EXIT_CRASH"/>. extend, when given, runs after the game is installed (tests add their scenes there).
     /// </summary>
-    public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null)
+    public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null, Action<Engine>? extend = null)
     {
         string? dataDirectory = ResolveDataDirectory(commandLine, error);
         // Held until the engine below has saved and closed; only runs that play come here, so flags that end before the
@@ -35,7 +47,9 @@ public static class AppRunner
             error.WriteLine($"Tintora: the profile in '{dataDirectory}' is in use by another copy of the game; close that one, or give this one its own --data-dir.");
             return EXIT_BAD_INPUT;
         }
+        var crashes = new CrashReporter(dataDirectory, error);
         ResourceException? fatal = null;
+        bool complete = true;
         Engine? engine = null;
         var options = new EngineOptions
         {
@@ -55,6 +69,10 @@ public static class AppRunner
                 else
                 {
                     engine?.Logger.Write(LogLevel.Error, "[Engine] Unhandled exception: " + e);
+                    if (engine != null)
+                    {
+                        crashes.Report(engine, e, fatal: false);
+                    }
                 }
             },
         };
@@ -70,12 +88,17 @@ public static class AppRunner
         }
         using (engine)
         {
+            engine.Logger.Write(LogLevel.Info, "[App] " + AppVersion.Line);
             if (commandLine.Headless && commandLine.ScreenshotPath != null)
             {
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
-            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language });
+            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Output = Console.Out });
+            HouseAdNetwork.For(engine).Mode = commandLine.Ads;
+            // Store links open the desktop's browser in window runs only; headless runs record them.
+            Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
+            extend?.Invoke(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
             {
                 error.WriteLine($"Tintora: no scene named '{commandLine.Scene}'; the game's scene is '{TintoraGame.SCENE_NAME}'. Usage: {CommandLine.SYNOPSIS}");
@@ -85,11 +108,17 @@ public static class AppRunner
             try
             {
                 engine.Scenes.LoadNow(commandLine.Scene);
-                RunFrames(engine, commandLine, () => fatal != null);
+                complete = RunFrames(engine, commandLine, () => fatal != null);
             }
             catch (ResourceException e)
             {
                 fatal ??= e;
+            }
+            catch (Exception e)
+            {
+                engine.Logger.Write(LogLevel.Error, "[App] The run stopped on an unhandled exception: " + e);
+                crashes.Report(engine, e, fatal: true);
+                return EXIT_CRASH;
             }
             if (fatal != null)
             {
@@ -97,15 +126,30 @@ public static class AppRunner
                 return EXIT_BAD_INPUT;
             }
         }
-        return EXIT_OK;
+        return complete ? EXIT_OK : EXIT_INCOMPLETE;
     }
 
-    private static void RunFrames(Engine engine, CommandLine commandLine, Func<bool> stop)
+    // False when a --matches run stopped at its limit before its last match was played.
+    private static bool RunFrames(Engine engine, CommandLine commandLine, Func<bool> stop)
     {
         if (commandLine.Frames is { } frames)
         {
             for (long i = 0; i < frames && !engine.IsQuitRequested && !stop(); i++)
             {
+                engine.Step();
+            }
+        }
+        else if (commandLine.Headless && commandLine.Matches is { } matches)
+        {
+            // The run ends when the last match's result screen is left; a run stuck short of that stops at a generous limit.
+            double limit = matches * MATCH_SECONDS_LIMIT;
+            while (!engine.IsQuitRequested && !stop())
+            {
+                if (engine.Clock.ElapsedSeconds >= limit)
+                {
+                    Debug.LogError($"[App] --matches {matches}: stopped after {limit} s of game time with {MatchCounter.LeftCount} result screens left");
+                    return false;
+                }
                 engine.Step();
             }
         }
@@ -123,6 +167,7 @@ public static class AppRunner
                 engine.Step();
             }
         }
+        return true;
     }
 
     private static string? ResolveDataDirectory(CommandLine commandLine, TextWriter error)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tintora.Game;
+using Tintora.Platform.Services.Ads;
 
 namespace Tintora.App;
 
@@ -10,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--lang CODE] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--lang CODE] [--ads on|off|fail|slow] [--version] [--install | --uninstall] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -26,7 +27,12 @@ public sealed record CommandLine
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      start a match at once instead of waiting for the Play button\n" +
         "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
+        "  --matches N        end the run (exit code 0) once the N-th result screen has been left; lifts the headless limit\n" +
         "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
+        "  --ads MODE         the house adverts: on (default), off (none at all), fail (every load fails), slow (loads take 8 s)\n" +
+        "  --version          print the game's version and the commit it was built from\n" +
+        "  --install          add the game to the desktop's menu for this user (copies it, with its icon)\n" +
+        "  --uninstall        remove exactly what --install added\n" +
         "  --help             show this text\n";
 
     /// <summary>Run without a window on virtual time.</summary>
@@ -50,14 +56,29 @@ public sealed record CommandLine
     /// <summary>Start a match at once.</summary>
     public bool StartMatch { get; init; }
 
+    /// <summary>Result screens to leave before the run ends; null for no end.</summary>
+    public int? Matches { get; init; }
+
     /// <summary>Let the autopilot play.</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
     public string? Language { get; init; }
 
+    /// <summary>How the house-ad network behaves this run.</summary>
+    public HouseAdMode Ads { get; init; } = HouseAdMode.On;
+
     /// <summary>Show the help text and stop.</summary>
     public bool Help { get; init; }
+
+    /// <summary>Print the version and stop.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Install the desktop menu entry and icon for this user and stop.</summary>
+    public bool Install { get; init; }
+
+    /// <summary>Remove what --install added and stop.</summary>
+    public bool Uninstall { get; init; }
 
     /// <summary>
     /// Reads the arguments ("--frames 300" or "--frames=300"); false with one line naming the bad flag and the usage.
@@ -85,6 +106,9 @@ public sealed record CommandLine
                 case "--autoplay":
                 case "--help":
                 case "-h":
+                case "--version":
+                case "--install":
+                case "--uninstall":
                     if (inlineValue != null)
                     {
                         return Fail($"{flag} takes no value", out error);
@@ -94,6 +118,9 @@ public sealed record CommandLine
                         "--headless" => result with { Headless = true },
                         "--start-match" => result with { StartMatch = true },
                         "--autoplay" => result with { Autoplay = true },
+                        "--version" => result with { Version = true },
+                        "--install" => result with { Install = true },
+                        "--uninstall" => result with { Uninstall = true },
                         _ => result with { Help = true },
                     };
                     break;
@@ -150,6 +177,40 @@ public sealed record CommandLine
                         result = result with { Scene = value };
                         break;
                     }
+                case "--matches":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a number of matches", out string value, out error))
+                        {
+                            return false;
+                        }
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1)
+                        {
+                            return Fail($"--matches needs a whole number of matches of at least 1, not '{value}'", out error);
+                        }
+                        result = result with { Matches = matches };
+                        break;
+                    }
+                case "--ads":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a mode (on, off, fail or slow)", out string value, out error))
+                        {
+                            return false;
+                        }
+                        HouseAdMode? mode = value switch
+                        {
+                            "on" => HouseAdMode.On,
+                            "off" => HouseAdMode.Off,
+                            "fail" => HouseAdMode.Fail,
+                            "slow" => HouseAdMode.Slow,
+                            _ => null,
+                        };
+                        if (mode == null)
+                        {
+                            return Fail($"--ads needs on, off, fail or slow, not '{value}'", out error);
+                        }
+                        result = result with { Ads = mode.Value };
+                        break;
+                    }
                 case "--lang":
                     {
                         if (!TakeValue(args, ref i, flag, inlineValue, "a language code", out string value, out error))
@@ -167,6 +228,10 @@ public sealed record CommandLine
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown flag '{flag}'" : $"unexpected argument '{arg}'", out error);
             }
+        }
+        if (result.Install && result.Uninstall)
+        {
+            return Fail("--install and --uninstall cannot be given together", out error);
         }
         commandLine = result;
         error = string.Empty;

@@ -6,7 +6,7 @@ namespace Tintora.App;
 /// <summary>The app's entry point: read the command line, pick a backend, run the game.</summary>
 public static class Program
 {
-    /// <summary>Runs the game; exits 0 when it ends normally and 2 on a bad command line or a missing or faulty asset.</summary>
+    /// <summary>Runs the game; exits 0 when it ends normally, 2 on a bad command line or a missing or faulty asset, 3 on a crash.</summary>
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var commandLine, out string error))
@@ -14,10 +14,19 @@ public static class Program
             Console.Error.WriteLine(error);
             return AppRunner.EXIT_BAD_INPUT;
         }
+        if (commandLine.Version)
+        {
+            Console.Out.WriteLine(AppVersion.Line);
+            return AppRunner.EXIT_OK;
+        }
         if (commandLine.Help)
         {
             Console.Out.Write(CommandLine.HELP);
             return AppRunner.EXIT_OK;
+        }
+        if (commandLine.Install || commandLine.Uninstall)
+        {
+            return DesktopIntegration.Run(commandLine.Install, Console.Out, Console.Error);
         }
         var backend = commandLine.Headless ? null : CreateWindowBackend(commandLine);
         return AppRunner.Run(commandLine, backend, Console.Error);

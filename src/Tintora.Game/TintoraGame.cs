@@ -14,6 +14,7 @@ public static class TintoraGame
     public static void Install(Engine engine, LaunchOptions? launch = null)
     {
         engine.Scenes.Register(SCENE_NAME, SprayScene.Build);
+        engine.Scenes.Register(CommonLibrary.AdExampleScene.SCENE_NAME, CommonLibrary.AdExampleScene.Build);
         engine.Resources.Register(LaunchOptions.RESOURCE_PATH, launch ?? new LaunchOptions());
         PaintableAssets.Register(engine);
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
@@ -24,6 +25,9 @@ public static class TintoraGame
         CommonImages.Register(engine.Resources);
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
+        UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);
+        Sound.GameSounds.Register(engine);
+        UI.ResultDialogTemplate.Register(engine.Resources);
     }
 }

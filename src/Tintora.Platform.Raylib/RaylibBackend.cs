@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -11,11 +12,12 @@ namespace Tintora.Platform.Raylib;
 /// F11 switches between a window and borderless full screen; Escape never closes the window (the game decides what it
 /// does); closing the window asks the engine to quit after the frame. All calls happen on the thread that made the engine.
 /// </summary>
-public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
+public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, IAudioBackend
 {
     private readonly RaylibBackendOptions options;
     private readonly RaylibGraphicsDevice device = new();
     private RaylibSceneRenderer? scene;
+    private RaylibAudioDevice? audio;
     private Engine? engine;
     private RenderingSystem? rendering;
     private int targetFrameRate = 60;
@@ -46,13 +48,18 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
     /// <summary>Mesh draw calls in the last frame (copies of one mesh and material are drawn instanced).</summary>
     public int MeshDrawCallCount => scene?.MeshDrawCallCount ?? 0;
 
+    /// <summary>Whether a window can open here: on Linux, DISPLAY or WAYLAND_DISPLAY is set.</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <inheritdoc />
     public void Attach(Engine engine)
     {
         this.engine = engine;
         // Without a display the native window library takes the whole process down: refuse first, with a way out.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay)
         {
             throw new InvalidOperationException("RaylibBackend: no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or start Xvfb and set DISPLAY.");
         }
@@ -112,6 +119,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
         Rl.EndDrawing();
         device.EndFrame();
     }
+
+    /// <inheritdoc />
+    public IAudioDevice OpenAudioDevice() => audio ??= new RaylibAudioDevice();
 
     /// <inheritdoc />
     public void SetTargetFrameRate(int framesPerSecond)
@@ -192,6 +202,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend
                 SaveScreenshot(options.ScreenshotPath);
             }
             RaylibUiRenderer.Shutdown();
+            audio?.Dispose();
             scene?.Dispose();
             device.Dispose();
             Rl.CloseWindow();

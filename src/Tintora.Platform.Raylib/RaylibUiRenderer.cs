@@ -359,7 +359,7 @@ public static unsafe class RaylibUiRenderer
         }
         else
         {
-            SetTextureFilter(texture, TextureFilter.Bilinear);
+            SetTextureFilter(texture, sheet.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         }
         textures[sheet] = texture;
         return texture.Id != 0;

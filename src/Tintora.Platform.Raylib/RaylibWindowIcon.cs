@@ -3,18 +3,55 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Tintora.Platform.Raylib;
 
-/// <summary>The window icon: two paint splats, one per team, drawn on the CPU.</summary>
-internal static class RaylibWindowIcon
+/// <summary>The game's icon: two paint splats, one per team, drawn on the CPU (no window needed).</summary>
+public static class RaylibWindowIcon
 {
-    public static Image Create()
+    /// <summary>The size of the icon the window shows.</summary>
+    public const int WINDOW_SIZE = 64;
+
+    // The circles are laid out on a 64-pixel grid and drawn four times larger, then scaled down, so edges are smooth.
+    private const int LAYOUT_SIZE = 64;
+    private const int SUPERSAMPLING = 4;
+
+    /// <summary>The icon as a square image of the given size in pixels; the caller unloads it.</summary>
+    public static Image Create(int size = WINDOW_SIZE)
     {
-        const int SIZE = 64;
-        var image = Rl.GenImageColor(SIZE, SIZE, new Color(0, 0, 0, 0));
-        Rl.ImageDrawCircle(ref image, 32, 32, 30, new Color(250, 250, 245, 255));
-        Rl.ImageDrawCircle(ref image, 24, 26, 16, new Color(255, 64, 140, 255));
-        Rl.ImageDrawCircle(ref image, 14, 40, 6, new Color(255, 64, 140, 255));
-        Rl.ImageDrawCircle(ref image, 41, 40, 15, new Color(40, 170, 255, 255));
-        Rl.ImageDrawCircle(ref image, 50, 22, 5, new Color(40, 170, 255, 255));
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        int drawn = size * SUPERSAMPLING;
+        float scale = drawn / (float)LAYOUT_SIZE;
+        var image = Rl.GenImageColor(drawn, drawn, new Color(0, 0, 0, 0));
+        DrawCircle(ref image, scale, 32, 32, 30, new Color(250, 250, 245, 255));
+        DrawCircle(ref image, scale, 24, 26, 16, new Color(255, 64, 140, 255));
+        DrawCircle(ref image, scale, 14, 40, 6, new Color(255, 64, 140, 255));
+        DrawCircle(ref image, scale, 41, 40, 15, new Color(40, 170, 255, 255));
+        DrawCircle(ref image, scale, 50, 22, 5, new Color(40, 170, 255, 255));
+        Rl.ImageResize(ref image, size, size);
         return image;
     }
+
+    /// <summary>Saves the icon at the given size as a PNG file; throws an IOException naming the path when it cannot be written.</summary>
+    public static void SavePng(int size, string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ArgumentException($"RaylibWindowIcon.SavePng: '{path}' must end in .png (the file type follows the name).", nameof(path));
+        }
+        // The same level as the window backend: raylib's line per exported file would clutter the caller's output.
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Create(size);
+        try
+        {
+            if (!Rl.ExportImage(image, path))
+            {
+                throw new IOException($"cannot write the icon '{path}'");
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static void DrawCircle(ref Image image, float scale, int x, int y, int radius, Color color) =>
+        Rl.ImageDrawCircle(ref image, (int)(x * scale), (int)(y * scale), (int)(radius * scale), color);
 }

@@ -5,8 +5,9 @@ namespace Tintora.EndToEnd.Tests;
 
 /// <summary>
 /// The real app in its own process on the fixture's display: <c>dotnet Tintora.dll args</c> (the build beside the tests,
-/// or the file named by TINTORA_APP), with its output lines collected for the test to wait on. Unless the arguments name
-/// one, every run gets its own temporary data directory, deleted with it, so no test writes into the user's profile.
+/// or the file named by TINTORA_APP: another Tintora.dll, or a published executable run as it is), with its output lines
+/// collected for the test to wait on. Unless the arguments name one, every run gets its own temporary data directory,
+/// deleted with it, so no test writes into the user's profile.
 /// </summary>
 public sealed class AppProcess : IDisposable
 {
@@ -48,7 +49,12 @@ public sealed class AppProcess : IDisposable
         {
             throw new FileNotFoundException($"AppProcess.Start: the app '{AppPath}' does not exist; build Tintora.App or set {APP_VARIABLE}.");
         }
-        var args = new List<string> { AppPath };
+        var args = new List<string>();
+        bool isAssembly = AppPath.EndsWith(".dll", StringComparison.Ordinal);
+        if (isAssembly)
+        {
+            args.Add(AppPath);
+        }
         args.AddRange(arguments);
         string? ownDataDirectory = null;
         if (!arguments.Any(a => a == "--data-dir" || a.StartsWith("--data-dir=", StringComparison.Ordinal)))
@@ -57,7 +63,7 @@ public sealed class AppProcess : IDisposable
             args.Add("--data-dir");
             args.Add(ownDataDirectory);
         }
-        var info = display.StartInfo("dotnet", [.. args]);
+        var info = display.StartInfo(isAssembly ? "dotnet" : AppPath, [.. args]);
         // Nor through the environment: the variable of the shell that runs the tests must not lead there either.
         info.Environment.Remove("TINTORA_DATA_DIR");
         if (environment != null)

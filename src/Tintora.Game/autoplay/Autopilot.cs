@@ -1,4 +1,5 @@
 using Tintora.Platform.Core;
+using Tintora.Platform.Services.Ads;
 using Tintora.Util;
 
 namespace Tintora.Game.Autoplay;
@@ -58,10 +59,17 @@ public sealed class Autopilot : Singleton<Autopilot>
             return;
         }
         Objects.DontDestroyOnLoad(GameObject);
+        AddStep(new AdOverlayStep());
         AddStep(new DialogButtonStep());
         AddStep(new MatchSteeringStep());
         Debug.Log("[Autopilot] Playing by itself: screens' buttons are pressed and the match is steered by drags");
     }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => HouseAdNetwork.For(Engine).OverlayFrame += PlayOverlayFrame;
+
+    /// <inheritdoc />
+    protected override void OnDisable() => HouseAdNetwork.For(Engine).OverlayFrame -= PlayOverlayFrame;
 
     /// <inheritdoc />
     protected override void LateUpdate()
@@ -75,5 +83,12 @@ public sealed class Autopilot : Singleton<Autopilot>
                 return;
             }
         }
+    }
+
+    // The game beneath a full-window advert is suspended (no LateUpdate), so the advert's frames drive the finger.
+    private void PlayOverlayFrame(HouseAdOverlay overlay)
+    {
+        Pointer.Tick();
+        GetStep<AdOverlayStep>()?.Play(this);
     }
 }

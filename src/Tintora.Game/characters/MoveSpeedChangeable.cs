@@ -94,6 +94,9 @@ public sealed class MoveSpeedChangeable : Component
     /// <summary>The trail that shows while the character is fast, if the character has one.</summary>
     public TrailRenderer? TrailRenderer => trailRenderer;
 
+    /// <summary>True while the trail shows (exactly while the state is <see cref="MoveSpeedType.High"/>, once the match began).</summary>
+    public bool IsTrailVisible => trailRenderer != null && trailRenderer.Emitting;
+
     /// <summary>Back to <see cref="MoveSpeedType.Normal"/> (a knocked-out character that returns); the speed then moves from where it was.</summary>
     public void Reset() => MoveSpeedStatus = MoveSpeedType.Normal;
 
@@ -179,11 +182,23 @@ public sealed class MoveSpeedChangeable : Component
 
     private bool IsKilled => PlayerStatus != null && PlayerStatus.IsKilled;
 
+    // The trail stays enabled and is shown by emitting and hidden by dropping its points: switching the renderer on and
+    // off would add it to and take it from the drawn set every time, and the set may grow in the middle of a match.
     private void ShowTrail(bool visible)
     {
-        if (trailRenderer != null)
+        if (trailRenderer == null)
         {
-            trailRenderer.Enabled = visible;
+            return;
+        }
+        trailRenderer.Enabled = true;
+        if (visible == trailRenderer.Emitting)
+        {
+            return;
+        }
+        trailRenderer.Emitting = visible;
+        if (!visible)
+        {
+            trailRenderer.Clear();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tintora.Manager;
 using Tintora.Platform.Core;
@@ -37,6 +38,7 @@ public sealed class PlayerMove : Component
 
     private readonly Action<Gesture> onTouchStart;
     private readonly Action<Gesture> onTouchDown;
+    private readonly Action<Gesture> onTouchUp;
     private GameObject? player;
     private Rigidbody? rigid;
     private PlayerStatus? playerStatus;
@@ -53,6 +55,7 @@ public sealed class PlayerMove : Component
     {
         onTouchStart = OnTouchStart;
         onTouchDown = OnTouchDown;
+        onTouchUp = OnTouchUp;
     }
 
     /// <summary>The player's character found for the running match, or null.</summary>
@@ -99,6 +102,13 @@ public sealed class PlayerMove : Component
         prePosition = position;
     }
 
+    /// <summary>The heading as a compass reading: degrees clockwise from world +z (screen up) towards +x (screen right), 0 to 360.</summary>
+    public static float Compass(Vector3 forward)
+    {
+        float degrees = MathF.Atan2(forward.X, forward.Z) * MathX.RAD_TO_DEG;
+        return degrees < 0f ? degrees + 360f : degrees;
+    }
+
     /// <summary>The turn rule: the character's forward moves towards the drag by drag × frame time × 0.005 × rotate × angle, kept flat.</summary>
     public void Turn(Vector3 drag)
     {
@@ -119,6 +129,16 @@ public sealed class PlayerMove : Component
         t.Forward = Vector3.Normalize(turned);
     }
 
+    // The end of a drag in a running match goes to the log with the heading it left (the window tests read it).
+    private void OnTouchUp(Gesture gesture)
+    {
+        if (!Debug.LogEnabled || !CanSteer())
+        {
+            return;
+        }
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[PlayerMove] Drag ended: heading {0:0} degrees", Compass(player!.Transform.Forward)));
+    }
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -126,6 +146,7 @@ public sealed class PlayerMove : Component
         {
             TouchGestures.TouchStart += onTouchStart;
             TouchGestures.TouchDown += onTouchDown;
+            TouchGestures.TouchUp += onTouchUp;
             isSubscribed = true;
         }
     }
@@ -137,6 +158,7 @@ public sealed class PlayerMove : Component
         {
             TouchGestures.TouchStart -= onTouchStart;
             TouchGestures.TouchDown -= onTouchDown;
+            TouchGestures.TouchUp -= onTouchUp;
             isSubscribed = false;
         }
     }

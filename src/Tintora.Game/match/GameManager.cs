@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using CommonLibrary;
 using R3;
 using Tintora.Game;
 using Tintora.Game.UI;
@@ -6,6 +8,7 @@ using Tintora.Platform.Core;
 using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
 using Tintora.Platform.Reactive;
+using Tintora.Platform.Services.Ads;
 using Tintora.Util;
 
 namespace Tintora.Manager;
@@ -145,11 +148,16 @@ public sealed class GameManager : Singleton<GameManager>
         ShowResultDialog();
     }
 
-    /// <summary>Creates the player's character at ally spawn point Respawn1.</summary>
+    /// <summary>Creates the player's character at ally spawn point Respawn1; once per match (the top screen does it when it starts).</summary>
     public void SpawnPlayer()
     {
         if (isMatchBlocked)
         {
+            return;
+        }
+        if (!Objects.IsAbsent(PlayerData))
+        {
+            // A second call would put a second player's character on the stage.
             return;
         }
         var c = Spawn(true, PlayerType.Ally, playerTemplate, SpawnName(1));
@@ -462,10 +470,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    private void ShowTopDialog()
-    {
-        // Opens the top screen once the dialogs exist.
-    }
+    private static void ShowTopDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.TopDialog);
 
     private void ShowInGameUIDialog()
     {
@@ -482,23 +487,26 @@ public sealed class GameManager : Singleton<GameManager>
         // Closes the in-match overlay once the dialogs exist.
     }
 
-    private void ShowResultDialog()
+    private static void ShowResultDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.ResultDialog);
+
+    private void StartRequestAd() => StartCoroutine(RequestAd());
+
+    // Waits for the advertising SDK to be ready, then asks for the three adverts once.
+    private IEnumerator RequestAd()
     {
-        // Opens the result screen once the dialogs exist.
+        while (AdManager.Instance is not { IsInitialized: true })
+        {
+            yield return null;
+        }
+        var ads = AdManager.Instance;
+        ads.RequestRewardedVideo();
+        ads.RequestInterstitialAd();
+        ads.RequestBanner(BannerPosition.BottomCenter);
     }
 
-    private void StartRequestAd()
-    {
-        // Starts the routine that asks for the rewarded video, the interstitial and the bottom banner once the ad manager is ready.
-    }
+    private void ListenToBannerLoaded() => HouseAdNetwork.For(Engine).BannerLoaded += OnBannerLoaded;
 
-    private void ListenToBannerLoaded()
-    {
-        // Shows the banner at each banner-loaded event once the ad manager exists.
-    }
+    private void StopListeningToBannerLoaded() => HouseAdNetwork.For(Engine).BannerLoaded -= OnBannerLoaded;
 
-    private void StopListeningToBannerLoaded()
-    {
-        // Stops listening to the banner-loaded event once the ad manager exists.
-    }
+    private void OnBannerLoaded(string adUnitId, float height) => AdManager.Instance?.ShowBanner();
 }

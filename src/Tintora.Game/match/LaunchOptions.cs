@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     /// <summary>The language code every text is shown in for this run (--lang), or null to choose it from the desktop.</summary>
     public string? Language { get; init; }
 
+    /// <summary>End the run once this many result screens have been left (--matches); 0 for no end.</summary>
+    public int Matches { get; init; }
+
+    /// <summary>Where the app's own output goes (the match summary at time-up): standard output in the app, none in tests unless given.</summary>
+    public TextWriter? Output { get; init; }
+
     /// <summary>The options of the engine running on this thread; the defaults when the app gave none.</summary>
     public static LaunchOptions Current => Engine.RequireCurrent().Resources.TryLoad<LaunchOptions>(RESOURCE_PATH) ?? new LaunchOptions();
 }

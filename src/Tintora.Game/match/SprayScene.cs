@@ -13,6 +13,8 @@ public static class SprayScene
         DialogObjects.Build();
         ServiceObjects.Build();
         MatchObjects.Build();
+        Sound.SoundObjects.Build();
+        MatchCounter.Build();
         Autoplay.AutopilotObjects.Build();
     }
 }

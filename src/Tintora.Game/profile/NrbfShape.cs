@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Reflection;
 
@@ -17,6 +18,9 @@ internal static class NrbfShape<T>
     /// </summary>
     public static readonly RecordReader? Reader = Resolve();
 
+    // The readers' type parameters carry no trimming requirements, and the element types are the stored ones the game
+    // names in its own code, so a trimmed build keeps everything the bound reader touches.
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "The generic readers have no trimming annotations to satisfy.")]
     private static RecordReader? Resolve()
     {
         var type = typeof(T);

@@ -19,6 +19,8 @@ public sealed class DialogManager : Singleton<DialogManager>
 
     private readonly DialogTable dialogs = new();
     private readonly List<GameObject> closing = new();
+    private readonly List<DialogId> dropped = new();
+    private Engine? listeningEngine;
 
     /// <summary>Shows the dialog: an open one is returned as it is (it keeps its place); otherwise it is made from its template. Null when its template is missing.</summary>
     public GameObject? Show(DialogId dialogId)
@@ -102,10 +104,32 @@ public sealed class DialogManager : Singleton<DialogManager>
         }
         HardwareKeyDownTrigger.OnKeyDownBackKey(GameObject);
         Objects.DontDestroyOnLoad(GameObject);
+        listeningEngine = Engine;
+        listeningEngine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     /// <summary>Closes every dialog.</summary>
-    protected override void OnDestroy() => Clear();
+    protected override void OnDestroy()
+    {
+        if (listeningEngine != null)
+        {
+            listeningEngine.Scenes.SceneLoaded -= OnSceneLoaded;
+            listeningEngine = null;
+        }
+        Clear();
+    }
+
+    // Dialogs belong to the scene: one left open when the scene was loaded again went with it, and its entry must not
+    // stay behind as a dead current dialog that no button and no back key could get past.
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        dialogs.RemoveAbsent(dropped);
+        foreach (var id in dropped)
+        {
+            Debug.LogWarning($"[{nameof(DialogManager)}] OnSceneLoaded: {id} was still open when '{scene.Name}' loaded; its entry is dropped");
+        }
+        dropped.Clear();
+    }
 
     private GameObject? CreateDialog(DialogId dialogId)
     {

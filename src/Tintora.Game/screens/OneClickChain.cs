@@ -1,3 +1,4 @@
+using Tintora.Game.Sound;
 using Tintora.Manager;
 using Tintora.Platform.UI;
 using Tintora.Util;
@@ -85,6 +86,7 @@ internal sealed class OneClickChain
         var manager = DialogManager.Instance;
         if (manager != null && manager.isCurrentDialog(button.Transform.Root.GameObject))
         {
+            Sfx.Play(SoundNames.TAP);
             callback();
         }
     }

@@ -4,11 +4,14 @@ using Tintora.Platform.Core;
 
 namespace Tintora.Game;
 
-/// <summary>The scene's service objects: the scene manager, the attribution manager and the notice that progress can't be saved, each on its own object.</summary>
+/// <summary>The scene's service objects: the scene manager, the ad manager, the attribution manager and the notice that progress can't be saved, each on its own object.</summary>
 public static class ServiceObjects
 {
     /// <summary>Name of the scene manager's object.</summary>
     public const string SCENE_MANAGER_NAME = "SceneManager";
+
+    /// <summary>Name of the ad manager's object.</summary>
+    public const string AD_MANAGER_NAME = "AdManager";
 
     /// <summary>Name of the attribution manager's object.</summary>
     public const string ATTRIBUTION_MANAGER_NAME = "AttributionManager";
@@ -17,6 +20,7 @@ public static class ServiceObjects
     public static void Build()
     {
         new GameObject(SCENE_MANAGER_NAME).AddComponent<SceneManager>();
+        new GameObject(AD_MANAGER_NAME).AddComponent<AdManager>();
         new GameObject(ATTRIBUTION_MANAGER_NAME).AddComponent<AttributionManager>();
         SaveFailedNotice.Build();
     }

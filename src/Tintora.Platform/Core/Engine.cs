@@ -23,6 +23,9 @@ namespace Tintora.Platform.Core;
 /// <item>objects destroyed during the frame get OnDisable and OnDestroy; then a requested scene load happens;</item>
 /// <item>the frame counter goes up and the systems' FrameEnd runs.</item>
 /// </list>
+/// While the game is suspended (<see cref="IsGameSuspended"/>: a full-window advert is up) steps 3 to 7 are left out: no
+/// Start, physics, Update, timed routine, reactive timer or LateUpdate runs, scaled time and reactive time stand still,
+/// and input reaches only the UI on top; the systems and the drawing go on.
 /// Every callback runs on the thread that steps the engine. An exception from a callback is reported and the frame goes on.
 /// </summary>
 public sealed class Engine : IDisposable
@@ -135,8 +138,8 @@ public sealed class Engine : IDisposable
     /// <summary>Frames completed since start-up.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Seconds of the current frame (the fixed step during physics steps), scaled.</summary>
-    public float DeltaTime => inFixedStep ? FIXED_DELTA_TIME * TimeScale : UnscaledDeltaTime * TimeScale;
+    /// <summary>Seconds of the current frame (the fixed step during physics steps), scaled; 0 while the game is suspended.</summary>
+    public float DeltaTime => inFixedStep ? FIXED_DELTA_TIME * TimeScale : IsGameSuspended ? 0f : UnscaledDeltaTime * TimeScale;
 
     /// <summary>Seconds of the current frame, unscaled.</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -152,6 +155,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>True while the app is paused (window unfocused or minimised).</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// True while the game is held beneath a full-window overlay (an advert): its components get no callbacks, no game
+    /// time passes and no input reaches it, until it is set false again. Not the app pause: nothing is told about it.
+    /// </summary>
+    public bool IsGameSuspended { get; set; }
 
     /// <summary>True once Quit was called or the window was closed.</summary>
     public bool IsQuitRequested { get; private set; }
@@ -341,7 +350,16 @@ public sealed class Engine : IDisposable
             dt = MAX_DELTA_TIME;
         }
         UnscaledDeltaTime = (float)dt;
-        ScaledTime += dt * TimeScale;
+        // Read once: a handler that lifts the suspension mid-frame lets the game go on from the next frame.
+        bool suspended = IsGameSuspended;
+        if (suspended)
+        {
+            TimeProvider.Hold(ticks);
+        }
+        else
+        {
+            ScaledTime += dt * TimeScale;
+        }
 
         Backend.BeginFrame();
         if (Backend.IsCloseRequested)
@@ -354,6 +372,28 @@ public sealed class Engine : IDisposable
             systems[i].BeginFrame();
         }
 
+        if (!suspended)
+        {
+            RunGameCallbacks(dt);
+        }
+
+        foreach (var s in systems)
+        {
+            s.BeforeRender();
+        }
+        Backend.Render();
+
+        Objects.ProcessDestroyQueue();
+        Scenes.ProcessPendingLoad();
+        FrameCount++;
+        foreach (var s in systems)
+        {
+            s.FrameEnd();
+        }
+    }
+
+    private void RunGameCallbacks(double dt)
+    {
         Objects.RunPendingStarts();
 
         fixedAccumulator = Math.Min(fixedAccumulator + dt * TimeScale, MAX_CATCH_UP_SECONDS);
@@ -379,22 +419,8 @@ public sealed class Engine : IDisposable
 
         Objects.RunUpdate();
         Coroutines.Step();
-        TimeProvider.AdvanceTo(Clock.ElapsedTicks);
+        TimeProvider.AdvanceTo(TimeProvider.GetTimestamp());
         FrameProvider.Advance();
         Objects.RunLateUpdate();
-
-        foreach (var s in systems)
-        {
-            s.BeforeRender();
-        }
-        Backend.Render();
-
-        Objects.ProcessDestroyQueue();
-        Scenes.ProcessPendingLoad();
-        FrameCount++;
-        foreach (var s in systems)
-        {
-            s.FrameEnd();
-        }
     }
 }

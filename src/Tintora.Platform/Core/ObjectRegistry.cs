@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tintora.Platform.Core;
@@ -409,6 +410,9 @@ public sealed class ObjectRegistry
         return mask;
     }
 
+    // A trimmed build keeps a component's overrides: the type is made through its constructor and the base callbacks
+    // are virtual, so the overriding methods stay, and GetMethod finds what the frame loop will call.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Overrides of kept virtual methods are kept with their type.")]
     private static bool Overrides(Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);

@@ -205,6 +205,11 @@ public sealed class InputSystem : IEngineSystem
         }
         queue.RemoveRange(0, count);
 
+        // Beneath a full-window overlay the game gets neither gestures nor typing; the overlay's buttons still get the pointer.
+        if (engine.IsGameSuspended)
+        {
+            return;
+        }
         for (int i = 0; i < listeners.Count; i++)
         {
             try

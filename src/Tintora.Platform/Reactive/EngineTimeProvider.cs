@@ -6,6 +6,7 @@ namespace Tintora.Platform.Reactive;
 /// <summary>
 /// Time for the reactive library, driven by the engine's clock: timers wait in a queue ordered by due time and fire on the
 /// main thread when the loop advances past them (once per frame), each callback seeing its own due time as "now".
+/// Its time is the clock's less the time the game spent suspended, so timers stand still beneath an overlay.
 /// </summary>
 public sealed class EngineTimeProvider : TimeProvider
 {
@@ -13,6 +14,7 @@ public sealed class EngineTimeProvider : TimeProvider
     private readonly PriorityQueue<Entry, (long Due, long Sequence)> queue = new();
     private long sequence;
     private long? callbackTimestamp;
+    private long heldTicks;
 
     internal EngineTimeProvider(Clock clock)
     {
@@ -29,7 +31,7 @@ public sealed class EngineTimeProvider : TimeProvider
     public override TimeZoneInfo LocalTimeZone => clock.LocalTimeZone;
 
     /// <inheritdoc />
-    public override long GetTimestamp() => callbackTimestamp ?? clock.ElapsedTicks;
+    public override long GetTimestamp() => callbackTimestamp ?? clock.ElapsedTicks - heldTicks;
 
     /// <inheritdoc />
     public override DateTimeOffset GetUtcNow() => clock.UtcNow;
@@ -42,7 +44,7 @@ public sealed class EngineTimeProvider : TimeProvider
         return timer;
     }
 
-    /// <summary>Fires, in due order, every timer due at or before the given clock ticks.</summary>
+    /// <summary>Fires, in due order, every timer due at or before the given ticks of its time.</summary>
     public void AdvanceTo(long ticks)
     {
         while (queue.TryPeek(out var entry, out var key) && key.Due <= ticks)
@@ -72,6 +74,9 @@ public sealed class EngineTimeProvider : TimeProvider
             }
         }
     }
+
+    /// <summary>Keeps this many clock ticks out of reactive time (a frame of the suspended game).</summary>
+    internal void Hold(long ticks) => heldTicks += ticks;
 
     private void Schedule(VirtualTimer timer, long due) => queue.Enqueue(new Entry(timer, timer.Version), (due, sequence++));
 

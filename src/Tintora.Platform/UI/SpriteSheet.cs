@@ -45,6 +45,9 @@ public sealed class SpriteSheet
     /// <summary>The image's pixels, RGBA8, rows from the top, or null for a sheet backed by a file.</summary>
     public byte[]? Pixels { get; }
 
+    /// <summary>How the window samples the image: bilinear by default; point is cheaper for pictures drawn near their own size.</summary>
+    public Rendering.FilterMode FilterMode { get; set; } = Rendering.FilterMode.Bilinear;
+
     /// <summary>The sprites in atlas order.</summary>
     public IReadOnlyList<Sprite> Sprites => sprites;
 

@@ -68,6 +68,20 @@ public sealed class AutopilotTests
         Assert.Equal(heading, player.Transform.Forward);
     }
 
+    [Theory]
+    [InlineData(1, 720)]
+    [InlineData(1280, 1)]
+    [InlineData(3, 2)]
+    public void AWindowResizedToASliverCrashesNothingAndKeepsTheHeadingUnitAndUpright(int width, int height)
+    {
+        using var game = new TestGame(seed: 2, launch: new LaunchOptions { StartMatch = true, Autoplay = true });
+        game.Step();
+        Platform.Rendering.RenderingSystem.Of(game.Engine).SetScreenSize(width, height);
+        game.StepSeconds(12);
+        var forward = GameObject.FindWithTag("Player")!.Transform.Forward;
+        Assert.True(MathF.Abs(forward.Length() - 1f) < 1e-4f && MathF.Abs(forward.Y) < 1e-5f, $"forward {forward}");
+    }
+
     [Fact]
     public void TheCurrentScreensButtonIsPressedOnceWithARealPointerPress()
     {
@@ -103,7 +117,14 @@ public sealed class AutopilotTests
         Assert.False(InputSystem.Of(game.Engine).IsPointerDown);
     }
 
-    private static void RegisterDialog(Engine engine) =>
+    private static void RegisterDialog(Engine engine)
+    {
+        // The fixture's dialog is the only screen: the title screen would be the autopilot's first press.
+        Screens.Top.NoTitleScreen.Install(engine);
+        RegisterOneButtonDialog(engine);
+    }
+
+    private static void RegisterOneButtonDialog(Engine engine) =>
         engine.Resources.RegisterTemplate(string.Format(DialogManager.DIALOG_PATH_FORMAT, DialogId.ReviewRequestDialog), new Template("OneButton", () =>
         {
             var root = new GameObject("OneButton");
@@ -116,4 +137,38 @@ public sealed class AutopilotTests
             root.AddComponent<OneButtonDialog>().Button = buttonObject.AddComponent<Button>();
             return root;
         }));
+
+    [Fact]
+    public void TheAutopilotClosesAdvertsThroughTheirCloseButtonsAndSitsTheRewardedVideoOut()
+    {
+        using var game = new TestGame(seed: 2, launch: new LaunchOptions { StartMatch = true, Autoplay = true });
+        var sdk = Platform.Services.Ads.HouseAdNetwork.For(game.Engine);
+        // As in the window: only a press on the close button closes an advert.
+        sdk.AutoCloseOverlays = false;
+        game.StepSeconds(8);
+        var ads = CommonLibrary.AdManager.Instance!;
+        var events = new List<string>();
+        sdk.InterstitialDismissed += _ => events.Add($"dismissed {sdk.Overlay == null}");
+        sdk.RewardedVideoReceivedReward += (_, _, _) => events.Add("reward");
+        sdk.RewardedVideoClosed += _ => events.Add("closed");
+
+        ads.ShowInterstitialAd();
+        game.StepSeconds(2.9);
+        Assert.NotNull(sdk.Overlay);
+        game.StepSeconds(1);
+        Assert.Null(sdk.Overlay);
+        Assert.Equal(new[] { "dismissed True" }, events);
+
+        ads.ShowRewardedVideo();
+        game.StepSeconds(14.5);
+        Assert.NotNull(sdk.Overlay);
+        Assert.Single(events);
+        game.StepSeconds(1);
+        Assert.Null(sdk.Overlay);
+        Assert.Equal(new[] { "dismissed True", "reward", "closed" }, events);
+        Assert.Equal(2, Autopilot.Instance!.GetStep<AdOverlayStep>()!.CloseCount);
+
+        // The match beneath goes on and the autopilot goes back to steering.
+        game.StepUntil(() => GameManager.Instance!.IsTimeUp, 30 * 120, "time-up");
+    }
 }

@@ -28,8 +28,9 @@ public sealed class SpeedModelTests : IDisposable
         var character = Objects.Instantiate(Resources.Load<Template>(CharacterTemplates.NPC_PATH));
         speed = character.GetComponent<MoveSpeedChangeable>()!;
         speed.ColorType = TeamColors.ColorType.Ally;
-        // The ground under the character changes only by hand here.
+        // The ground under the character changes only by hand here: no spray, no wandering.
         character.GetComponentInChildren<Spray>()!.Enabled = false;
+        character.GetComponent<NpcController>()!.Enabled = false;
         character.Transform.Position = unpainted;
         game.Step();
     }
@@ -51,7 +52,7 @@ public sealed class SpeedModelTests : IDisposable
         MoveTo(allyGround);
         Assert.Equal(MoveSpeedType.High, speed.MoveSpeedStatus);
         Assert.Equal(Data.NormalToHighAcceleration, speed.CurrentAcceleration);
-        Assert.True(speed.TrailRenderer!.Enabled);
+        Assert.True(speed.IsTrailVisible);
         // (High - Normal) / rate seconds, one frame of it already run in the frame the state changed.
         int frames = (int)MathF.Round((Data.MoveMaxSpeedHigh - Data.MoveMaxSpeedNormal) / Data.NormalToHighAcceleration * TestGame.FRAME_RATE);
         game.Step(frames - 2);
@@ -79,9 +80,11 @@ public sealed class SpeedModelTests : IDisposable
         Assert.Equal(MoveSpeedType.High, speed.PreviousMoveSpeedStatus);
         Assert.Equal(Data.HighToNormalAcceleration, speed.CurrentAcceleration);
         Assert.Equal(reached + Data.HighToNormalAcceleration / TestGame.FRAME_RATE, Speed, 3);
-        Assert.False(speed.TrailRenderer!.Enabled);
+        Assert.False(speed.IsTrailVisible);
+        Assert.Equal(0, speed.TrailRenderer!.PositionCount);
         game.Step(30);
         Assert.Equal(Data.MoveMaxSpeedNormal, Speed, 4);
+        Assert.Equal(0, speed.TrailRenderer.PositionCount);
     }
 
     public static TheoryData<bool, float> LowFrom => new()
@@ -135,7 +138,7 @@ public sealed class SpeedModelTests : IDisposable
         MoveTo(allyGround);
         game.Step(5);
         Assert.Equal(MoveSpeedType.Normal, speed.MoveSpeedStatus);
-        Assert.False(speed.TrailRenderer!.Enabled);
+        Assert.False(speed.IsTrailVisible);
 
         manager.StartBattle();
         game.Step();
@@ -144,7 +147,7 @@ public sealed class SpeedModelTests : IDisposable
         MoveTo(enemyGround);
         game.Step(5);
         Assert.Equal(MoveSpeedType.High, speed.MoveSpeedStatus);
-        Assert.True(speed.TrailRenderer.Enabled);
+        Assert.True(speed.IsTrailVisible);
     }
 
     [Fact]
@@ -161,7 +164,7 @@ public sealed class SpeedModelTests : IDisposable
 
         Assert.Equal(MoveSpeedType.Normal, speed.MoveSpeedStatus);
         Assert.Equal(Data.HighToNormalAcceleration, speed.CurrentAcceleration);
-        Assert.False(speed.TrailRenderer!.Enabled);
+        Assert.False(speed.IsTrailVisible);
     }
 
     [Theory]

@@ -24,7 +24,56 @@ public sealed class AppTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {error}");
         Assert.Contains("[MasterDataManager] Game: BattleTime=90", output);
         Assert.Contains("[MasterDataManager] Exp: UserRanks=18", output);
-        Assert.Contains("[MasterDataManager] Game: BattleTime=90", File.ReadAllText(Path.Combine(dataDirectory, Engine.LOG_FILE_NAME)));
+        string log = File.ReadAllText(Path.Combine(dataDirectory, Engine.LOG_FILE_NAME));
+        Assert.Contains("[MasterDataManager] Game: BattleTime=90", log);
+        Assert.StartsWith("[App] " + AppVersion.Line + "\n", log);
+        Assert.DoesNotContain(CrashReporter.FILE_PREFIX, string.Join(' ', Directory.GetFiles(dataDirectory)));
+    }
+
+    [Fact]
+    public void VersionNamesTheProjectVersionAndTheCommitOfAGitCheckout()
+    {
+        var (exit, output, error) = RunApp("--version");
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        var version = typeof(AppRunner).Assembly.GetName().Version!;
+        Assert.StartsWith($"Tintora.io {version.Major}.{version.Minor}.{version.Build}", output);
+        Assert.Single(output.TrimEnd('\n').Split('\n'));
+        if (HeadCommit() is { } commit)
+        {
+            Assert.Contains($"(commit {commit[..12]})", output);
+        }
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--help")]
+    [InlineData("--uninstall")]
+    public void FlagsThatDoNotRunTheGameLeaveTheDataDirectoryAlone(string flag)
+    {
+        string home = Path.Combine(dataDirectory, "home");
+        Directory.CreateDirectory(home);
+        string data = Path.Combine(dataDirectory, "data");
+
+        var (exit, _, error) = RunApp(new Dictionary<string, string> { ["HOME"] = home, ["TINTORA_DATA_DIR"] = data }, flag);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.False(Directory.Exists(data));
+        Assert.Empty(Directory.GetFileSystemEntries(home));
+    }
+
+    [Theory]
+    [InlineData("on", "[AdManager] OnSdkInitializedEvent: adUnitId=house-banner", "[AdManager] OnAdLoadedEvent: adUnitId=house-banner, height=120")]
+    [InlineData("fail", "[AdManager] OnSdkInitializedEvent: adUnitId=house-banner", "[AdManager] Failed to Load Banner ad unit house-banner: no fill")]
+    [InlineData("off", "[HouseAds] InitializeSdk: adverts are switched off", "[MatchStarter] Time up")]
+    public void AHeadlessMatchPlaysToItsEndWhateverTheAdverts(string ads, string first, string second)
+    {
+        var (exit, output, error) = RunApp("--headless", "--start-match", "--ads", ads, "--seed", "1", "--data-dir", dataDirectory);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Contains(first, output);
+        Assert.Contains(second, output);
+        Assert.Contains("[MatchStarter] Time up after 90.0 s", output);
     }
 
     [Fact]
@@ -55,6 +104,23 @@ public sealed class AppTests : IDisposable
         Assert.DoesNotContain('\n', message);
         Assert.Contains("Game.json", message);
         Assert.Contains("malformed", message);
+    }
+
+    [Theory]
+    [InlineData("Paintable.vs")]
+    [InlineData("Paintable.fs")]
+    public void AMissingShaderFileEndsTheRunWithExitTwoAndOneLineNamingIt(string file)
+    {
+        string assets = Path.Combine(dataDirectory, "assets");
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
+        File.Delete(Path.Combine(assets, "Shaders", file));
+        Assert.True(CommandLine.TryParse(new[] { "--headless", "--start-match", "--frames", "30", "--data-dir", dataDirectory }, out var line, out _));
+        var error = new StringWriter();
+
+        int exit = AppRunner.Run(line, backend: null, error, assets);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("Shaders/" + file, Assert.Single(error.ToString().TrimEnd('\n').Split('\n')));
     }
 
     [Fact]
@@ -96,15 +162,40 @@ public sealed class AppTests : IDisposable
         }
     }
 
-    private static (int Exit, string Output, string Error) RunApp(params string[] args)
+    private static void CopyDirectory(string from, string to)
     {
-        var start = new ProcessStartInfo("dotnet")
+        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(directory.Replace(from, to, StringComparison.Ordinal));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
+        }
+    }
+
+    private static (int Exit, string Output, string Error) RunApp(params string[] args) => RunApp(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the app beside the tests, or the build named by TINTORA_APP (a .dll, or a published executable).</summary>
+    private static (int Exit, string Output, string Error) RunApp(Dictionary<string, string> environment, params string[] args)
+    {
+        string app = Environment.GetEnvironmentVariable("TINTORA_APP") is { Length: > 0 } other ? other : Path.Combine(AppContext.BaseDirectory, "Tintora.dll");
+        bool isAssembly = app.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(isAssembly ? "dotnet" : app)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tintora.dll"));
+        if (isAssembly)
+        {
+            start.ArgumentList.Add(app);
+        }
+        foreach (var pair in environment)
+        {
+            start.Environment[pair.Key] = pair.Value;
+        }
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -114,5 +205,26 @@ public sealed class AppTests : IDisposable
         var error = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
         return (process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>The commit checked out where the tests were built, or null outside a git checkout.</summary>
+    private static string? HeadCommit()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("git", new[] { "-C", AppContext.BaseDirectory, "rev-parse", "HEAD" })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            using var process = Process.Start(start)!;
+            string commit = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit();
+            return process.ExitCode == 0 && commit.Length == 40 ? commit : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Tintora.App;
+using Tintora.Platform.Services.Ads;
 
 namespace Tintora.Game.Tests.Match;
 
@@ -8,16 +9,19 @@ public sealed class CommandLineTests
     public void ReadsEveryFlagInBothForms()
     {
         Assert.True(CommandLine.TryParse(
-            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--lang", "zh-TW" },
+            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--autoplay", "--lang", "zh-TW", "--ads", "fail", "--matches", "3" },
             out var line,
             out _));
         Assert.Equal(
-            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Language = "zh_tw" },
+            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Autoplay = true, Language = "zh_tw", Ads = HouseAdMode.Fail, Matches = 3 },
             line);
 
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var defaults, out _));
         Assert.Equal(new CommandLine { Scene = TintoraGame.SCENE_NAME }, defaults);
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out var help, out _) && help.Help);
+        Assert.True(CommandLine.TryParse(new[] { "--version", "--install" }, out var once, out _));
+        Assert.Equal(new CommandLine { Version = true, Install = true }, once);
+        Assert.True(CommandLine.TryParse(new[] { "--uninstall" }, out var remove, out _) && remove.Uninstall);
     }
 
     [Theory]
@@ -31,7 +35,12 @@ public sealed class CommandLineTests
     [InlineData("--data-dir=", "--data-dir needs a directory")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("play", "unexpected argument 'play'")]
+    [InlineData("--ads sometimes", "--ads needs on, off, fail or slow, not 'sometimes'")]
+    [InlineData("--ads", "--ads needs a mode")]
     [InlineData("--lang de", "--lang needs one of ja, en, ko, zh_cn, zh_tw, es, pt, not 'de'")]
+    [InlineData("--matches 0", "--matches needs a whole number of matches of at least 1, not '0'")]
+    [InlineData("--install --uninstall", "--install and --uninstall cannot be given together")]
+    [InlineData("--version=2", "--version takes no value")]
     public void ABadArgumentGivesOneLineNamingItAndTheUsage(string args, string problem)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out string error));

@@ -38,7 +38,8 @@ public sealed class BackKeyTests
         Assert.Equal(expected == Outcome.Quits, f.Game.Engine.IsQuitRequested);
         bool closed = expected is Outcome.Closes or Outcome.ClosesAndReloads;
         Assert.Equal(!closed, f.Manager.GetDialog(current) != null);
-        Assert.NotNull(f.Manager.GetDialog(under));
+        // The dialog under it stays, unless the scene was loaded again and it went with the scene.
+        Assert.Equal(expected != Outcome.ClosesAndReloads, f.Manager.GetDialog(under) != null);
         Assert.Equal(expected == Outcome.ClosesAndReloads, marker.IsDestroyed);
         Assert.Equal(expected == Outcome.ClosesAndReloads ? TintoraGame.SCENE_NAME : DialogFixture.SCENE, f.Game.Engine.Scenes.ActiveScene.Name);
     }

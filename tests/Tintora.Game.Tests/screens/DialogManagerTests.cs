@@ -131,12 +131,14 @@ public sealed class DialogManagerTests
     [Fact]
     public void AnIdWithoutATemplateShowsNothingAndSaysWhichPath()
     {
-        using var f = new DialogFixture(without: new[] { DialogId.ResultDialog });
+        // An id no screen has a template for (the game's own screens register theirs).
+        var unknown = (DialogId)99;
+        using var f = new DialogFixture();
         f.Manager.Show(DialogId.TopDialog);
 
-        Assert.Null(f.Manager.Show(DialogId.ResultDialog));
+        Assert.Null(f.Manager.Show(unknown));
         Assert.Equal(new[] { DialogId.TopDialog }, f.Manager.GetOpenDialogIds());
-        Assert.Equal(1, f.Game.CountLog("'Prefabs/Dialogs/ResultDialog'"));
+        Assert.Equal(1, f.Game.CountLog("'Prefabs/Dialogs/99'"));
     }
 
     [Fact]
@@ -148,6 +150,20 @@ public sealed class DialogManagerTests
         Assert.NotNull(f.Manager.Show(DialogId.TopDialog));
         Assert.Equal(DialogId.TopDialog, f.Manager.GetCurrentDialogId());
         Assert.Equal(1, f.Game.CountLog("'Prefabs/Dialogs/TopDialog' has no canvas scaler"));
+    }
+
+    [Fact]
+    public void ADialogLeftOpenWhenTheSceneReloadsIsDroppedAndCannotStayCurrent()
+    {
+        using var f = new DialogFixture();
+        f.Show(DialogId.TopDialog, DialogId.RespawnDialog);
+        f.Manager.Hide(DialogId.TopDialog);
+        f.Game.ReloadScene();
+
+        Assert.Empty(f.Manager.GetOpenDialogIds());
+        f.Manager.Show(DialogId.TopDialog);
+        Assert.True(f.Manager.isCurrentDialogId(DialogId.TopDialog));
+        Assert.Equal(1, f.Game.CountLog("RespawnDialog was still open"));
     }
 
     [Fact]

@@ -82,6 +82,15 @@ public sealed class Game
     /// <summary>The text colour that reads well on each entry of <see cref="SprayColors"/>, by the same index.</summary>
     public Color[] FontColors = Array.Empty<Color>();
 
+    /// <summary>
+    /// Team colours for players with colour-blindness: every two of them stay distinct under protanopia, deuteranopia
+    /// and tritanopia. Used in place of <see cref="SprayColors"/> when the player switches them on; may be empty.
+    /// </summary>
+    public Color[] SafeSprayColors = Array.Empty<Color>();
+
+    /// <summary>The text colour for each entry of <see cref="SafeSprayColors"/>, by the same index.</summary>
+    public Color[] SafeFontColors = Array.Empty<Color>();
+
     /// <summary>Sideways paint offset (nozzle-local units) on ground planes.</summary>
     public float SprayOffset;
 
@@ -112,6 +121,19 @@ public sealed class Game
     /// <summary>The square of <see cref="SprayDistanceThreshold"/>, compared with squared distances moved.</summary>
     [JsonIgnore]
     public float SpraySqrDistanceThreshold => SprayDistanceThreshold * SprayDistanceThreshold;
+
+    /// <summary>A copy of this record whose spray and font colours are the colour-blind-safe ones (this record itself when it has none).</summary>
+    public Game WithSafeColors()
+    {
+        if (SafeSprayColors.Length < 2)
+        {
+            return this;
+        }
+        var copy = (Game)MemberwiseClone();
+        copy.SprayColors = SafeSprayColors;
+        copy.FontColors = SafeFontColors;
+        return copy;
+    }
 
     /// <summary>
     /// num entries of <see cref="SprayColors"/> in random order (all of them when there are fewer): every entry gets a fresh

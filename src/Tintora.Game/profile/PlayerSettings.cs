@@ -1,0 +1,64 @@
+using System.Globalization;
+using Tintora.Platform.Core;
+using Tintora.Platform.Storage;
+
+namespace Tintora.Game;
+
+/// <summary>
+/// The player's own settings beside the profile: sound, music and colour-blind-safe team colours, each stored as 0 or 1
+/// under a key of its own. Anything else stored there (a text, a 7) reads as the default with one log line, and the
+/// stored value is left for the next write to mend.
+/// </summary>
+public static class PlayerSettings
+{
+    /// <summary>Key of the sound-effects switch.</summary>
+    public const string KEY_SOUND_ON = "sound_on";
+
+    /// <summary>Key of the music switch.</summary>
+    public const string KEY_MUSIC_ON = "music_on";
+
+    /// <summary>Key of the colour-blind-safe team colours switch.</summary>
+    public const string KEY_COLORBLIND_SAFE = "colorblind_safe";
+
+    /// <summary>Sound effects on (the default).</summary>
+    public static bool SoundOn
+    {
+        get => Read(KEY_SOUND_ON, true);
+        set => Write(KEY_SOUND_ON, value);
+    }
+
+    /// <summary>Music on (the default).</summary>
+    public static bool MusicOn
+    {
+        get => Read(KEY_MUSIC_ON, true);
+        set => Write(KEY_MUSIC_ON, value);
+    }
+
+    /// <summary>Colour-blind-safe team colours (off by default); takes effect from the next match.</summary>
+    public static bool ColorblindSafe
+    {
+        get => Read(KEY_COLORBLIND_SAFE, false);
+        set => Write(KEY_COLORBLIND_SAFE, value);
+    }
+
+    private static bool Read(string key, bool defaultValue)
+    {
+        var store = Engine.RequireCurrent().Preferences;
+        if (!store.HasKey(key))
+        {
+            return defaultValue;
+        }
+        // A key holding text answers GetInt with the default given, so ask with a value that cannot be a switch.
+        int value = store.GetInt(key, int.MinValue);
+        if (value is 0 or 1)
+        {
+            return value == 1;
+        }
+        string shown = value == int.MinValue ? "\"" + store.GetString(key) + "\"" : value.ToString(CultureInfo.InvariantCulture);
+        Debug.LogWarning(string.Concat("[PlayerSettings] \"", key, "\" holds ", shown, ", not 0 or 1; using ", defaultValue ? "1" : "0"));
+        return defaultValue;
+    }
+
+    // Written without a flush: the profile's next save takes it along, as the vibration switch does.
+    private static void Write(string key, bool value) => PlayerPrefs.SetInt(key, value ? 1 : 0);
+}

@@ -1,0 +1,155 @@
+using Tintora.Platform.Services.Ads;
+
+namespace Tintora.Game.Tests.Screens;
+
+public sealed class ResultAdvertTests
+{
+    // A win for the player's team with the player third: 120 experience, short of level 1 (150).
+    private static readonly float[] win = [100f, 400f, 300f, 50f, 50f, 50f];
+
+    private static int StageLoads(ResultFixture f) => f.Game.CountLog("[GameManager] LoadStage:");
+
+    [Fact]
+    public void RestartShowsTheLoadedInterstitialAndLeavesWhenItIsDismissed()
+    {
+        using var f = new ResultFixture(HouseAdMode.On);
+        // The match start asked for the adverts; they load long before time-up.
+        f.Game.StepSeconds(3);
+        var dialog = f.End(win);
+        Assert.Null(f.Ads.Overlay);
+
+        f.Tap(dialog.restartButton);
+
+        Assert.Equal(HouseAdOverlayKind.Interstitial, f.Ads.Overlay?.Kind);
+        Assert.NotNull(f.Dialog);
+        f.Game.StepUntil(() => f.Dialog == null, maxFrames: 200, what: "the screen left after the interstitial");
+        f.Game.Step();
+        Assert.Equal(2, StageLoads(f));
+        Assert.Equal(1, MatchCounter.LeftCount);
+        Assert.Equal((120, 1, 1), (f.Profile.Exp, f.Profile.WinCount, f.Profile.PlayCount));
+    }
+
+    [Fact]
+    public void AnAdvertThatLoadsWhileTheScreenIsOpenIsShownUnpressed()
+    {
+        // Slow loads finish after time-up: the first to load is shown at once, nobody pressing anything.
+        using var f = new ResultFixture(HouseAdMode.Slow);
+        f.End(win);
+        Assert.Null(f.Ads.Overlay);
+
+        f.Game.StepUntil(() => f.Ads.Overlay != null, maxFrames: 400, what: "the slow advert shown at once");
+
+        f.Game.StepUntil(() => f.Dialog == null, maxFrames: 900, what: "the screen left");
+        f.Game.Step();
+        Assert.Equal(1, MatchCounter.LeftCount);
+        Assert.Equal((1, 1), (f.Profile.WinCount, f.Profile.PlayCount));
+    }
+
+    [Theory]
+    [InlineData(HouseAdMode.Off)]
+    [InlineData(HouseAdMode.Fail)]
+    public void WithoutAnAdvertThePressOnlyAsksAndTheBackKeyLeavesOnce(HouseAdMode mode)
+    {
+        using var f = new ResultFixture(mode);
+        f.Game.StepSeconds(3);
+        var dialog = f.End(win);
+
+        f.Tap(dialog.restartButton);
+        f.Tap(dialog.watchAdButton);
+        f.Game.StepSeconds(3);
+        Assert.NotNull(f.Dialog);
+        Assert.Null(f.Ads.Overlay);
+        Assert.False(dialog.AutoplayWantsBackKey());
+        f.Game.StepSeconds(1.1);
+        Assert.True(dialog.AutoplayWantsBackKey());
+
+        f.Back();
+        f.Back();
+
+        Assert.Null(f.Dialog);
+        Assert.Equal(2, StageLoads(f));
+        Assert.Equal(1, MatchCounter.LeftCount);
+        Assert.Equal((120, 1, 1), (f.Profile.Exp, f.Profile.WinCount, f.Profile.PlayCount));
+    }
+
+    [Fact]
+    public void TheRewardedVideoDoublesTheAwardAndLeavesOnce()
+    {
+        using var f = new ResultFixture(HouseAdMode.On);
+        f.Game.StepSeconds(3);
+        var dialog = f.End(win);
+
+        f.Tap(dialog.watchAdButton);
+        Assert.Equal(HouseAdOverlayKind.RewardedVideo, f.Ads.Overlay?.Kind);
+        string shownDuringTheVideo = dialog.textAcquiredExp.Text;
+        f.Game.StepUntil(() => f.Dialog == null, maxFrames: 900, what: "the screen left after the reward");
+        f.Game.Step();
+
+        Assert.Equal("+120 EXP", shownDuringTheVideo);
+        Assert.Equal("+240 EXP", dialog.textAcquiredExp.Text);
+        // 240 reaches level 1 (150) and leaves 90.
+        Assert.Equal((1, 90, 1, 1), (f.Profile.Level, f.Profile.Exp, f.Profile.WinCount, f.Profile.PlayCount));
+        Assert.Equal(2, StageLoads(f));
+        Assert.Equal(1, MatchCounter.LeftCount);
+    }
+
+    [Fact]
+    public void AVideoThatFailsToPlayLeavesTheScreenAsItWas()
+    {
+        using var f = new ResultFixture(HouseAdMode.On, s => s.PlayFailureRate = 1f);
+        f.Game.StepSeconds(3);
+        var dialog = f.End(win);
+
+        f.Tap(dialog.watchAdButton);
+        f.Game.StepSeconds(2);
+
+        Assert.NotNull(f.Dialog);
+        Assert.Null(f.Ads.Overlay);
+        Assert.Equal("+120 EXP", dialog.textAcquiredExp.Text);
+        Assert.Equal(120, f.Profile.Exp);
+        Assert.Contains(f.Game.Log, l => l.Contains("Play Rewarded Video", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheBackKeyDuringAnAdvertDoesNothingAndTheScreenIsLeftOnce()
+    {
+        using var f = new ResultFixture(HouseAdMode.On);
+        f.Game.StepSeconds(3);
+        var dialog = f.End(win);
+        f.Tap(dialog.restartButton);
+        Assert.NotNull(f.Ads.Overlay);
+
+        f.Back();
+        Assert.NotNull(f.Dialog);
+        f.Game.StepUntil(() => f.Dialog == null, maxFrames: 200, what: "the screen left after the interstitial");
+        f.Back();
+        f.Game.Step(5);
+
+        Assert.Equal(2, StageLoads(f));
+        Assert.Equal(1, MatchCounter.LeftCount);
+        Assert.Equal(1, f.Profile.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(5, true)]
+    public void TheAutopilotPressesRestartAndEveryThirdMatchTheWatchAdButtonOnce(int leftBefore, bool watchesAd)
+    {
+        using var f = new ResultFixture();
+        for (int i = 0; i < leftBefore; i++)
+        {
+            MatchCounter.CountResultLeft();
+        }
+        var dialog = f.End(win);
+
+        var pressed = dialog.AutoplayButton();
+        Assert.Same(watchesAd ? dialog.watchAdButton : dialog.restartButton, pressed);
+        // Named until it is really pressed, then the screen waits for the advert.
+        Assert.Same(pressed, dialog.AutoplayButton());
+        f.Tap(pressed!);
+        Assert.Null(dialog.AutoplayButton());
+    }
+}
