@@ -1,3 +1,4 @@
+using Tintora.Game.Sound;
 using System.Numerics;
 using R3;
 using Tintora.Manager;
@@ -106,6 +107,7 @@ public sealed class Spawnable : Component
             capsule.Enabled = true;
         }
         particle?.Play(true);
+        Sfx.Play(SoundNames.RESPAWN, PlayerStatus is { IsPlayer: true } ? 1f : 0.4f);
         if (textName != null)
         {
             textName.GameObject.SetActive(true);

@@ -19,6 +19,7 @@ public static class ScreenTemplates
         Add(store, DialogId.TopDialog, TopDialogTemplate.Build);
         Add(store, DialogId.LevelUpDialog, LevelUpDialogTemplate.Build);
         Add(store, DialogId.ReviewRequestDialog, ReviewRequestDialogTemplate.Build);
+        Add(store, DialogId.SettingsDialog, SettingsDialogTemplate.Build);
         Add(store, DialogId.SkinChangeDialog, SkinChangeDialogTemplate.Build);
         Add(store, DialogId.SkinGetDialog, SkinGetDialogTemplate.Build);
         SkinSelectButtonTemplate.Register(store);

@@ -1,3 +1,4 @@
+using Tintora.Game.Sound;
 using System.Globalization;
 using Tintora.Manager;
 using Tintora.Model;
@@ -44,6 +45,9 @@ public sealed class SkinGetDialog : Component, IAutoplayDialog
 
     /// <summary>The autopilot wears the last skin of the queue (Use) and keeps the others (OK).</summary>
     public Button? AutoplayButton() => isLastOfQueue && useButton != null ? useButton : okButton;
+
+    /// <summary>Start: the notice opens with the new-skin sparkle.</summary>
+    protected override void Start() => Sfx.Play(SoundNames.NEW_SKIN);
 
     /// <inheritdoc />
     protected override void Awake()
