@@ -1,4 +1,5 @@
 using Tintora.Dialogs;
+using Tintora.Game.Sound;
 using Tintora.Manager;
 using Tintora.Model;
 using Tintora.Platform.Core;
@@ -84,7 +85,9 @@ public sealed class Attackable : Component, ICollisionEnterHandler
         by.PlayerData!.KillCount += 1;
         victim.PlayerStatus!.IsKilled = true;
         victim.PlayerStatus.EnemyNameKilled = by.PlayerData.UserName;
-        if (!by.PlayerStatus!.IsPlayer)
+        // Knock-outs the player takes part in pop loudly; the rest of the stage's sound quieter.
+        Sfx.Play(SoundNames.KNOCK_OUT, by.PlayerStatus!.IsPlayer || victim.PlayerStatus.IsPlayer ? 1f : 0.45f);
+        if (!by.PlayerStatus.IsPlayer)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Tintora.Game.Sound;
 using System.Numerics;
 using R3;
 using Tintora.Dialogs;
@@ -107,6 +108,7 @@ public sealed class Spawnable : Component
             capsule.Enabled = true;
         }
         particle?.Play(true);
+        Sfx.Play(SoundNames.RESPAWN, PlayerStatus is { IsPlayer: true } ? 1f : 0.4f);
         if (textName != null)
         {
             textName.GameObject.SetActive(true);

@@ -8,7 +8,7 @@ public sealed class LaunchOptions
     /// <summary>Resource path the options are registered under.</summary>
     public const string RESOURCE_PATH = "Settings/LaunchOptions";
 
-    /// <summary>Start a match at once instead of waiting on the top screen for the Play button (headless runs, demos).</summary>
+    /// <summary>Answer the title screen for the player (OK on its notices, No on a review request, then Play) instead of waiting for their clicks (headless runs, demos).</summary>
     public bool StartMatch { get; init; }
 
     /// <summary>Let the autopilot play: it presses the screens' buttons and steers the match by drags, through the pointer as a person would.</summary>
@@ -16,6 +16,12 @@ public sealed class LaunchOptions
 
     /// <summary>The language code every text is shown in for this run (--lang), or null to choose it from the desktop.</summary>
     public string? Language { get; init; }
+
+    /// <summary>
+    /// Characters per team, the player included: three in the game; benchmarks and load tests crowd the stage with more
+    /// computer characters, the extra ones placed at the team's three spawn points in turn.
+    /// </summary>
+    public int CharactersPerTeam { get; init; } = Tintora.Manager.GameManager.TEAM_MEMBER_COUNT;
 
     /// <summary>End the run once this many result screens have been left (--matches); 0 for no end.</summary>
     public int Matches { get; init; }
