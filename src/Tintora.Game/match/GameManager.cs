@@ -356,13 +356,14 @@ public sealed class GameManager : Singleton<GameManager>
         {
             return;
         }
-        for (int n = 2; n <= TEAM_MEMBER_COUNT; n++)
+        int perTeam = Math.Max(1, LaunchOptions.Current.CharactersPerTeam);
+        for (int n = 2; n <= perTeam; n++)
         {
-            SpawnNpc(PlayerType.Ally, SpawnName(n));
+            SpawnNpc(PlayerType.Ally, SpawnName((n - 1) % TEAM_MEMBER_COUNT + 1));
         }
-        for (int n = 1; n <= TEAM_MEMBER_COUNT; n++)
+        for (int n = 1; n <= perTeam; n++)
         {
-            SpawnNpc(PlayerType.Enemy, SpawnName(n));
+            SpawnNpc(PlayerType.Enemy, SpawnName((n - 1) % TEAM_MEMBER_COUNT + 1));
         }
     }
 
@@ -472,20 +473,11 @@ public sealed class GameManager : Singleton<GameManager>
 
     private static void ShowTopDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.TopDialog);
 
-    private void ShowInGameUIDialog()
-    {
-        // Opens the in-match overlay once the dialogs exist.
-    }
+    private static void ShowInGameUIDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.InGameUIDialog);
 
-    private void HideMiniMapDialog()
-    {
-        // Closes the minimap once the dialogs exist.
-    }
+    private static void HideMiniMapDialog() => DialogManager.Instance?.Hide(Dialogs.DialogId.MiniMapDialog);
 
-    private void HideInGameUIDialog()
-    {
-        // Closes the in-match overlay once the dialogs exist.
-    }
+    private static void HideInGameUIDialog() => DialogManager.Instance?.Hide(Dialogs.DialogId.InGameUIDialog);
 
     private static void ShowResultDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.ResultDialog);
 
