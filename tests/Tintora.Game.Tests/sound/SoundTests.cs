@@ -12,8 +12,13 @@ public sealed class SoundTests
         using var game = new TestGame(launch: new LaunchOptions { StartMatch = true, Autoplay = true });
         var audio = AudioSystem.Of(game.Engine);
         var music = new List<string>();
+        var beepSeconds = new List<double>();
         audio.Played += p =>
         {
+            if (p.Name == SoundNames.COUNTDOWN_BEEP)
+            {
+                beepSeconds.Add(p.Seconds);
+            }
             if (p.Name.StartsWith("music-", StringComparison.Ordinal))
             {
                 music.Add(p.Name);
@@ -24,6 +29,10 @@ public sealed class SoundTests
 
         var manager = GameManager.Instance!;
         Assert.Equal(1, audio.Count(SoundNames.START_HORN));
+        var beeps = beepSeconds;
+        Assert.Equal(3, beeps.Count);
+        Assert.Equal(1.0, beeps[1] - beeps[0], 1);
+        Assert.Equal(1.0, beeps[2] - beeps[1], 1);
         string outcome = manager.AllyScore.Value > manager.EnemyScore.Value ? SoundNames.WIN : SoundNames.LOSS;
         Assert.Equal((1, 0), (audio.Count(outcome), audio.Count(outcome == SoundNames.WIN ? SoundNames.LOSS : SoundNames.WIN)));
         // The title screen comes first, then the match.

@@ -1,3 +1,4 @@
+using Tintora.Game.Sound;
 using Tintora.Game;
 using Tintora.Game.UI;
 using Tintora.Manager;
@@ -23,6 +24,7 @@ public sealed class PlayCountdownDialog : Component, IAutoplayDialog
     internal Label? textCountdown;
 
     private float timeCount;
+    private int beepedNumber;
 
     /// <summary>Seconds left plus one.</summary>
     public float TimeCount => timeCount;
@@ -49,6 +51,13 @@ public sealed class PlayCountdownDialog : Component, IAutoplayDialog
         if (textCountdown != null)
         {
             textCountdown.Text = HudTexts.Number((int)timeCount);
+        }
+        // One beep as each number appears: 3, 2, 1; the start horn follows when the match begins.
+        int number = (int)timeCount;
+        if (number >= 1 && number != beepedNumber)
+        {
+            beepedNumber = number;
+            Sfx.Play(SoundNames.COUNTDOWN_BEEP);
         }
         if (timeCount < 1f)
         {
