@@ -48,6 +48,7 @@ public static class AppRunner
             return EXIT_BAD_INPUT;
         }
         var crashes = new CrashReporter(dataDirectory, error);
+        int soakEvery = SoakReport.ReadInterval(Environment.GetEnvironmentVariable(SoakReport.VARIABLE), error);
         ResourceException? fatal = null;
         bool complete = true;
         Engine? engine = null;
@@ -95,6 +96,7 @@ public static class AppRunner
             }
             TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0 });
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
+            SoakReport.Attach(engine, soakEvery, Console.Out);
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             extend?.Invoke(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
