@@ -14,6 +14,7 @@ namespace Tintora.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[NeedsDisplay]
 public class PaintGpuBenchmarks
 {
     private Engine? engine;

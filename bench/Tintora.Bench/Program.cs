@@ -1,9 +1,59 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
+using Tintora.Platform.Raylib;
 
 namespace Tintora.Bench;
 
 /// <summary>Runs the benchmarks: `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*Name*'`.</summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        var types = typeof(Program).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.IsDefined(typeof(BenchmarkAttribute))))
+            .ToList();
+        if (!RaylibBackend.HasDisplay)
+        {
+            // Without a display the window cannot open: say so once instead of a stack trace per benchmark.
+            var skipped = types.Where(t => t.IsDefined(typeof(NeedsDisplayAttribute)) && IsSelected(t, args)).ToList();
+            if (skipped.Count > 0)
+            {
+                Console.Error.WriteLine($"Tintora.Bench: {string.Join(", ", skipped.Select(t => t.Name))} need a display (start Xvfb and set DISPLAY); skipped.");
+            }
+            types.RemoveAll(t => t.IsDefined(typeof(NeedsDisplayAttribute)));
+            if (skipped.Count > 0 && !types.Any(t => IsSelected(t, args)))
+            {
+                return;
+            }
+        }
+        BenchmarkSwitcher.FromTypes([.. types]).Run(args);
+    }
+
+    // BenchmarkDotNet's --filter globs ('*' and '?') against "Namespace.Type.Method"; no filter selects everything.
+    private static bool IsSelected(Type type, string[] args)
+    {
+        var globs = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] is "--filter" or "-f")
+            {
+                for (int j = i + 1; j < args.Length && !args[j].StartsWith('-'); j++)
+                {
+                    globs.Add(args[j]);
+                }
+            }
+        }
+        if (globs.Count == 0)
+        {
+            return true;
+        }
+        var methods = type.GetMethods().Where(m => m.IsDefined(typeof(BenchmarkAttribute))).Select(m => type.FullName + "." + m.Name);
+        return globs.Any(glob =>
+        {
+            var pattern = "^" + Regex.Escape(glob).Replace("\\*", ".*", StringComparison.Ordinal).Replace("\\?", ".", StringComparison.Ordinal) + "$";
+            return methods.Any(name => Regex.IsMatch(name, pattern, RegexOptions.IgnoreCase));
+        });
+    }
 }

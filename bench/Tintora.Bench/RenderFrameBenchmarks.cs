@@ -16,6 +16,7 @@ namespace Tintora.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[NeedsDisplay]
 public class RenderFrameBenchmarks
 {
     private Engine? engine;

@@ -30,6 +30,25 @@ public static class UiBenchScenes
         return canvas;
     }
 
+    /// <summary>A name label as the game draws one over a character (bold, centred, one line in a 240-unit box), holding text.</summary>
+    public static Label NameLabel(string text)
+    {
+        var go = new GameObject("BenchName");
+        go.AddComponent<Canvas>();
+        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        var element = new GameObject("Name");
+        element.Transform.SetParent(go.Transform, false);
+        element.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 50));
+        var label = element.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = 40;
+        label.FontStyle = FontStyle.Bold;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.Color = Color.White;
+        return label;
+    }
+
     /// <summary>A dialog-like screen: a panel with a title, a grid of captioned buttons, a slider and a text field.</summary>
     public static Canvas Dialog()
     {

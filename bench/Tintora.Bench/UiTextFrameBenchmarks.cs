@@ -9,17 +9,23 @@ namespace Tintora.Bench;
 /// <summary>
 /// One window frame of UI text at 1280×720 under Xvfb with software OpenGL (run with DISPLAY set):
 /// `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*UiTextFrame*'`. "Empty" is the floor (clear and
-/// present); "Text40" draws 40 lines in the game's seven languages from Noto Sans CJK.
+/// present); "Text40" draws 40 lines in the game's seven languages from Noto Sans CJK; "Name10" and "Name1M" draw one
+/// name label whose text (10 or a million characters of mixed scripts) changes every frame, so each frame lays it out again.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[NeedsDisplay]
 public class UiTextFrameBenchmarks
 {
     private Engine? engine;
 
     /// <summary>What the frame holds.</summary>
-    [Params("Empty", "Text40")]
+    [Params("Empty", "Text40", "Name10", "Name1M")]
     public string Scene { get; set; } = "Empty";
+
+    private readonly string[] names = new string[2];
+    private Tintora.Platform.UI.Label? name;
+    private int frame;
 
     [GlobalSetup]
     public void Setup()
@@ -30,11 +36,32 @@ public class UiTextFrameBenchmarks
         {
             UiBenchScenes.TextLines(40);
         }
+        if (Scene is "Name10" or "Name1M")
+        {
+            int length = Scene == "Name10" ? 10 : 1_000_000;
+            const string SAMPLE = "たろうAnn하늘Sofía塗り";
+            var chars = new char[length];
+            for (int i = 0; i < length; i++)
+            {
+                chars[i] = SAMPLE[i % SAMPLE.Length];
+            }
+            names[0] = new string(chars);
+            chars[0] = 'B';
+            names[1] = new string(chars);
+            name = UiBenchScenes.NameLabel(names[0]);
+        }
         engine.RunFrames(60);
     }
 
     [Benchmark]
-    public void Frame() => engine!.Step();
+    public void Frame()
+    {
+        if (name != null)
+        {
+            name.Text = names[++frame & 1];
+        }
+        engine!.Step();
+    }
 
     [GlobalCleanup]
     public void Cleanup()

@@ -96,6 +96,8 @@ public static class AppRunner
             }
             TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0 });
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
+            // Store links open the desktop's browser in window runs only; headless runs record them.
+            Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
             SoakReport.Attach(engine, soakEvery, Console.Out);
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             extend?.Invoke(engine);

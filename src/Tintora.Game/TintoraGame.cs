@@ -25,6 +25,7 @@ public static class TintoraGame
         CommonImages.Register(engine.Resources);
         UI.KitIcons.Register(engine.Resources);
         UI.KitScene.Register(engine);
+        UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);
         Sound.GameSounds.Register(engine);
         UI.ResultDialogTemplate.Register(engine.Resources);

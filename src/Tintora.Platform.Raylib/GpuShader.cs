@@ -24,6 +24,7 @@ internal sealed class GpuShader
 
     public RlShader Shader { get; }
 
+    /// <summary>True when this stands in for a shader that did not compile, sharing another's program (never unloaded on its own).</summary>
     public bool IsFallback { get; }
 
     /// <summary>The location of a uniform the backend itself sets (lighting), cached by name.</summary>
@@ -47,7 +48,7 @@ internal sealed class GpuShader
         {
             return slot;
         }
-        int loc = IsFallback ? -1 : Rl.GetShaderLocation(Shader, name);
+        int loc = Rl.GetShaderLocation(Shader, name);
         var declared = source.FindUniform(name);
         var kind = declared is { } u ? FromGlsl(u.Type) : FromValue(valueKind);
         slot = new UniformSlot(loc, kind);

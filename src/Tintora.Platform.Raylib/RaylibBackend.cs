@@ -48,13 +48,18 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
     /// <summary>Mesh draw calls in the last frame (copies of one mesh and material are drawn instanced).</summary>
     public int MeshDrawCallCount => scene?.MeshDrawCallCount ?? 0;
 
+    /// <summary>Whether a window can open here: on Linux, DISPLAY or WAYLAND_DISPLAY is set.</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <inheritdoc />
     public void Attach(Engine engine)
     {
         this.engine = engine;
         // Without a display the native window library takes the whole process down: refuse first, with a way out.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay)
         {
             throw new InvalidOperationException("RaylibBackend: no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or start Xvfb and set DISPLAY.");
         }

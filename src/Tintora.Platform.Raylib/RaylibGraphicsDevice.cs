@@ -58,6 +58,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Rl.BeginShaderMode(shader.Shader);
             // Extra samplers bind to the draw batch, so they are set after the shader is active, on every blit.
             ApplyMaterial(shader, material!, bindSamplers: true, skipId: mainTexId);
+            ApplyTiling(shader, material!);
             int mainLoc = shader.Location(mainTexId, Material.MAIN_TEXTURE_PROPERTY);
             if (mainLoc >= 0)
             {
@@ -202,6 +203,18 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     /// <summary>The instanced twins of the built-in shaders compiled so far.</summary>
     public Dictionary<string, GpuShader>.ValueCollection InstancedShaders => instancedShaders.Values;
+
+    /// <summary>Sends the main texture's tiling to the built-in looks (and to stand-ins for shaders that did not compile), whose vertex stage applies it.</summary>
+    public void ApplyTiling(GpuShader shader, Material material)
+    {
+        if (!material.Shader.IsBuiltIn && !shader.IsFallback)
+        {
+            return;
+        }
+        var st = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
+        int stLoc = shader.Location(Material.MAIN_TEXTURE_SCALE_OFFSET_PROPERTY);
+        Rl.SetShaderValue(shader.Shader, stLoc, &st, ShaderUniformDataType.Vec4);
+    }
 
     /// <summary>Sends a material's properties to its compiled shader as uniforms; samplers only when the draw goes through the batch.</summary>
     public void ApplyMaterial(GpuShader shader, Material material, bool bindSamplers, int skipId = -1)
@@ -388,12 +401,27 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             compiled = Rl.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
         }
-        bool fallback = compiled.Id == Rlgl.GetShaderIdDefault() || compiled.Id == 0;
-        if (fallback)
+        // A failed compile or link hands back raylib's default program, or id 0 with no uniform table at all: drawing
+        // with the latter reads through a null pointer in the driver.
+        if (compiled.Id == Rlgl.GetShaderIdDefault() || compiled.Id == 0 || compiled.Locs == null)
         {
-            Debug.LogWarning("[Graphics] Shader '" + shader.Name + "' did not compile (see raylib's log above); drawing with the default shader");
+            if (shader.IsBuiltIn)
+            {
+                Debug.LogWarning("[Graphics] Built-in shader '" + shader.Name + "' did not compile (see raylib's log above); drawing with raylib's default shader");
+                var defaultShader = new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+                var plain = new GpuShader(this, defaultShader, shader, isFallback: true);
+                shaders.Add(plain);
+                return plain;
+            }
+            Debug.LogWarning("[Graphics] Shader '" + shader.Name + "' did not compile (see raylib's log above); drawing with the built-in " + Shader.UNLIT + " shader");
+            var unlit = Shader.Find(Shader.UNLIT);
+            // Shares the built-in program (never unloaded on its own) and its uniforms: the material's colour and main
+            // texture still reach it, its other properties have nowhere to go.
+            var standIn = new GpuShader(this, GetShader(unlit).Shader, unlit, isFallback: true);
+            shaders.Add(standIn);
+            return standIn;
         }
-        var gpu = new GpuShader(this, compiled, shader, fallback);
+        var gpu = new GpuShader(this, compiled, shader, isFallback: false);
         // A text shader that samples _MainTex instead of texture0 still gets the main texture from mesh draws.
         int texture0 = Rl.GetShaderLocation(compiled, "texture0");
         int mainTex = Rl.GetShaderLocation(compiled, Material.MAIN_TEXTURE_PROPERTY);

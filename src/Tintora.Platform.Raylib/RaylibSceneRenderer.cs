@@ -285,12 +285,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private void PrepareMaterial(GpuShader shader, Material material)
     {
         device.ApplyMaterial(shader, material, bindSamplers: false);
-        if (material.Shader.IsBuiltIn)
-        {
-            var st = new Vector4(material.MainTextureScale, material.MainTextureOffset.X, material.MainTextureOffset.Y);
-            int stLoc = shader.Location(Material.MAIN_TEXTURE_SCALE_OFFSET_PROPERTY);
-            Rl.SetShaderValue(shader.Shader, stLoc, &st, ShaderUniformDataType.Vec4);
-        }
+        device.ApplyTiling(shader, material);
         drawMaterial.Shader = shader.Shader;
         var main = material.MainTexture;
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main != null ? device.GetTexture(main) : device.WhiteTexture;

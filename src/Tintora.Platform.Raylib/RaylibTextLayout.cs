@@ -7,14 +7,30 @@ namespace Tintora.Platform.Raylib;
 /// Breaks a label's text into lines and places its characters: line breaks at "\n", wrapping at spaces and between
 /// CJK characters (never before closing punctuation), alignment of each line and of the block. Positions are pixels
 /// from the rectangle's top-left corner, y down. Runs only when a label's text, size or rectangle changes.
+/// Text from outside (a typed or stored name) is drawn safely: control characters and lone surrogates draw as nothing;
+/// when cutting, a line wider than the rectangle (without wrapping) or the last line that fits (wrapping, cut below)
+/// ends in "…"; and work stops once the rectangle is full or <see cref="MAX_GLYPHS"/> are placed, so a text of a
+/// million characters costs what a screenful does.
 /// </summary>
 internal static class RaylibTextLayout
 {
+    /// <summary>The most characters one label places.</summary>
+    public const int MAX_GLYPHS = 4096;
+
+    /// <summary>The character that ends a line cut short.</summary>
+    public const int ELLIPSIS = 0x2026;
+
     /// <summary>One placed character.</summary>
     public readonly record struct PlacedGlyph(int Codepoint, Vector2 Position);
 
-    /// <summary>Lays out text into the glyph list (cleared first); returns the size of the text block in pixels.</summary>
-    public static Vector2 Layout(string text, RaylibFont font, float size, float lineHeight, Vector2 box, bool wrap, bool truncate, TextAnchor alignment, List<PlacedGlyph> glyphs, List<int> lineStarts, List<float> lineWidths)
+    /// <summary>Whether a character takes a place in a line: line breaks, control characters and lone surrogates do not.</summary>
+    public static bool IsPlaced(int cp) => cp >= 0x20 && cp is not (>= 0x7F and <= 0x9F) && cp is not (>= 0xD800 and <= 0xDFFF);
+
+    /// <summary>
+    /// Lays out text into the glyph list (cleared first); returns the size of the text block in pixels. With cut, what
+    /// does not fit the rectangle is left out and the line where it was cut ends in an ellipsis.
+    /// </summary>
+    public static Vector2 Layout(string text, RaylibFont font, float size, float lineHeight, Vector2 box, bool wrap, bool truncate, TextAnchor alignment, List<PlacedGlyph> glyphs, List<int> lineStarts, List<float> lineWidths, bool cut = true)
     {
         glyphs.Clear();
         lineStarts.Clear();
@@ -23,21 +39,42 @@ internal static class RaylibTextLayout
         float x = 0f;
         int breakAt = -1;
         float breakX = 0f;
+        int fit = truncate ? Math.Max(1, (int)MathF.Floor((box.Y + 0.5f) / lineHeight)) : int.MaxValue;
+        bool cutBelow = false;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            if (cp == '\r')
-            {
-                continue;
-            }
             if (cp == '\n')
             {
                 EndLine(glyphs, lineStarts, lineWidths, font, size);
                 x = 0f;
                 breakAt = -1;
+                if (cut && lineWidths.Count >= fit && i + 1 < text.Length)
+                {
+                    cutBelow = true;
+                    break;
+                }
                 continue;
             }
+            if (!IsPlaced(cp))
+            {
+                continue;
+            }
+            if (glyphs.Count >= MAX_GLYPHS)
+            {
+                cutBelow = true;
+                break;
+            }
             float advance = font.Advance(cp, size);
+            if (cut && !wrap && x + advance > box.X && cp != ' ')
+            {
+                // Too wide and no wrapping: the line ends in an ellipsis and the rest of it is skipped.
+                x = Ellipsize(glyphs, lineStarts[^1], font, size, box.X);
+                int next = text.IndexOf('\n', i + 1);
+                i = next < 0 ? text.Length : next - 1;
+                breakAt = -1;
+                continue;
+            }
             bool lineHasGlyphs = glyphs.Count > lineStarts[^1];
             if (wrap && lineHasGlyphs && x + advance > box.X && cp != ' ')
             {
@@ -66,6 +103,12 @@ internal static class RaylibTextLayout
                     x -= lastX;
                 }
                 breakAt = -1;
+                if (cut && lineWidths.Count >= fit)
+                {
+                    // The character that did not fit starts a line below the rectangle: stop here.
+                    cutBelow = true;
+                    break;
+                }
             }
             glyphs.Add(new PlacedGlyph(cp, new Vector2(x, 0)));
             x += advance;
@@ -79,14 +122,19 @@ internal static class RaylibTextLayout
         EndLine(glyphs, lineStarts, lineWidths, font, size);
 
         int lineCount = lineWidths.Count;
-        if (truncate)
+        if (truncate && lineCount > fit)
         {
-            int fit = Math.Max(1, (int)MathF.Floor((box.Y + 0.5f) / lineHeight));
-            if (lineCount > fit)
-            {
-                glyphs.RemoveRange(lineStarts[fit], glyphs.Count - lineStarts[fit]);
-                lineCount = fit;
-            }
+            glyphs.RemoveRange(lineStarts[fit], glyphs.Count - lineStarts[fit]);
+            lineCount = fit;
+            cutBelow = true;
+        }
+        if (cut && cutBelow && lineCount > 0)
+        {
+            int last = lineCount - 1;
+            int end = Math.Min(lineStarts[last + 1], glyphs.Count);
+            glyphs.RemoveRange(end, glyphs.Count - end);
+            lineWidths[last] = Ellipsize(glyphs, lineStarts[last], font, size, box.X);
+            lineStarts[last + 1] = glyphs.Count;
         }
         float blockHeight = lineCount * lineHeight;
         float blockWidth = 0f;
@@ -118,6 +166,31 @@ internal static class RaylibTextLayout
             }
         }
         return new Vector2(blockWidth, blockHeight);
+    }
+
+    // Adds the ellipsis at x; returns where the line ends.
+    private static float Append(List<PlacedGlyph> glyphs, float x, float ellipsisWidth)
+    {
+        glyphs.Add(new PlacedGlyph(ELLIPSIS, new Vector2(x, 0)));
+        return x + ellipsisWidth;
+    }
+
+    // Drops characters from the end of the line starting at start until an ellipsis fits within width, then adds it;
+    // returns where the line ends.
+    private static float Ellipsize(List<PlacedGlyph> glyphs, int start, RaylibFont font, float size, float width)
+    {
+        float ellipsisWidth = font.Advance(ELLIPSIS, size);
+        while (glyphs.Count > start)
+        {
+            var last = glyphs[^1];
+            float end = last.Position.X + font.Advance(last.Codepoint, size);
+            if (last.Codepoint != ' ' && last.Codepoint != ELLIPSIS && end + ellipsisWidth <= width)
+            {
+                return Append(glyphs, end, ellipsisWidth);
+            }
+            glyphs.RemoveAt(glyphs.Count - 1);
+        }
+        return Append(glyphs, 0f, ellipsisWidth);
     }
 
     /// <summary>True for characters between which a line may break without a space (kana, kanji, hangul, full-width forms).</summary>

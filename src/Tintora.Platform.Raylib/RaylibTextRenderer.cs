@@ -29,10 +29,13 @@ internal sealed class RaylibTextRenderer : IDisposable
         entry.ScannedVersion = label.TextVersion;
         entry.ScannedFont = entry.Font;
         var text = label.Text;
-        for (int i = 0; i < text.Length; i++)
+        entry.Font.Require(RaylibTextLayout.ELLIPSIS);
+        // No label places more than this many characters, so the rest of a very long text needs no glyphs.
+        int scanned = Math.Min(text.Length, RaylibTextLayout.MAX_GLYPHS * 2);
+        for (int i = 0; i < scanned; i++)
         {
             int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            if (cp >= 32)
+            if (RaylibTextLayout.IsPlaced(cp))
             {
                 entry.Font.Require(cp);
             }
@@ -79,11 +82,8 @@ internal sealed class RaylibTextRenderer : IDisposable
         int glyph = 0;
         for (int i = 0; i < textIndex && i < text.Length; i++)
         {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
-            {
-                i++;
-            }
-            if (text[i] != '\r' && text[i] != '\n')
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            if (RaylibTextLayout.IsPlaced(cp))
             {
                 glyph++;
             }
@@ -142,15 +142,11 @@ internal sealed class RaylibTextRenderer : IDisposable
         int index = 0;
         for (int placed = 0; index < text.Length && placed < glyphIndex; index++)
         {
-            if (text[index] == '\r' || text[index] == '\n')
+            int cp = char.IsSurrogatePair(text, index) ? char.ConvertToUtf32(text[index], text[++index]) : text[index];
+            if (RaylibTextLayout.IsPlaced(cp))
             {
-                continue;
+                placed++;
             }
-            if (char.IsHighSurrogate(text[index]) && index + 1 < text.Length)
-            {
-                index++;
-            }
-            placed++;
         }
         return index;
     }
@@ -252,8 +248,10 @@ internal sealed class RaylibTextRenderer : IDisposable
         entry.Truncate = truncate;
         entry.LineSpacing = label.LineSpacing;
         entry.LineHeight = size * MathF.Max(0.1f, label.LineSpacing);
-        var block = RaylibTextLayout.Layout(label.Text, entry.Font, size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
-        if (label.ResizeTextForBestFit)
+        // Best fit measures the whole text, so it lays out uncut until the size is settled.
+        bool fitting = label.ResizeTextForBestFit;
+        var block = RaylibTextLayout.Layout(label.Text, entry.Font, size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths, cut: !fitting);
+        if (fitting)
         {
             // Shrink until the block fits the rectangle (a few passes: a smaller size may wrap differently), never below the minimum.
             float least = MathF.Max(1f, MathF.Min(size, label.ResizeTextMinSize * scale));
@@ -262,7 +260,11 @@ internal sealed class RaylibTextRenderer : IDisposable
                 float factor = MathF.Min(block.X > 0f ? box.X / block.X : 1f, block.Y > 0f ? box.Y / block.Y : 1f);
                 entry.Size = MathF.Max(least, entry.Size * MathF.Min(factor, 0.97f));
                 entry.LineHeight = entry.Size * MathF.Max(0.1f, label.LineSpacing);
-                block = RaylibTextLayout.Layout(label.Text, entry.Font, entry.Size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
+                block = RaylibTextLayout.Layout(label.Text, entry.Font, entry.Size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths, cut: false);
+            }
+            if (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f)
+            {
+                RaylibTextLayout.Layout(label.Text, entry.Font, entry.Size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
             }
         }
         return entry;

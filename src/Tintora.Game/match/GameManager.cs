@@ -148,11 +148,16 @@ public sealed class GameManager : Singleton<GameManager>
         ShowResultDialog();
     }
 
-    /// <summary>Creates the player's character at ally spawn point Respawn1.</summary>
+    /// <summary>Creates the player's character at ally spawn point Respawn1; once per match (the top screen does it when it starts).</summary>
     public void SpawnPlayer()
     {
         if (isMatchBlocked)
         {
+            return;
+        }
+        if (!Objects.IsAbsent(PlayerData))
+        {
+            // A second call would put a second player's character on the stage.
             return;
         }
         var c = Spawn(true, PlayerType.Ally, playerTemplate, SpawnName(1));
@@ -465,10 +470,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    private void ShowTopDialog()
-    {
-        // Opens the top screen once the dialogs exist.
-    }
+    private static void ShowTopDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.TopDialog);
 
     private void ShowInGameUIDialog()
     {

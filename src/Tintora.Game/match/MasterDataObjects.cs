@@ -16,6 +16,7 @@ public static class MasterDataObjects
         // Loaded (and checked) before the object exists, so the records are there before any creation step asks for them.
         var game = MasterDataAssets.LoadGame();
         var exp = MasterDataAssets.LoadExp();
+        MasterDataAssets.CheckAiNameList();
         // The colour-blind-safe switch takes effect at each load of the scene, never within one: the manager that
         // survives from the last match gets this match's colours too.
         var active = PlayerSettings.ColorblindSafe ? game.WithSafeColors() : game;

@@ -20,10 +20,33 @@ internal static class StageTemplates
     private const float WALL_HEIGHT = 1.6f;
     private const float WALL_THICKNESS = 1f;
 
+    // The ground each stage's planes cover, as rectangles: centre x and z, width (x) and depth (z).
+    private static readonly (float X, float Z, float Width, float Depth)[] stage1Ground = { (0f, 0f, 40f, 40f) };
+    private static readonly (float X, float Z, float Width, float Depth)[] stage2Ground = { (0f, 0f, 24f, 40f), (-17f, 0f, 10f, 30f), (17f, 0f, 10f, 30f) };
+
     private static readonly Color groundTint = new(0.93f, 0.93f, 0.90f, 1f);
     private static readonly Color centreTint = new(0.86f, 0.89f, 0.93f, 1f);
     private static readonly Color blockColor = new(0.96f, 0.78f, 0.45f, 1f);
     private static readonly Color pillarColor = new(0.58f, 0.74f, 0.88f, 1f);
+
+    /// <summary>Whether a point lies over the ground of stage 1 or 2 (height ignored); false for any other stage number.</summary>
+    public static bool IsOnGround(int stageNumber, Vector3 position)
+    {
+        var ground = stageNumber switch
+        {
+            1 => stage1Ground,
+            2 => stage2Ground,
+            _ => Array.Empty<(float X, float Z, float Width, float Depth)>(),
+        };
+        foreach (var (x, z, width, depth) in ground)
+        {
+            if (MathF.Abs(position.X - x) <= width * 0.5f && MathF.Abs(position.Z - z) <= depth * 0.5f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Registers both stage templates by path.</summary>
     public static void Register(ResourceStore resources)
@@ -37,7 +60,7 @@ internal static class StageTemplates
         var root = new GameObject("Stage_1");
         var stage = root.AddComponent<Stage>();
         stage.Unit = 1f;
-        StageBuilder.AddPlane(stage, Vector3.Zero, 40f, 40f, groundTint);
+        AddGround(stage, stage1Ground);
         AddRectangleWalls(stage, 20f, 20f);
         StageBuilder.AddWall(stage, "CentreBlock", new Vector3(0f, 0.75f, 0f), new Vector3(4f, 1.5f, 4f));
         StageBuilder.AddPillar(stage, "Pillar", -8f, 8f, 0.8f, 3f, pillarColor);
@@ -60,9 +83,7 @@ internal static class StageTemplates
         stage.Unit = 1f;
         // The centre square comes first, so paint over it goes to it and not to the middle field beneath.
         StageBuilder.AddPlane(stage, new Vector3(0f, 0.02f, 0f), 10f, 10f, centreTint);
-        StageBuilder.AddPlane(stage, Vector3.Zero, 24f, 40f, groundTint);
-        StageBuilder.AddPlane(stage, new Vector3(-17f, 0f, 0f), 10f, 30f, groundTint);
-        StageBuilder.AddPlane(stage, new Vector3(17f, 0f, 0f), 10f, 30f, groundTint);
+        AddGround(stage, stage2Ground);
 
         float t = WALL_THICKNESS;
         float h = WALL_HEIGHT;
@@ -90,6 +111,14 @@ internal static class StageTemplates
         StageBuilder.AddWall(stage, "Barrier", new Vector3(0f, 0.6f, 11f), new Vector3(8f, 1.2f, 1f));
         StageBuilder.AddWall(stage, "Barrier", new Vector3(0f, 0.6f, -11f), new Vector3(8f, 1.2f, 1f));
         return root;
+    }
+
+    private static void AddGround(Stage stage, (float X, float Z, float Width, float Depth)[] ground)
+    {
+        foreach (var (x, z, width, depth) in ground)
+        {
+            StageBuilder.AddPlane(stage, new Vector3(x, 0f, z), width, depth, groundTint);
+        }
     }
 
     private static void AddRectangleWalls(Stage stage, float halfX, float halfZ)

@@ -18,6 +18,14 @@ public static class PaintableAssets
 
     private static Material Create(ResourceStore store)
     {
+        // Both stages are the game's own: without its vertex stage the paint shader would load and paint nothing.
+        foreach (var extension in new[] { ".vs", ".fs" })
+        {
+            if (store.FindFile(SHADER_PATH, extension) == null)
+            {
+                throw new ResourceException($"Resource not found: '{SHADER_PATH}{extension}' (the paint shader's {(extension == ".vs" ? "vertex" : "fragment")} stage) under '{store.AssetsDirectory}'.");
+            }
+        }
         var material = new Material(store.Load<Shader>(SHADER_PATH), "Paintable");
         material.SetTexture("_Brush", store.Load<Texture2D>(BRUSH_PATH));
         return material;

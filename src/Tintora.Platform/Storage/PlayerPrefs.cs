@@ -26,8 +26,8 @@ public static class PlayerPrefs
     /// <summary>Removes every key.</summary>
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Flushes the store to its file.</summary>
-    public static void Save() => Store.Save();
+    /// <summary>Flushes the store to its file; false when the write failed (the values stay in memory and the next save tries again).</summary>
+    public static bool Save() => Store.Save();
 
     private static PreferenceStore Store => Engine.RequireCurrent().Preferences;
 }

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -33,7 +32,7 @@ public sealed class PreferenceStore
     /// <summary>How many copies of repaired files ("preferences.json.bak-…") are kept.</summary>
     public const int KEPT_BACKUPS = 3;
 
-    /// <summary>What follows the file name in the names of temporary files ("preferences.json.tmp-&lt;process&gt;-&lt;random&gt;").</summary>
+    /// <summary>What follows the file name in the names of temporary files ("preferences.json.tmp-&lt;process&gt;-&lt;random&gt;", made by <see cref="AtomicFile"/>).</summary>
     public const string TEMPORARY_SUFFIX = ".tmp";
 
     /// <summary>What follows the file name in the names of the copies kept before a repair.</summary>
@@ -58,7 +57,6 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly Action<string> log;
     private readonly Action<string>? trouble;
-    private readonly string temporaryPath;
     private readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
     private Utf8JsonWriter? saveWriter;
     private bool isDirty;
@@ -75,10 +73,6 @@ public sealed class PreferenceStore
         FilePath = Path.GetFullPath(filePath);
         this.log = log;
         this.trouble = trouble;
-        // Unique to this store, so two stores on one file (two copies of the game) never write or delete each other's.
-        temporaryPath = string.Concat(
-            FilePath, TEMPORARY_SUFFIX, "-", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "-",
-            Convert.ToHexString(RandomNumberGenerator.GetBytes(4)));
         RemoveStaleTemporaryFiles();
         Load();
     }
@@ -88,7 +82,6 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         FilePath = string.Empty;
-        temporaryPath = string.Empty;
         IsInMemory = true;
     }
 
@@ -210,24 +203,20 @@ public sealed class PreferenceStore
             PreferenceFile.Write(saveWriter, values);
 
             // The player may have removed the data directory while the game was running.
-            var directory = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(directory);
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             if (unrepairedFile != null)
             {
                 KeepBackup(unrepairedFile);
                 unrepairedFile = null;
             }
 
-            WriteDurably(temporaryPath, saveBuffer.WrittenSpan, FileMode.Create);
-            File.Move(temporaryPath, FilePath, overwrite: true);
-            // The rename lives in the directory: without this a power cut can bring the old file back.
-            SyncDirectory(directory);
+            // A temporary file of a unique name, forced to disk, renamed over the file, the directory synced.
+            AtomicFile.Write(FilePath, saveBuffer.WrittenSpan);
             isDirty = false;
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            TryDeleteTemporaryFile();
             if (!saveFailureLogged)
             {
                 saveFailureLogged = true;
@@ -336,7 +325,7 @@ public sealed class PreferenceStore
     private void KeepBackup(byte[] original)
     {
         var backupPath = UniqueStampedPath(BACKUP_SUFFIX);
-        WriteDurably(backupPath, original, FileMode.CreateNew);
+        WriteDurably(backupPath, original);
         log(string.Concat(LOG_TAG, "Kept the preferences file as it was before its repair in \"", backupPath, "\"."));
 
         var directory = Path.GetDirectoryName(FilePath)!;
@@ -471,42 +460,12 @@ public sealed class PreferenceStore
     private const int ERROR_NO_SPACE = 28;
     private const int ERROR_READ_ONLY_FILE_SYSTEM = 30;
 
-    private static void WriteDurably(string path, ReadOnlySpan<byte> bytes, FileMode mode)
+    private static void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, mode, FileAccess.Write, FileShare.None, bufferSize: 0);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
         // Without this the rename can reach the disk before the data and a power cut leaves an empty file.
         stream.Flush(flushToDisk: true);
-    }
-
-    private static void SyncDirectory(string directory)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
-        var handle = DirectorySync.Open(directory, DirectorySync.O_RDONLY | DirectorySync.O_DIRECTORY);
-        if (handle < 0)
-        {
-            return;
-        }
-
-        // Some file systems refuse to sync a directory; the file itself is on the disk already.
-        _ = DirectorySync.FSync(handle);
-        _ = DirectorySync.Close(handle);
-    }
-
-    private void TryDeleteTemporaryFile()
-    {
-        try
-        {
-            File.Delete(temporaryPath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Removed as stale by a later start.
-        }
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");

@@ -74,6 +74,36 @@ public sealed class BlitTests
         });
     }
 
+    public static TheoryData<string, string?> BrokenShaders => new()
+    {
+        { "", null },
+        { "this is not GLSL", null },
+        { "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = undeclared; }", null },
+        { "", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Shaders", "Paintable.vs")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenShaders))]
+    public void AMaterialWhoseShaderDoesNotCompileDrawsWithTheBuiltInShader(string fragment, string? vertex)
+    {
+        window.Run((engine, _) =>
+        {
+            var lines = new List<string>();
+            engine.Logger.LineWritten += (_, line) => lines.Add(line);
+            var broken = new Material(new Shader("Broken", fragment, vertex));
+            broken.SetFloat("_BrushRotate0", 30f);
+            var source = Pattern();
+            var target = new RenderTexture(SIZE, SIZE);
+
+            Graphics.Blit(source, target, broken);
+            Graphics.Blit(source, target, broken);
+
+            // The built-in unlit look copies the texture times the material's white.
+            Assert.Equal(source.Pixels, target.ReadPixels());
+            Assert.Single(lines, l => l.Contains("'Broken' did not compile", StringComparison.Ordinal));
+        });
+    }
+
     [Fact]
     public void TheFirstCopyTintsTheMainTextureWithTheColor()
     {

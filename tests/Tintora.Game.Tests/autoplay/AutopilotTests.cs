@@ -117,7 +117,14 @@ public sealed class AutopilotTests
         Assert.False(InputSystem.Of(game.Engine).IsPointerDown);
     }
 
-    private static void RegisterDialog(Engine engine) =>
+    private static void RegisterDialog(Engine engine)
+    {
+        // The fixture's dialog is the only screen: the title screen would be the autopilot's first press.
+        Screens.Top.NoTitleScreen.Install(engine);
+        RegisterOneButtonDialog(engine);
+    }
+
+    private static void RegisterOneButtonDialog(Engine engine) =>
         engine.Resources.RegisterTemplate(string.Format(DialogManager.DIALOG_PATH_FORMAT, DialogId.ReviewRequestDialog), new Template("OneButton", () =>
         {
             var root = new GameObject("OneButton");

@@ -13,6 +13,7 @@ public sealed class SkinTests : IDisposable
     [Fact]
     public void EveryCharacterWearsASkinTintedInItsTeamColour()
     {
+        game.StepUntil(() => GameManager.Instance!.IsReadyBattle, 60, "the press of Play");
         game.Step(2);
         var manager = GameManager.Instance!;
         Assert.Equal(6, manager.PlayerDatas.Count);
@@ -31,6 +32,7 @@ public sealed class SkinTests : IDisposable
         var seen = new HashSet<int>();
         for (int round = 0; round < 12; round++)
         {
+            game.StepUntil(() => GameManager.Instance is { IsReadyBattle: true }, 60, "the press of Play");
             game.Step(2);
             foreach (var data in GameManager.Instance!.PlayerDatas)
             {

@@ -106,6 +106,23 @@ public sealed class AppTests : IDisposable
         Assert.Contains("malformed", message);
     }
 
+    [Theory]
+    [InlineData("Paintable.vs")]
+    [InlineData("Paintable.fs")]
+    public void AMissingShaderFileEndsTheRunWithExitTwoAndOneLineNamingIt(string file)
+    {
+        string assets = Path.Combine(dataDirectory, "assets");
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
+        File.Delete(Path.Combine(assets, "Shaders", file));
+        Assert.True(CommandLine.TryParse(new[] { "--headless", "--start-match", "--frames", "30", "--data-dir", dataDirectory }, out var line, out _));
+        var error = new StringWriter();
+
+        int exit = AppRunner.Run(line, backend: null, error, assets);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("Shaders/" + file, Assert.Single(error.ToString().TrimEnd('\n').Split('\n')));
+    }
+
     [Fact]
     public void ASecondCopyOnTheSameDataDirectoryExitsTwoWithOneLine()
     {
@@ -142,6 +159,19 @@ public sealed class AppTests : IDisposable
         finally
         {
             File.Delete(dataDirectory);
+        }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(directory.Replace(from, to, StringComparison.Ordinal));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
         }
     }
 

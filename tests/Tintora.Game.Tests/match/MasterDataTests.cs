@@ -129,6 +129,18 @@ public sealed class MasterDataTests
         { "level table short", "Exp.json", "UserRanks needs 18 entries" },
         { "win table short", "Exp.json", "WinAcquireExps needs one entry per place" },
         { "entry member missing", "Exp.json", "RequiredExp" },
+        { "speed beyond every float", "Game.json", "MoveMaxSpeedHigh must be a finite number" },
+        { "absurd speed", "Game.json", "MoveMaxSpeedHigh must be at most 50 (is 1E+30)" },
+        { "absurd acceleration", "Game.json", "HighToLowAcceleration must be at most 1000" },
+        { "same team colours", "Game.json", "SprayColors[0] and SprayColors[3] are too alike" },
+        { "near-identical team colours", "Game.json", "SprayColors[0] and SprayColors[3] are too alike" },
+        { "colour without alpha", "Game.json", "lacks \"a\"; it takes \"r\", \"g\", \"b\", \"a\" (at $.SprayColors[2])" },
+        { "spawn outside stage 1", "Game.json", "Stage1AllyRespawnPositions[1] (30, 0, -16) is outside stage 1" },
+        { "spawn between the fields of stage 2", "Game.json", "Stage2EnemyRespawnPositions[2] (17, 0, 18) is outside stage 2" },
+        { "name list missing", "AI名前リスト.csv", "Resource not found" },
+        { "name list empty", "AI名前リスト.csv", "holds no names after the header line" },
+        { "name list header only", "AI名前リスト.csv", "holds no names after the header line" },
+        { "name list of empty names", "AI名前リスト.csv", "holds no names after the header line" },
     };
 
     [Theory]
@@ -140,6 +152,8 @@ public sealed class MasterDataTests
         Assert.Contains(problem, error.Message);
         Assert.DoesNotContain('\n', error.Message);
     }
+
+    private const string NAME_LIST = "MasterData/AI名前リスト.csv";
 
     private static void Break(string assets, string fault)
     {
@@ -197,6 +211,43 @@ public sealed class MasterDataTests
             case "entry member missing":
                 exp["UserRanks"]![3]!.AsObject().Remove("RequiredExp");
                 break;
+            case "speed beyond every float":
+            case "absurd speed":
+                game["MoveMaxSpeedHigh"] = 123456;
+                File.WriteAllText(gamePath, game.ToJsonString().Replace("123456", fault == "absurd speed" ? "1e30" : "1e400", StringComparison.Ordinal));
+                return;
+            case "absurd acceleration":
+                game["HighToLowAcceleration"] = -1e6;
+                break;
+            case "same team colours":
+                game["SprayColors"]![3] = game["SprayColors"]![0]!.DeepClone();
+                break;
+            case "near-identical team colours":
+                game["SprayColors"]![3] = game["SprayColors"]![0]!.DeepClone();
+                game["SprayColors"]![3]!["g"] = game["SprayColors"]![0]!["g"]!.GetValue<double>() + 0.03;
+                break;
+            case "colour without alpha":
+                game["SprayColors"]![2]!.AsObject().Remove("a");
+                break;
+            case "spawn outside stage 1":
+                game["Stage1AllyRespawnPositions"]![1]!["x"] = 30;
+                break;
+            case "spawn between the fields of stage 2":
+                game["Stage2EnemyRespawnPositions"]![2]!["x"] = 17;
+                game["Stage2EnemyRespawnPositions"]![2]!["z"] = 18;
+                break;
+            case "name list missing":
+                File.Delete(Path.Combine(assets, NAME_LIST));
+                return;
+            case "name list empty":
+                File.WriteAllText(Path.Combine(assets, NAME_LIST), "");
+                return;
+            case "name list header only":
+                File.WriteAllText(Path.Combine(assets, NAME_LIST), "ID,Name\n");
+                return;
+            case "name list of empty names":
+                File.WriteAllText(Path.Combine(assets, NAME_LIST), "ID,Name\n1,\n2\n3, \n");
+                return;
             default:
                 throw new ArgumentException("unknown fault " + fault);
         }

@@ -184,13 +184,14 @@ public sealed class MatchFlowTests
     public void AScriptedStartRunsAWholeMatchToTimeUpAtNinetySeconds()
     {
         using var game = new TestGame(launch: new LaunchOptions { StartMatch = true });
-        game.StepSeconds(2);
+        // The scripted start presses Play on the top screen; the countdown runs from there.
+        game.StepUntil(() => GameManager.Instance!.IsReadyBattle, 60, "the press of Play");
         var gm = GameManager.Instance!;
         Assert.Equal(6, gm.PlayerDatas.Count);
-        Assert.True(gm.IsReadyBattle);
+        game.StepSeconds(2.9);
         Assert.False(gm.IsInGame);
 
-        game.StepSeconds(1.1);
+        game.StepSeconds(0.2);
         Assert.True(gm.IsInGame);
         game.StepSeconds(89.8);
         Assert.False(gm.IsTimeUp);

@@ -9,7 +9,6 @@ public sealed class MatchStartFaultTests
 
     public static TheoryData<string, string> Faults => new()
     {
-        { "header-only name list", "holds no names after its header" },
         { "short spawn list", "EnemyRespawnPositions holds 2 positions for 3 enemy spawn points" },
         { "renamed spawn point", "no enemy spawn point is named Respawn3" },
     };
@@ -18,12 +17,7 @@ public sealed class MatchStartFaultTests
     [MemberData(nameof(Faults))]
     public void AFaultInTheSpawnDataStopsTheMatchStartWithOneLineAndNothingCrashes(string fault, string message)
     {
-        Action<string>? edit = fault switch
-        {
-            "header-only name list" => assets => File.WriteAllText(Path.Combine(assets, NAME_LIST), "ID,Name\n"),
-            _ => null,
-        };
-        using var game = new TestGame(editAssets: edit);
+        using var game = new TestGame();
         if (fault == "short spawn list")
         {
             // The master-data file check refuses short lists, so this can only come from a scene with more spawn points

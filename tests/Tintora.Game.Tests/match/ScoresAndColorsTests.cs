@@ -70,7 +70,18 @@ public sealed class ScoresAndColorsTests
     [Fact]
     public void FontColourFollowsTheTeamsSprayColourAndWhiteTakesTheFirst()
     {
-        using var game = new TestGame();
+        // A font colour of its own for every spray colour (greys 0, 0.1, 0.2, ...), so a wrong index always shows.
+        using var game = new TestGame(editAssets: assets =>
+        {
+            string path = Path.Combine(assets, "MasterData", "Game.json");
+            var record = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+            var fonts = record["FontColors"]!.AsArray();
+            for (int i = 0; i < fonts.Count; i++)
+            {
+                fonts[i] = System.Text.Json.Nodes.JsonNode.Parse(FormattableString.Invariant($"{{\"r\":{i / 10.0},\"g\":{i / 10.0},\"b\":{i / 10.0},\"a\":1}}"));
+            }
+            File.WriteAllText(path, record.ToJsonString());
+        });
         game.Step();
         var gm = GameManager.Instance!;
         var data = MasterDataManager.Instance!.Game;
@@ -79,7 +90,7 @@ public sealed class ScoresAndColorsTests
         foreach (var team in new[] { ColorType.Ally, ColorType.Enemy })
         {
             int index = Array.IndexOf(data.SprayColors, gm.GetTeamColor(team));
-            Assert.Equal(data.FontColors[index], gm.GetFontColor(team));
+            Assert.Equal(new Color(index / 10f, index / 10f, index / 10f, 1f), gm.GetFontColor(team));
         }
     }
 

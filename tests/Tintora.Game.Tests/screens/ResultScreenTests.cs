@@ -169,4 +169,40 @@ public sealed class ResultScreenTests
         Assert.Contains("true,true,false", disk.GetString("conditions_isachieved"));
         f.Dispose();
     }
+
+    [Fact]
+    public void TheMapShowsEachTeamsGroundInItsColourInProportionToItsArea()
+    {
+        using var f = new ResultFixture();
+        var stage = f.Manager.CurrentStage!;
+        var groups = stage.Ground!.GroundSegmentGroups;
+        // The player's team paints one whole plane cell by cell; nobody else paints.
+        var plane = groups[0];
+        for (int i = 0; i < plane.SegmentNum; i++)
+        {
+            for (int j = 0; j < plane.SegmentNum; j++)
+            {
+                plane[i, j].PaintAt(f.Records[0]);
+            }
+        }
+        var dialog = f.End();
+
+        var sheet = dialog.miniMap!.Sheet!;
+        Assert.Equal(ResultMiniMap.PIXELS, Math.Max(sheet.Width, sheet.Height));
+        var ally = f.Manager.GetTeamColor(TeamColors.ColorType.Ally);
+        int allyPixels = 0, opaque = 0;
+        for (int p = 0; p < sheet.Pixels!.Length; p += 4)
+        {
+            if (sheet.Pixels[p + 3] == 255)
+            {
+                opaque++;
+            }
+            if (Math.Abs(sheet.Pixels[p] - ally.R * 255f) < 1.5f && Math.Abs(sheet.Pixels[p + 1] - ally.G * 255f) < 1.5f && Math.Abs(sheet.Pixels[p + 2] - ally.B * 255f) < 1.5f)
+            {
+                allyPixels++;
+            }
+        }
+        float share = plane.TotalArea() / stage.TotalArea();
+        Assert.InRange(allyPixels / (float)opaque, share * 0.9f, share * 1.1f + 0.02f);
+    }
 }

@@ -26,7 +26,8 @@ public sealed class SoundTests
         Assert.Equal(1, audio.Count(SoundNames.START_HORN));
         string outcome = manager.AllyScore.Value > manager.EnemyScore.Value ? SoundNames.WIN : SoundNames.LOSS;
         Assert.Equal((1, 0), (audio.Count(outcome), audio.Count(outcome == SoundNames.WIN ? SoundNames.LOSS : SoundNames.WIN)));
-        Assert.Equal(SoundNames.MUSIC_MATCH, Assert.Single(music));
+        // The title screen comes first, then the match.
+        Assert.Equal(new[] { SoundNames.MUSIC_TITLE, SoundNames.MUSIC_MATCH }, music);
         Assert.Null(audio.CurrentMusic);
         // Headless nothing reaches a mixer, but every request is still recorded as heard when sound is on.
         Assert.All(audio.Recent, p => Assert.True(p.Heard));

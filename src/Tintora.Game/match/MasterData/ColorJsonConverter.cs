@@ -4,14 +4,15 @@ using Tintora.Platform.Core;
 
 namespace Tintora.MasterData;
 
-/// <summary>Reads and writes a colour as {"r": .., "g": .., "b": .., "a": ..} with components in 0..1 ("a" defaults to 1).</summary>
+/// <summary>Reads and writes a colour as {"r": .., "g": .., "b": .., "a": ..} with every component given, in 0..1.</summary>
 public sealed class ColorJsonConverter : JsonConverter<Color>
 {
     /// <inheritdoc />
     public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        Span<float> rgba = stackalloc float[] { float.NaN, float.NaN, float.NaN, 1f };
-        VectorJson.ReadComponents(ref reader, "colour", "rgba", rgba, requiredCount: 3);
+        Span<float> rgba = stackalloc float[] { float.NaN, float.NaN, float.NaN, float.NaN };
+        // Alpha too: a forgotten one would silently mean opaque.
+        VectorJson.ReadComponents(ref reader, "colour", "rgba", rgba, requiredCount: 4);
         for (int i = 0; i < rgba.Length; i++)
         {
             if (rgba[i] < 0f || rgba[i] > 1f)

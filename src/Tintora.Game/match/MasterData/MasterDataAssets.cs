@@ -29,11 +29,28 @@ public static class MasterDataAssets
     /// <summary>The largest territory grid side the game accepts (N x N cells per ground plane).</summary>
     public const int MAX_GROUND_SEGMENT_NUM = 1024;
 
+    /// <summary>The fastest a character may run, in metres per second (a stage is about 40 m across).</summary>
+    public const float MAX_MOVE_SPEED = 50f;
+
+    /// <summary>The largest change of speed per second, either way.</summary>
+    public const float MAX_ACCELERATION = 1000f;
+
+    /// <summary>The fastest a character may turn, in degrees per second.</summary>
+    public const float MAX_ROTATE_SPEED = 7200f;
+
+    /// <summary>The largest distance and brush measures, in metres.</summary>
+    public const float MAX_LENGTH = 10f;
+
+    /// <summary>The closest two team colours may be (distance in RGB, components 0..1): teams must not look alike.</summary>
+    public const float MIN_COLOR_DISTANCE = 0.1f;
+
     private static readonly JsonSerializerOptions options = new(MasterDataJsonContext.Default.Options)
     {
         // Every member must be written out: a forgotten field would otherwise load silently as zero.
         TypeInfoResolver = MasterDataJsonContext.Default.WithAddedModifier(RequireEveryMember),
     };
+
+    private static readonly ConditionalWeakTable<ResourceStore, object> checkedNameLists = new();
 
     private static readonly JsonTypeInfo<Game> gameInfo = (JsonTypeInfo<Game>)options.GetTypeInfo(typeof(Game));
     private static readonly JsonTypeInfo<Exp> expInfo = (JsonTypeInfo<Exp>)options.GetTypeInfo(typeof(Exp));
@@ -68,10 +85,37 @@ public static class MasterDataAssets
         return exp;
     }
 
+    /// <summary>Checks once per run that the NPC name list exists and holds at least one name after its header line; throws a <see cref="ResourceException"/> naming the file otherwise.</summary>
+    public static void CheckAiNameList()
+    {
+        var store = Engine.RequireCurrent().Resources;
+        if (checkedNameLists.TryGetValue(store, out _))
+        {
+            return;
+        }
+        var asset = store.TryLoad<TextAsset>(Tintora.Util.CSVReader.AI_NAME_LIST_PATH)
+            ?? throw new ResourceException($"Resource not found: '{Tintora.Util.CSVReader.AI_NAME_LIST_PATH}.csv' (the NPC name list) under '{store.AssetsDirectory}'.");
+        using var reader = new StringReader(asset.Text);
+        // The first line is the header ("ID,Name"); names are the second field of the lines after it.
+        bool hasName = false;
+        for (int line = 0; reader.ReadLine() is { } text && !hasName; line++)
+        {
+            var fields = text.Split(',');
+            hasName = line > 0 && fields.Length > 1 && fields[1].Trim().Length > 0;
+        }
+        if (!hasName)
+        {
+            throw new ResourceException($"{asset.FilePath}: Name holds no names after the header line; the NPCs need at least one.");
+        }
+        checkedNameLists.AddOrUpdate(store, asset);
+    }
+
     /// <summary>What makes a <see cref="MasterData.Game"/> record unplayable; empty when it is sound.</summary>
     public static List<string> FindFaults(Game game)
     {
         var faults = new List<string>();
+        // A number beyond every float reads as infinity, and no rule below holds for NaN: say so first, by name.
+        Finite(faults, game);
         if (game.BattleTime <= 0)
         {
             faults.Add($"BattleTime must be positive (is {game.BattleTime})");
@@ -89,12 +133,21 @@ public static class MasterDataAssets
             faults.Add($"MoveMaxSpeedHigh > MoveMaxSpeedNormal > MoveMaxSpeedLow > 0 does not hold ({F(game.MoveMaxSpeedHigh)}, {F(game.MoveMaxSpeedNormal)}, {F(game.MoveMaxSpeedLow)})");
         }
         // A change towards a higher maximum speed accelerates, one towards a lower maximum decelerates.
+        AtMost(faults, "MoveMaxSpeedHigh", game.MoveMaxSpeedHigh, MAX_MOVE_SPEED);
+        AtMost(faults, "RotateSpeed", game.RotateSpeed, MAX_ROTATE_SPEED);
         Sign(faults, "NormalToHighAcceleration", game.NormalToHighAcceleration, positive: true);
         Sign(faults, "LowToHighAcceleration", game.LowToHighAcceleration, positive: true);
         Sign(faults, "LowToNormalAcceleration", game.LowToNormalAcceleration, positive: true);
         Sign(faults, "HighToNormalAcceleration", game.HighToNormalAcceleration, positive: false);
         Sign(faults, "HighToLowAcceleration", game.HighToLowAcceleration, positive: false);
         Sign(faults, "NormalToLowAcceleration", game.NormalToLowAcceleration, positive: false);
+        foreach (var (name, value) in Accelerations(game))
+        {
+            AtMost(faults, name, MathF.Abs(value), MAX_ACCELERATION);
+        }
+        AtMost(faults, "SprayDistanceThreshold", game.SprayDistanceThreshold, MAX_LENGTH);
+        AtMost(faults, "BrushSize", game.BrushSize, MAX_LENGTH);
+        AtMost(faults, "SprayOffset", MathF.Abs(game.SprayOffset), MAX_LENGTH);
         if (game.SprayDistanceThreshold < 0f)
         {
             faults.Add($"SprayDistanceThreshold must not be negative (is {F(game.SprayDistanceThreshold)})");
@@ -115,6 +168,7 @@ public static class MasterDataAssets
         {
             faults.Add($"SprayColors needs at least 2 colours (has {game.SprayColors.Length})");
         }
+        TeamColors(faults, game.SprayColors);
         if (game.FontColors.Length != game.SprayColors.Length)
         {
             faults.Add($"FontColors needs one colour per entry of SprayColors ({game.FontColors.Length} for {game.SprayColors.Length})");
@@ -127,6 +181,10 @@ public static class MasterDataAssets
         SpawnList(faults, "Stage1EnemyRespawnPositions", game.Stage1EnemyRespawnPositions.Length);
         SpawnList(faults, "Stage2AllyRespawnPositions", game.Stage2AllyRespawnPositions.Length);
         SpawnList(faults, "Stage2EnemyRespawnPositions", game.Stage2EnemyRespawnPositions.Length);
+        OnStage(faults, "Stage1AllyRespawnPositions", game.Stage1AllyRespawnPositions, 1);
+        OnStage(faults, "Stage1EnemyRespawnPositions", game.Stage1EnemyRespawnPositions, 1);
+        OnStage(faults, "Stage2AllyRespawnPositions", game.Stage2AllyRespawnPositions, 2);
+        OnStage(faults, "Stage2EnemyRespawnPositions", game.Stage2EnemyRespawnPositions, 2);
         MinimapSize(faults, "Stage1RespawnMinimapSize", game.Stage1RespawnMinimapSize);
         MinimapSize(faults, "Stage1ResultMinimapSize", game.Stage1ResultMinimapSize);
         MinimapSize(faults, "Stage2RespawnMinimapSize", game.Stage2RespawnMinimapSize);
@@ -212,6 +270,81 @@ public static class MasterDataAssets
         {
             string file = store.Load<TextAsset>(path).FilePath;
             throw new ResourceException($"{file}: {string.Join("; ", faults)}.");
+        }
+    }
+
+    private static (string Name, float Value)[] Accelerations(Game game) => new[]
+    {
+        ("HighToNormalAcceleration", game.HighToNormalAcceleration),
+        ("HighToLowAcceleration", game.HighToLowAcceleration),
+        ("NormalToHighAcceleration", game.NormalToHighAcceleration),
+        ("NormalToLowAcceleration", game.NormalToLowAcceleration),
+        ("LowToHighAcceleration", game.LowToHighAcceleration),
+        ("LowToNormalAcceleration", game.LowToNormalAcceleration),
+    };
+
+    private static void Finite(List<string> faults, Game game)
+    {
+        (string Name, float Value)[] numbers =
+        [
+            ("RotateSpeed", game.RotateSpeed),
+            ("MoveMaxSpeedHigh", game.MoveMaxSpeedHigh),
+            ("MoveMaxSpeedNormal", game.MoveMaxSpeedNormal),
+            ("MoveMaxSpeedLow", game.MoveMaxSpeedLow),
+            .. Accelerations(game),
+            ("HighToNormalAccelerationTime", game.HighToNormalAccelerationTime),
+            ("HighToLowAccelerationTime", game.HighToLowAccelerationTime),
+            ("NormalToHighAccelerationTime", game.NormalToHighAccelerationTime),
+            ("NormalToLowAccelerationTime", game.NormalToLowAccelerationTime),
+            ("LowToHighAccelerationTime", game.LowToHighAccelerationTime),
+            ("LowToNormalAccelerationTime", game.LowToNormalAccelerationTime),
+            ("SprayDistanceThreshold", game.SprayDistanceThreshold),
+            ("SprayPointPerMeter2", game.SprayPointPerMeter2),
+            ("BrushSize", game.BrushSize),
+            ("SprayOffset", game.SprayOffset),
+        ];
+        foreach (var (name, value) in numbers)
+        {
+            if (!float.IsFinite(value))
+            {
+                faults.Add($"{name} must be a finite number (is {F(value)})");
+            }
+        }
+    }
+
+    private static void AtMost(List<string> faults, string name, float value, float most)
+    {
+        if (value > most)
+        {
+            faults.Add($"{name} must be at most {F(most)} (is {F(value)})");
+        }
+    }
+
+    private static void TeamColors(List<string> faults, Color[] colors)
+    {
+        // Any two entries may be drawn as the two teams' colours.
+        for (int i = 0; i < colors.Length; i++)
+        {
+            for (int j = i + 1; j < colors.Length; j++)
+            {
+                float dr = colors[i].R - colors[j].R, dg = colors[i].G - colors[j].G, db = colors[i].B - colors[j].B;
+                if (MathF.Sqrt(dr * dr + dg * dg + db * db) < MIN_COLOR_DISTANCE)
+                {
+                    faults.Add($"SprayColors[{i}] and SprayColors[{j}] are too alike for two teams (closer than {F(MIN_COLOR_DISTANCE)})");
+                }
+            }
+        }
+    }
+
+    private static void OnStage(List<string> faults, string name, System.Numerics.Vector3[] positions, int stageNumber)
+    {
+        for (int i = 0; i < positions.Length; i++)
+        {
+            if (!Tintora.Game.StageTemplates.IsOnGround(stageNumber, positions[i]))
+            {
+                var p = positions[i];
+                faults.Add($"{name}[{i}] ({F(p.X)}, {F(p.Y)}, {F(p.Z)}) is outside stage {stageNumber}");
+            }
         }
     }
 

@@ -168,6 +168,27 @@ public static class Kit
         return Finish(go, background, label, picture);
     }
 
+    /// <summary>
+    /// A white rounded card that is a button (a skin tile): blocks placed under it sit inside it; it darkens and shrinks
+    /// while held like every kit button. With no parent it is the root of its own template.
+    /// </summary>
+    public static KitButton CardButton(Transform? parent, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var go = new GameObject("CardButton");
+        if (parent != null)
+        {
+            go.Transform.SetParent(parent, false);
+        }
+        go.AddComponent<RectTransform>().Place(anchor ?? centre, position, size);
+        var background = Shape(go, KitStyle.Panel, KitStyle.PANEL_RADIUS);
+        background.OutlineColor = KitStyle.Track;
+        background.OutlineWidth = KitStyle.SHAPE_OUTLINE;
+        background.ShadowColor = KitStyle.PanelShadow;
+        background.ShadowOffset = new Vector2(0f, -8f);
+        background.ShadowBlur = 12f;
+        return Finish(go, background, null, null);
+    }
+
     /// <summary>A picture (a medal, a skin) kept in its own proportions; it does not take the pointer.</summary>
     public static UiImage Image(Transform parent, Sprite? sprite, Vector2 position, Vector2 size, Vector2? anchor = null)
     {

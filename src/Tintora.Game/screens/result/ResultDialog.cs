@@ -44,6 +44,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     internal Image imageEnemyGauge = null!;
     internal Label textAcquiredExp = null!;
     internal RectTransform miniMapRectTransform = null!;
+    internal ResultMiniMap? miniMap;
     internal ResultConfetti particleSystem = null!;
     internal Button restartButton = null!;
     internal Button watchAdButton = null!;
@@ -259,6 +260,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
         {
             miniMapRectTransform.SizeDelta = manager != null && manager.IsStageNum(1) ? game.Stage1ResultMinimapSize : game.Stage2ResultMinimapSize;
         }
+        miniMap?.Paint(manager);
         // 10-12. Experience, level-up, conditions.
         UpdateExp();
         Levelup();

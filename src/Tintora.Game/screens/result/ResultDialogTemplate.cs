@@ -42,7 +42,8 @@ public static class ResultDialogTemplate
         Kit.Dim(content);
 
         dialog.textResult = Kit.Title(content, string.Empty, new Vector2(0f, 435f), new Vector2(1400f, 160f)).Name("TextResult");
-        dialog.textResult.FontSize = 140;
+        // Big, yet drawn from the usual raster of the face in a 1280×720 window (the large raster dropped a letter there).
+        dialog.textResult.FontSize = 124;
 
         BuildShares(content, dialog);
 
@@ -54,6 +55,18 @@ public static class ResultDialogTemplate
         map.OutlineColor = Color.White;
         map.OutlineWidth = KitStyle.SHAPE_OUTLINE;
         dialog.miniMapRectTransform = map.RectTransform;
+        var picture = new GameObject("MiniMapImage");
+        picture.Transform.SetParent(map.Transform, false);
+        var pictureRect = picture.AddComponent<RectTransform>();
+        pictureRect.StretchToParent();
+        pictureRect.OffsetMin = new Vector2(10f, 10f);
+        pictureRect.OffsetMax = new Vector2(-10f, -10f);
+        var mapImage = picture.AddComponent<UiImage>();
+        mapImage.PreserveAspect = true;
+        mapImage.RaycastTarget = false;
+        var miniMap = map.GameObject.AddComponent<ResultMiniMap>();
+        miniMap.image = mapImage;
+        dialog.miniMap = miniMap;
 
         dialog.textAcquiredExp = Kit.Number(content, string.Empty, new Vector2(0f, -168f), new Vector2(1200f, 90f), 76).Name("TextAcquiredExp");
         dialog.textAcquiredExp.Color = new Color(1f, 0.86f, 0.25f, 1f);

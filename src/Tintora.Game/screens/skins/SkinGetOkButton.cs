@@ -1,0 +1,27 @@
+using Tintora.Dialogs;
+using Tintora.Extensions;
+using Tintora.Manager;
+using Tintora.Model;
+using Tintora.Platform.Core;
+
+namespace Tintora.Game.UI;
+
+/// <summary>The new-skin notice's OK: the skin leaves the queue; the next one is announced while one waits.</summary>
+public sealed class SkinGetOkButton : ButtonBase
+{
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        base.Awake();
+        button?.OnOneClick(static () =>
+        {
+            Debug.Log("SkinGetOkButton.OnOneClick()");
+            var dialogs = DialogManager.Instance;
+            dialogs?.Hide(DialogId.SkinGetDialog);
+            if (PlayerDataManager.Instance is { } profile && SkinGetQueue.RemoveHead(profile.Player))
+            {
+                dialogs?.Show(DialogId.SkinGetDialog);
+            }
+        });
+    }
+}

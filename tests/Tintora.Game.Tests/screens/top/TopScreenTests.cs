@@ -1,0 +1,201 @@
+using System.Text.Json.Nodes;
+using Tintora.Dialogs;
+using Tintora.Game.UI;
+using Tintora.Manager;
+using Tintora.Model;
+using Tintora.Platform.Input;
+using Tintora.Platform.Storage;
+using Tintora.Util;
+
+namespace Tintora.Game.Tests.Screens.Top;
+
+public sealed class TopScreenTests
+{
+    // The requirement of level 4 set to 300, so a level-3 player with 120 has the bar 0.4 full.
+    private static void RequireThreeHundredForLevelFour(string assets)
+    {
+        string path = Path.Combine(assets, "MasterData", "Exp.json");
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        root["UserRanks"]![4]!["RequiredExp"] = 300;
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    [Fact]
+    public void TheGameOpensOnTheTopScreenWithTheNameExperienceMedalAndThePlayerOnTheStage()
+    {
+        using var f = new TitleFixture();
+
+        Assert.Equal(DialogId.TopDialog, f.Current);
+        var top = f.Dialog<TopDialog>(DialogId.TopDialog);
+        Assert.Equal(("Player", "0/150", 0f), (top.textUsername!.Text, top.textExp!.Text, top.expBar!.FillAmount));
+        Assert.Equal(Sprites.GetSprite(CommonImages.SHEET_PATH, "Medal0"), top.rankIcon!.Sprite);
+        Assert.Equal(GameManager.Instance!.GetTeamColor(TeamColors.ColorType.Ally), top.textTitle!.Color);
+        var player = GameManager.Instance.PlayerData;
+        Assert.NotNull(player);
+        Assert.Single(GameManager.Instance.PlayerDatas);
+        Assert.False(GameManager.Instance.IsReadyBattle);
+        Assert.Equal(2, PlayerPrefs.GetInt(Player.KEY_PLAY_DAYS, -1));
+    }
+
+    [Theory]
+    [InlineData(3, 120, "120/300", 0.4f, "Medal3")]
+    [InlineData(15, 40, "MAX", 1f, "Medal15")]
+    [InlineData(0, 0, "0/150", 0f, "Medal0")]
+    public void TheExperienceTextBarAndMedalFollowTheLevel(int level, int exp, string text, float fill, string medal)
+    {
+        using var f = new TitleFixture(p => p.StoreLevelUp(exp, level), RequireThreeHundredForLevelFour, new LaunchOptions { Language = "en" });
+
+        var top = f.Dialog<TopDialog>(DialogId.TopDialog);
+        Assert.Equal(text, top.textExp!.Text);
+        Assert.Equal(fill, top.expBar!.FillAmount, 4);
+        Assert.Equal(Sprites.GetSprite(CommonImages.SHEET_PATH, medal), top.rankIcon!.Sprite);
+    }
+
+    [Fact]
+    public void ExperienceGainedWhileTheScreenIsOpenShowsAtOnce()
+    {
+        using var f = new TitleFixture();
+
+        f.Player.Exp = 75;
+        f.Game.Step();
+
+        var top = f.Dialog<TopDialog>(DialogId.TopDialog);
+        Assert.Equal(("75/150", 0.5f), (top.textExp!.Text, top.expBar!.FillAmount));
+    }
+
+    [Theory]
+    [InlineData(3, false, new[] { DialogId.TopDialog, DialogId.ReviewRequestDialog })]
+    [InlineData(4, false, new[] { DialogId.TopDialog })]
+    [InlineData(9, false, new[] { DialogId.TopDialog, DialogId.ReviewRequestDialog })]
+    [InlineData(14, false, new[] { DialogId.TopDialog, DialogId.ReviewRequestDialog })]
+    [InlineData(3, true, new[] { DialogId.TopDialog, DialogId.LevelUpDialog, DialogId.ReviewRequestDialog })]
+    public void TheReviewRequestOpensAtTheThirdNinthAndFourteenthMatch(int playCount, bool levelUp, DialogId[] open)
+    {
+        using var f = new TitleFixture(p =>
+        {
+            p.PlayCount = playCount;
+            PlayerPrefsBool.SetBool(Player.KEY_ISLEVELUP, levelUp);
+        });
+
+        Assert.Equal(open, f.Dialogs.GetOpenDialogIds());
+    }
+
+    [Fact]
+    public void ThePendingLevelUpAnswersOnlyAfterTheReviewRequestIsClosed()
+    {
+        using var f = new TitleFixture(p =>
+        {
+            p.PlayCount = 3;
+            PlayerPrefsBool.SetBool(Player.KEY_ISLEVELUP, true);
+        });
+        var ok = f.Dialog<LevelUpDialog>(DialogId.LevelUpDialog).OkButtonControl;
+
+        // The level-up card is lifted over the review request for this tap, so the press reaches its OK: the tap is
+        // still refused, because the review request is the current dialog.
+        var canvas = f.Dialog<LevelUpDialog>(DialogId.LevelUpDialog).GetComponent<KitDialogRoot>()!.Canvas;
+        int order = canvas.SortOrder;
+        canvas.SortOrder = 100;
+        f.Game.Step();
+        f.Tap(ok);
+        Assert.Contains(DialogId.LevelUpDialog, f.Dialogs.GetOpenDialogIds());
+        canvas.SortOrder = order;
+        f.Game.Step();
+
+        f.Tap(f.Dialog<ReviewRequestDialog>(DialogId.ReviewRequestDialog).NoButtonControl);
+        f.Game.Step(15);
+        f.Tap(ok);
+        Assert.Equal(new[] { DialogId.TopDialog }, f.Dialogs.GetOpenDialogIds());
+        Assert.Equal(1, f.Game.CountLog("LevelUpOkButton.OnOneClick()"));
+    }
+
+    [Fact]
+    public void ALevelUpIsAnnouncedBeforeTheNewSkinsAndItsOkOpensTheSkinNotice()
+    {
+        using var f = new TitleFixture(p =>
+        {
+            p.StoreLevelUp(0, 4);
+            var met = p.ConditionsAchieveds;
+            met.isAchieveds[8] = true;
+            p.ConditionsAchieveds = met;
+        });
+
+        Assert.Equal(DialogId.LevelUpDialog, f.Current);
+        Assert.False(PlayerPrefsBool.GetBool(Player.KEY_ISLEVELUP, true));
+        Assert.Equal(Sprites.GetSprite(CommonImages.SHEET_PATH, "Medal4"), f.Dialog<LevelUpDialog>(DialogId.LevelUpDialog).RankUpImage!.Sprite);
+
+        f.Tap(f.Dialog<LevelUpDialog>(DialogId.LevelUpDialog).OkButtonControl);
+
+        Assert.Equal(DialogId.SkinGetDialog, f.Current);
+        Assert.Equal(9, f.Dialog<SkinGetDialog>(DialogId.SkinGetDialog).SkinId);
+    }
+
+    [Fact]
+    public void AFreshInstallsFirstLossGrantsSkinFiveAndAnnouncesIt()
+    {
+        using var f = new TitleFixture(p =>
+        {
+            // What the first result screen records after a lost match: the play days are 2 already.
+            var met = p.ConditionsAchieveds;
+            met.isAchieveds[4] = true;
+            p.ConditionsAchieveds = met;
+            p.PlayCount = 1;
+        });
+
+        Assert.True(f.Player.SkinIsget.skinIds[4]);
+        Assert.Equal(new List<int> { 5 }, PlayerPrefsUtility.LoadList<int>(Player.KEY_GET_SKIN_IDS));
+        Assert.Equal(DialogId.SkinGetDialog, f.Current);
+        Assert.Equal(1, f.Game.CountLog("スキン5ゲット"));
+    }
+
+    [Fact]
+    public void PlayClosesTheTopScreenReadiesTheBattleAndTheMatchStartsAfterTheCountdown()
+    {
+        using var f = new TitleFixture();
+
+        f.Tap(f.Dialog<TopDialog>(DialogId.TopDialog).PlayButtonControl);
+
+        Assert.Null(f.Dialogs.GetDialog(DialogId.TopDialog));
+        Assert.True(GameManager.Instance!.IsReadyBattle);
+        Assert.Equal(6, GameManager.Instance.PlayerDatas.Count);
+        f.Game.StepUntil(() => GameManager.Instance!.IsInGame, 4 * TestGame.FRAME_RATE, "the match start");
+    }
+
+    [Fact]
+    public void SkinsClosesTheTopScreenAndOpensTheGrid()
+    {
+        using var f = new TitleFixture();
+
+        f.Tap(f.Dialog<TopDialog>(DialogId.TopDialog).SkinsButtonControl);
+
+        Assert.Equal(new[] { DialogId.SkinChangeDialog }, f.Dialogs.GetOpenDialogIds());
+        Assert.False(GameManager.Instance!.IsReadyBattle);
+    }
+
+    [Theory]
+    [InlineData("Ana", "Ana")]
+    [InlineData("  Zoë  ", "  Zoë  ")]          // no trimming
+    [InlineData("한글이름", "한글이름")]
+    [InlineData("名前\n\tです", "名前です")]      // the field keeps one line: breaks and tabs go
+    [InlineData("ABCDEFGHIJKLMNOP", "ABCDEFGHIJKL")]  // the field's own limit
+    [InlineData("", "")]                         // an empty name is stored
+    public void TheNameTypedIntoTheFieldIsStoredWhenEditingEnds(string typed, string stored)
+    {
+        using var f = new TitleFixture();
+        var top = f.Dialog<TopDialog>(DialogId.TopDialog);
+        var field = top.textUsername!.GetComponentInParent<Platform.UI.InputField>()!;
+        var input = InputSystem.Of(f.Game.Engine);
+
+        field.ActivateInputField();
+        for (int i = 0; i < "Player".Length; i++)
+        {
+            input.QueueKeyTap(KeyCode.Backspace);
+        }
+        input.QueueText(typed);
+        f.Game.Step();
+        input.QueueKeyTap(KeyCode.Return);
+        f.Game.Step(2);
+
+        Assert.Equal(stored, new PreferenceStore(Path.Combine(f.Game.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), _ => { }).GetString("player_username", "absent"));
+        Assert.Equal(stored, top.textUsername.Text);
+    }
+}
