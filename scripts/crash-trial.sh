@@ -91,7 +91,7 @@ progress() {
 run_once() {
   local n=$1 delay=$2 log="$work/run-$1.log"
   shift 2
-  local plays=(--autoplay --start-match --matches 3)
+  local plays=(--autoplay --matches 3)
   [ $# -gt 0 ] && plays=("$@")
   "$app" "${mode_args[@]}" "${plays[@]}" --seed "$n" --data-dir "$data" >"$log" 2>&1 &
   local pid=$!

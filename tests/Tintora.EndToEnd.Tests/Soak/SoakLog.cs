@@ -62,7 +62,7 @@ public sealed partial class SoakLog
     [GeneratedRegex(@"^\[Soak\] matches=(\d+) at=(\w+) working_set=(\d+) heap=(\d+) objects=(\d+) subscriptions=(\d+) dialogs=(\d+)")]
     private static partial Regex SampleLine();
 
-    [GeneratedRegex(@"^\[MatchStarter\] Time up after [\d.]+ s: ally=([\d.]+), enemy=([\d.]+)")]
+    [GeneratedRegex(@"^\[Autopilot\] Time up: .*; ally=([\d.]+), enemy=([\d.]+)$")]
     private static partial Regex TimeUpLine();
 
     [GeneratedRegex(@"^獲得経験値：(\d+)$")]

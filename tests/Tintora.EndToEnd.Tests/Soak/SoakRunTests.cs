@@ -53,7 +53,7 @@ public sealed class SoakRunTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { AppProcess.AppPath, "--headless", "--autoplay", "--start-match", "--matches", matches.ToString(), "--seed", "1", "--data-dir", data })
+        foreach (string arg in new[] { AppProcess.AppPath, "--headless", "--autoplay", "--matches", matches.ToString(), "--seed", "1", "--data-dir", data })
         {
             info.ArgumentList.Add(arg);
         }
