@@ -25,7 +25,7 @@ public sealed record CommandLine
         "  --data-dir DIR     keep the profile and the log in DIR (also: environment variable " + DATA_DIR_VARIABLE + ")\n" +
         "  --screenshot PATH  save the last frame drawn as a PNG image (window only)\n" +
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
-        "  --start-match      start a match at once instead of waiting for the Play button\n" +
+        "  --start-match      answer the title screen for you (OK on its notices, No on a review request, then Play)\n" +
         "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
         "  --matches N        end the run (exit code 0) once the N-th result screen has been left; lifts the headless limit\n" +
         "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +

@@ -82,10 +82,11 @@ public sealed class Xdo
             if (i < text.Length)
             {
                 // A character off the keyboard map is typed by remapping a key first; the window must see the new map
-                // before the key arrives, or the character is lost.
-                Thread.Sleep(150);
-                Run("type", "--delay", "150", text[i].ToString());
-                Thread.Sleep(150);
+                // before the key arrives, or the character is lost; a window slowed by other work (the whole test
+                // suite running beside it) needs longer to see it.
+                Thread.Sleep(400);
+                Run("type", "--delay", "300", text[i].ToString());
+                Thread.Sleep(400);
             }
             start = i + 1;
         }

@@ -11,7 +11,9 @@ namespace Tintora.Game.Autoplay;
 /// Steers the player's character in a running match the way a person does, by dragging: a few times a second it picks
 /// the heading with the most ground not yet in the team's colour within a few metres and no obstacle close ahead, and
 /// every frame it drags the pointer that way on screen (the camera's view of the heading). The drag is lifted and put
-/// down again in the middle of the screen before it reaches an edge.
+/// down again in the middle of the screen before it reaches an edge. When the character runs fast (on its own colour)
+/// and an enemy stands within reach with nothing in between, it heads for the enemy to ram it, as a player would; when
+/// it is not fast it keeps away from fast enemies close by.
 /// </summary>
 public sealed class MatchSteeringStep : IAutopilotStep
 {
@@ -29,6 +31,9 @@ public sealed class MatchSteeringStep : IAutopilotStep
     private const float EDGE_MARGIN = 80f;
     private const int MAX_DRAG_FRAMES = 40;
     private const int MAX_HITS = 16;
+    private const float RAM_DISTANCE = 9f;
+    private const float DANGER_DISTANCE = 4f;
+    private const int CHASE_PLAN_FRAMES = 2;
 
     private readonly RaycastHit[] hits = new RaycastHit[MAX_HITS];
     private GameObject? player;
@@ -68,8 +73,17 @@ public sealed class MatchSteeringStep : IAutopilotStep
         }
         if (--planCountdown <= 0)
         {
-            planCountdown = PLAN_FRAMES;
-            heading = ChooseHeading();
+            if (ChaseHeading(manager, out var chase))
+            {
+                // A chase is re-aimed often: the enemy moves.
+                planCountdown = CHASE_PLAN_FRAMES;
+                heading = chase;
+            }
+            else
+            {
+                planCountdown = PLAN_FRAMES;
+                heading = ChooseHeading(manager);
+            }
         }
         Drag(pilot);
         return true;
@@ -135,7 +149,7 @@ public sealed class MatchSteeringStep : IAutopilotStep
 
     // The best of sixteen headings: ground not yet the team's within reach counts, the other team's more; a heading
     // with an obstacle close ahead is ruled out; the current heading wins ties so the character does not wobble.
-    private Vector3 ChooseHeading()
+    private Vector3 ChooseHeading(GameManager manager)
     {
         var t = player!.Transform;
         var from = t.Position;
@@ -155,6 +169,7 @@ public sealed class MatchSteeringStep : IAutopilotStep
             {
                 score -= 100f;
             }
+            score -= TowardsDanger(manager, from, d);
             for (int s = 1; s <= SAMPLES; s++)
             {
                 float distance = s * SAMPLE_SPACING;
@@ -175,6 +190,96 @@ public sealed class MatchSteeringStep : IAutopilotStep
             }
         }
         return best;
+    }
+
+    // When fast, the nearest enemy that is not knocked out within ramming reach, with a clear run to it, aimed a little
+    // ahead of where it is going.
+    private bool ChaseHeading(GameManager manager, out Vector3 chase)
+    {
+        chase = Vector3.Zero;
+        if (speed == null || speed.MoveSpeedStatus != MoveSpeedChangeable.MoveSpeedType.High)
+        {
+            return false;
+        }
+        var from = player!.Transform.Position;
+        float nearest = RAM_DISTANCE;
+        var datas = manager.PlayerDatas;
+        for (int i = 0; i < datas.Count; i++)
+        {
+            var enemy = datas[i];
+            if (!IsEnemyStanding(enemy, speed.ColorType, out var enemyStatus))
+            {
+                continue;
+            }
+            var at = enemy.Transform.Position;
+            // Aim where the enemy will be by the time the character gets there.
+            var enemySpeed = enemyStatus.GetComponent<MoveSpeedChangeable>();
+            var to = at - from;
+            to.Y = 0f;
+            float distance = to.Length();
+            if (distance >= nearest || distance < 1e-3f)
+            {
+                continue;
+            }
+            if (enemySpeed != null && speed.CurrentVelocity.LengthSquared() > 1e-6f)
+            {
+                float time = distance / speed.CurrentVelocity.Length();
+                to += enemySpeed.CurrentVelocity * MathF.Min(time, 0.6f);
+                to.Y = 0f;
+            }
+            if (to.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+            var direction = Vector3.Normalize(to);
+            if (ClearDistance(from, direction) < distance)
+            {
+                continue;
+            }
+            nearest = distance;
+            chase = direction;
+        }
+        return chase != Vector3.Zero;
+    }
+
+    // How much a heading runs at a fast enemy close by while the character itself is not fast (such a meeting knocks
+    // the character out).
+    private float TowardsDanger(GameManager manager, Vector3 from, Vector3 direction)
+    {
+        if (speed == null || speed.MoveSpeedStatus == MoveSpeedChangeable.MoveSpeedType.High)
+        {
+            return 0f;
+        }
+        float penalty = 0f;
+        var datas = manager.PlayerDatas;
+        for (int i = 0; i < datas.Count; i++)
+        {
+            var enemy = datas[i];
+            if (!IsEnemyStanding(enemy, speed.ColorType, out var enemyStatus)
+                || enemyStatus.GetComponent<MoveSpeedChangeable>() is not { MoveSpeedStatus: MoveSpeedChangeable.MoveSpeedType.High })
+            {
+                continue;
+            }
+            var to = enemy.Transform.Position - from;
+            to.Y = 0f;
+            float distance = to.Length();
+            if (distance < DANGER_DISTANCE && distance > 1e-3f)
+            {
+                penalty += MathF.Max(0f, Vector3.Dot(direction, to / distance)) * 6f;
+            }
+        }
+        return penalty;
+    }
+
+    private static bool IsEnemyStanding(PlayerData data, TeamColors.ColorType team, out PlayerStatus enemyStatus)
+    {
+        enemyStatus = null!;
+        if (Objects.IsAbsent(data) || data.IsPlayer || data.TeamColor == team || data.GetComponent<PlayerStatus>() is not { } s || s.IsKilled)
+        {
+            return false;
+        }
+        enemyStatus = s;
+        return true;
     }
 
     // How far the character can run along a ground direction before something other than a character or the ground

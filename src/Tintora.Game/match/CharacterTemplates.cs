@@ -61,6 +61,11 @@ internal static class CharacterTemplates
         agent.Radius = RADIUS;
         // The capsule's centre is its origin, one unit above the walkable surface.
         agent.BaseOffset = HEIGHT * 0.5f;
+        // Quick to take up the speed its ground colour gives it, and no braking: a new destination comes every 2 s.
+        agent.Acceleration = 30f;
+        agent.AutoBraking = false;
+        agent.StoppingDistance = 0.5f;
+        root.AddComponent<NpcController>().canvas = root.Transform.Find("NameCanvas")?.GameObject.GetComponent<Canvas>();
         AddSkin(root);
         return root;
     }
@@ -91,9 +96,33 @@ internal static class CharacterTemplates
         spray.playerData = root.GetComponent<PlayerData>();
         spray.PlayerStatus = root.GetComponent<PlayerStatus>();
 
-        root.AddComponent<Namable>().textName = BuildNameLabel(root);
+        var label = BuildNameLabel(root);
+        root.AddComponent<Namable>().textName = label;
+        AddKnockOutParts(root, label);
         speed.textSpeedStatus = BuildSpeedLabel(root);
         return root;
+    }
+
+    // The spray mist the look tints and a knock-out stops, and the explosion a knock-out plays.
+    private static void AddKnockOutParts(GameObject root, Label label)
+    {
+        var mist = root.AddComponent<ParticleSystem>();
+        mist.ShapePosition = NOZZLE_POSITION;
+        mist.EmissionRate = 16f;
+        mist.StartLifetime = 0.45f;
+        mist.StartSize = 0.32f;
+        mist.StartSpeed = 1.1f;
+        mist.ConeAngle = 40f;
+        mist.GravityModifier = -0.05f;
+        mist.MaxParticles = 24;
+        mist.SharedMaterial = new Material(Shader.Find(Shader.PARTICLES), "SprayMist") { Color = new Color(1f, 1f, 1f, 0.55f) };
+        var status = root.GetComponent<PlayerStatus>()!;
+        status.particle = mist;
+        status.textName = label;
+        status.animator = Explosion.Build(root.Transform);
+        var spawnable = root.GetComponent<Spawnable>()!;
+        spawnable.particle = mist;
+        spawnable.textName = label;
     }
 
     // The ring under the player's character (a white rim round a band in the team colour, an arrow at its front) and

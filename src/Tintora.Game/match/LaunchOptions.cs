@@ -8,7 +8,7 @@ public sealed class LaunchOptions
     /// <summary>Resource path the options are registered under.</summary>
     public const string RESOURCE_PATH = "Settings/LaunchOptions";
 
-    /// <summary>Start a match at once instead of waiting on the top screen for the Play button (headless runs, demos).</summary>
+    /// <summary>Answer the title screen for the player (OK on its notices, No on a review request, then Play) instead of waiting for their clicks (headless runs, demos).</summary>
     public bool StartMatch { get; init; }
 
     /// <summary>Let the autopilot play: it presses the screens' buttons and steers the match by drags, through the pointer as a person would.</summary>
@@ -19,6 +19,9 @@ public sealed class LaunchOptions
 
     /// <summary>End the run once this many result screens have been left (--matches); 0 for no end.</summary>
     public int Matches { get; init; }
+
+    /// <summary>Where the app's own output goes (the match summary at time-up): standard output in the app, none in tests unless given.</summary>
+    public TextWriter? Output { get; init; }
 
     /// <summary>The options of the engine running on this thread; the defaults when the app gave none.</summary>
     public static LaunchOptions Current => Engine.RequireCurrent().Resources.TryLoad<LaunchOptions>(RESOURCE_PATH) ?? new LaunchOptions();

@@ -66,6 +66,7 @@ public static class MatchObjects
         new GameObject(nameof(PlayerMove)).AddComponent<PlayerMove>();
         BuildLight();
         BuildClock();
+        managerObject.AddComponent<MatchSummary>();
         if (LaunchOptions.Current.StartMatch)
         {
             new GameObject("MatchStarter").AddComponent<MatchStarter>();

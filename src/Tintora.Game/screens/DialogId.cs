@@ -32,4 +32,7 @@ public enum DialogId
 
     /// <summary>The request to review the game.</summary>
     ReviewRequestDialog = 10,
+
+    /// <summary>The player's settings over the top screen: sound, music and colour-blind-safe colours.</summary>
+    SettingsDialog = 11,
 }

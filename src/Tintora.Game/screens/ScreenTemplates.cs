@@ -19,16 +19,20 @@ public static class ScreenTemplates
         Add(store, DialogId.TopDialog, TopDialogTemplate.Build);
         Add(store, DialogId.LevelUpDialog, LevelUpDialogTemplate.Build);
         Add(store, DialogId.ReviewRequestDialog, ReviewRequestDialogTemplate.Build);
+        Add(store, DialogId.SettingsDialog, SettingsDialogTemplate.Build);
         Add(store, DialogId.SkinChangeDialog, SkinChangeDialogTemplate.Build);
         Add(store, DialogId.SkinGetDialog, SkinGetDialogTemplate.Build);
         SkinSelectButtonTemplate.Register(store);
     }
 
-    /// <summary>A notice's card: the screen dimmed behind a white panel in the middle.</summary>
+    /// <summary>Where a notice's card is centred: a little above the middle, so that it stays clear of the banner strip.</summary>
+    public static readonly Vector2 NoticeCentre = new(0f, 60f);
+
+    /// <summary>A notice's card: the screen dimmed behind a white panel (at most 720 tall, to stay above the banner strip).</summary>
     internal static Transform NoticeCard(KitDialogRoot root, Vector2 size)
     {
         Kit.Dim(root.Content);
-        return Kit.Panel(root.Content, Vector2.Zero, size).Name("Card").Transform;
+        return Kit.Panel(root.Content, NoticeCentre, size).Name("Card").Transform;
     }
 
     /// <summary>A big button of a notice with a caption key and a button component of type T on it.</summary>

@@ -19,10 +19,14 @@ public sealed class Stage : Component
     /// <summary>The stage's flat, horizontal ground-plane objects, in the order paint tries them.</summary>
     public List<GameObject> Planes = new();
 
+    private readonly List<Paintable> paintables = new();
     private Ground? ground;
 
     /// <summary>The territory grid, built when the stage starts; null before.</summary>
     internal Ground? Ground => ground;
+
+    /// <summary>Every paintable surface under the stage, collected when the stage starts.</summary>
+    public IReadOnlyList<Paintable> Paintables => paintables;
 
     /// <summary>Claims the cells around a sprayed world point for the participant's team and moves the scores.</summary>
     public void PaintAt(Vector3 point, PlayerData playerData) => ground?.PaintAt(point, playerData);
@@ -48,6 +52,7 @@ public sealed class Stage : Component
 
     private void CollectPaintables()
     {
-        // Gathers the stage's paintable surfaces once they exist; nothing reads the collection.
+        paintables.Clear();
+        GameObject.GetComponentsInChildren(paintables, includeInactive: true);
     }
 }

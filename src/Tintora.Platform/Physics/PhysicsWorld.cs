@@ -65,6 +65,19 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private bool needsSync = true;
     private bool stepping;
 
+    // Contacts every new body is given room for (see WarmUpContacts), and the shapeless bodies it is briefly in
+    // contact with: more than the ground, a wall or a character ever has at once.
+    private const int WARM_CONTACTS = 32;
+    private const int WARM_PARTNERS = 12;
+
+    // The warm-up's swept capsules and the posts (a square of this many a side) they run through.
+    private const int WARM_SWEEPERS = 24;
+    private const int WARM_POSTS = 8;
+
+    private readonly List<(ulong Id0, ulong Id1)> warmPairs = new(WARM_CONTACTS * 64);
+    private Jitter2.Dynamics.RigidBody[]? warmPartners;
+    private ulong nextWarmId = ulong.MaxValue;
+
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
@@ -79,6 +92,88 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         sweepPre = AcceptProxy;
         rayPost = RecordRay;
         sweepPost = RecordSweep;
+        WarmUpSweeps();
+    }
+
+    // Swept (continuous) bodies are checked through a list per swept shape of what its sweep met, and a list of the
+    // contacts found; both grow when a step has more than any before (a sixth swept character, a sweep past a crowd).
+    // A squad of fast swept capsules run through a field of posts, stepped and removed before any scene exists, grows
+    // them up front.
+    private void WarmUpSweeps()
+    {
+        var made = new List<Jitter2.Dynamics.RigidBody>();
+        for (int x = 0; x < WARM_POSTS; x++)
+        {
+            for (int z = 0; z < WARM_POSTS; z++)
+            {
+                var post = world.CreateRigidBody();
+                post.AddShape(new BoxShape(0.3f, 2f, 0.3f));
+                post.Position = new JVector(1000f + 0.8f * x, 1f, 0.8f * z);
+                post.MotionType = MotionType.Static;
+                made.Add(post);
+            }
+        }
+        for (int i = 0; i < WARM_SWEEPERS; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new CapsuleShape(0.5f, 1f));
+            body.Position = new JVector(1000f - 3f, 1f, 0.4f + 0.8f * (i % WARM_POSTS));
+            body.Velocity = new JVector(300f, 0f, 0f);
+            body.AffectedByGravity = false;
+            body.EnableCcd = true;
+            made.Add(body);
+        }
+        for (int step = 0; step < 3; step++)
+        {
+            world.Step(0.02f, false);
+        }
+        foreach (var body in made)
+        {
+            world.Remove(body);
+        }
+    }
+
+    // The physics library keeps, on every body and on every group of bodies that touch, a set of what touches it, and
+    // grows the set when more meet at once than ever before: mid-match, whenever characters bunch up on a wall, on
+    // each other or on a corner of the ground's triangles. A new body is put in contact with a few shapeless, unmoving
+    // bodies; the next step registers those contacts (growing its sets) and they are removed right after it.
+    private void WarmUpContacts(Jitter2.Dynamics.RigidBody body)
+    {
+        if (warmPartners == null)
+        {
+            warmPartners = new Jitter2.Dynamics.RigidBody[WARM_PARTNERS];
+            for (int i = 0; i < WARM_PARTNERS; i++)
+            {
+                var partner = world.CreateRigidBody();
+                partner.AffectedByGravity = false;
+                partner.MotionType = MotionType.Kinematic;
+                warmPartners[i] = partner;
+            }
+        }
+        for (int i = 0; i < WARM_CONTACTS; i++)
+        {
+            // Identifiers counted down from the top, far from any shape's.
+            ulong id0 = nextWarmId--;
+            ulong id1 = nextWarmId--;
+            world.GetOrCreateArbiter(id0, id1, body, warmPartners[i % WARM_PARTNERS], out _);
+            warmPairs.Add((id0, id1));
+        }
+    }
+
+    private void EndWarmUp()
+    {
+        if (warmPairs.Count == 0)
+        {
+            return;
+        }
+        foreach (var (id0, id1) in warmPairs)
+        {
+            if (world.GetArbiter(id0, id1, out var arbiter))
+            {
+                world.Remove(arbiter);
+            }
+        }
+        warmPairs.Clear();
     }
 
     private struct RawHit
@@ -225,6 +320,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             rb.Sequence = nextSequence++;
         }
         var body = world.CreateRigidBody();
+        WarmUpContacts(body);
         body.Tag = rb;
         body.Friction = 0f;
         body.Position = rb.Transform.Position;
@@ -583,6 +679,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 BeforeStep(rb, dt);
             }
             world.Step(dt, false);
+            EndWarmUp();
             foreach (var rb in bodies)
             {
                 AfterStep(rb);
@@ -669,6 +766,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             {
                 c.CreateShapes(Quaternion.Identity, Vector3.Zero, scale, shapeScratch);
                 var body = world.CreateRigidBody();
+                WarmUpContacts(body);
                 body.Tag = c;
                 body.Friction = 0f;
                 body.Position = t.Position;

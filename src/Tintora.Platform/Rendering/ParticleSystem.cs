@@ -51,6 +51,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Half-angle in degrees of the emission cone around the object's up axis.</summary>
     public float ConeAngle { get; set; } = 25f;
 
+    /// <summary>Where particles start, in the object's local space (the object's origin by default).</summary>
+    public Vector3 ShapePosition { get; set; }
+
     /// <summary>Most live particles.</summary>
     public int MaxParticles { get; set; } = 500;
 
@@ -195,7 +198,7 @@ public sealed class ParticleSystem : Renderer
         var direction = Vector3.Transform(local, Transform.Rotation);
         particles[particleCount++] = new Particle
         {
-            Position = Transform.Position,
+            Position = ShapePosition == Vector3.Zero ? Transform.Position : Transform.TransformPoint(ShapePosition),
             Velocity = direction * StartSpeed * (0.75f + 0.5f * NextFloat()),
             Age = 0f,
             Lifetime = StartLifetime * (0.8f + 0.4f * NextFloat()),

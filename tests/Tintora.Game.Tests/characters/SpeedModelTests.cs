@@ -28,8 +28,9 @@ public sealed class SpeedModelTests : IDisposable
         var character = Objects.Instantiate(Resources.Load<Template>(CharacterTemplates.NPC_PATH));
         speed = character.GetComponent<MoveSpeedChangeable>()!;
         speed.ColorType = TeamColors.ColorType.Ally;
-        // The ground under the character changes only by hand here.
+        // The ground under the character changes only by hand here: no spray, no wandering.
         character.GetComponentInChildren<Spray>()!.Enabled = false;
+        character.GetComponent<NpcController>()!.Enabled = false;
         character.Transform.Position = unpainted;
         game.Step();
     }

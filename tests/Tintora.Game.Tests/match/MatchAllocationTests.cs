@@ -2,6 +2,7 @@ using Tintora.Manager;
 
 namespace Tintora.Game.Tests.Match;
 
+[Collection(AllocationCountingCollection.NAME)]
 public sealed class MatchAllocationTests
 {
     [Fact]
@@ -23,5 +24,90 @@ public sealed class MatchAllocationTests
 
         Assert.True(GameManager.Instance!.IsInGame);
         Assert.True(allocated == 0, $"{allocated} bytes over 600 frames of the running match");
+    }
+
+    [Fact]
+    public void InAMatchWithKnockOutsOnlyTheFramesOfAKnockOutAndOfItsReturnCountdownAllocate()
+    {
+        // The autopilot rams enemies when fast, so the player scores knock-outs and is knocked out.
+        using var game = new TestGame(launch: new LaunchOptions { StartMatch = true, Autoplay = true });
+        game.StepSeconds(20);
+        var gm = GameManager.Instance!;
+        for (int s = 0; s <= 90; s++)
+        {
+            _ = Tintora.Game.UI.RemainingTime.Format(s);
+        }
+        var statuses = gm.PlayerDatas.Select(d => d.GetComponent<PlayerStatus>()!).ToArray();
+        var spawnables = gm.PlayerDatas.Select(d => d.GetComponent<Spawnable>()!).ToArray();
+        var killed = new bool[statuses.Length];
+        var waiting = new bool[statuses.Length];
+        // Frames in which something of a knock-out happened: the knock-out itself, the start of the return countdown
+        // (the end of the burst), each of its one-second ticks, and the return with the physics step after it (the
+        // capsule taken out of play comes back as a new shape). The autopilot's finger going down (it lifts and puts
+        // down its drag every second or so) is handled by the input a frame before the touch-start event goes out, and
+        // that handling pays a little; those frames are left to the input's own measurements.
+        var eventFrames = new HashSet<long>();
+        var countdownStarts = new long?[statuses.Length];
+        var unexplained = new List<string>();
+        var allocations = new List<(long Frame, long Bytes)>(4096);
+        int knockOuts = 0;
+        // Room up front, so that noting a touch makes nothing new in the frame it happens.
+        var touchFrames = new HashSet<long>(4096);
+        var engine = game.Engine;
+        Tintora.Platform.Input.TouchGestures.TouchStart += _ => touchFrames.Add(engine.FrameCount + 1);
+        for (int i = 0; i < 1200; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long frame = game.Engine.FrameCount;
+            for (int c = 0; c < statuses.Length; c++)
+            {
+                bool nowKilled = statuses[c].IsKilled;
+                bool nowWaiting = spawnables[c].IsWaitingRespawn;
+                if (nowKilled && !killed[c])
+                {
+                    knockOuts++;
+                    eventFrames.Add(frame);
+                }
+                if (!nowKilled && killed[c])
+                {
+                    eventFrames.Add(frame);
+                    eventFrames.Add(frame + 1);
+                }
+                if (nowWaiting && !waiting[c])
+                {
+                    countdownStarts[c] = frame;
+                }
+                if (countdownStarts[c] is { } start && (frame - start) % TestGame.FRAME_RATE == 0)
+                {
+                    eventFrames.Add(frame);
+                }
+                if (!nowWaiting && waiting[c])
+                {
+                    countdownStarts[c] = null;
+                }
+                killed[c] = nowKilled;
+                waiting[c] = nowWaiting;
+            }
+            if (bytes > 0)
+            {
+                allocations.Add((frame, bytes));
+            }
+        }
+        foreach (long touch in touchFrames)
+        {
+            eventFrames.Add(touch - 1);
+        }
+        foreach (var (frame, bytes) in allocations)
+        {
+            if (!eventFrames.Contains(frame))
+            {
+                unexplained.Add($"frame {frame}: {bytes} B");
+            }
+        }
+
+        Assert.True(knockOuts >= 1, "the match had no knock-out in the frames measured");
+        Assert.True(unexplained.Count == 0, string.Join("\n", unexplained));
     }
 }

@@ -33,6 +33,11 @@ public sealed class SoundTests
         Assert.All(audio.Recent, p => Assert.True(p.Heard));
         Assert.True(audio.Count(SoundNames.SPLAT) > 0, "an autopiloted match sweeps up fresh ground in bursts");
         Assert.False(audio.IsDeviceReady);
+        // Every knock-out pops once; a return follows each one that left time to come back.
+        int knockOuts = game.Log.Count(l => l.StartsWith("[Attackable] ", StringComparison.Ordinal) && l.Contains(" killed ", StringComparison.Ordinal));
+        Assert.True(knockOuts > 0, "the seeded match has knock-outs");
+        Assert.Equal(knockOuts, audio.Count(SoundNames.KNOCK_OUT));
+        Assert.InRange(audio.Count(SoundNames.RESPAWN), Math.Max(0, knockOuts - 6), knockOuts);
     }
 
     [Theory]

@@ -34,6 +34,8 @@ public sealed class StageTemplateTests
             Assert.Equal(LayerMask.NameToLayer("Ground"), plane.Layer);
             Assert.NotNull(plane.GetComponent<MeshCollider>());
             Assert.NotNull(plane.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture);
+            Assert.Contains(plane.GetComponent<Paintable>()!, stage.Paintables);
         }
+        Assert.Equal(planes, stage.Paintables.Count);
     }
 }

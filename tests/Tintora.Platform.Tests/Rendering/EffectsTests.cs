@@ -32,6 +32,25 @@ public sealed class EffectsTests
     }
 
     [Fact]
+    public void ParticlesStartAtTheShapePositionTurnedAndMovedWithTheObject()
+    {
+        using var engine = TestEngines.Create();
+        var o = new GameObject("Nozzle");
+        o.Transform.Position = new Vector3(2f, 1f, 0f);
+        o.Transform.Rotation = MathX.Euler(0f, 90f, 0f);
+        var particles = o.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.ShapePosition = new Vector3(0f, -0.5f, 1f);
+
+        particles.Emit(1);
+
+        var start = particles.GetParticle(0).Position;
+        var expected = o.Transform.TransformPoint(particles.ShapePosition);
+        Assert.True(Vector3.Distance(expected, start) < 1e-4f, $"started at {start}, expected {expected}");
+        Assert.True(Vector3.Distance(new Vector3(3f, 0.5f, 0f), start) < 1e-4f, $"started at {start}");
+    }
+
+    [Fact]
     public void PlayAndStopReachTheParticleSystemsOfTheChildren()
     {
         using var engine = TestEngines.Create();

@@ -83,5 +83,8 @@ public sealed class Transparentable : Component
     {
         objectRenderer = GetComponent<Renderer>();
         transparentMaterial = Resources.Load<Material>(MATERIAL_PATH);
+        // Captured here rather than at the first fade, so the camera's first look through an obstacle mid-match makes
+        // no new array.
+        SetDefaultMaterials();
     }
 }

@@ -1,3 +1,4 @@
+using Tintora.Game.Sound;
 using System.Globalization;
 using Tintora.Manager;
 using Tintora.Model;
@@ -30,6 +31,9 @@ public sealed class SkinGetDialog : Component, IAutoplayDialog
     internal Button? okButton;
     internal Button? useButton;
 
+    // Asked every frame by the autopilot, so it is decided once, when the notice is made.
+    private bool isLastOfQueue;
+
     /// <summary>The skin this notice shows (0 when the queue was empty).</summary>
     public int SkinId { get; private set; }
 
@@ -40,17 +44,18 @@ public sealed class SkinGetDialog : Component, IAutoplayDialog
     public Button? UseButtonControl => useButton;
 
     /// <summary>The autopilot wears the last skin of the queue (Use) and keeps the others (OK).</summary>
-    public Button? AutoplayButton()
-    {
-        var player = PlayerDataManager.Instance?.Player;
-        return player != null && SkinGetQueue.Load(player).Count == 1 && useButton != null ? useButton : okButton;
-    }
+    public Button? AutoplayButton() => isLastOfQueue && useButton != null ? useButton : okButton;
+
+    /// <summary>Start: the notice opens with the new-skin sparkle.</summary>
+    protected override void Start() => Sfx.Play(SoundNames.NEW_SKIN);
 
     /// <inheritdoc />
     protected override void Awake()
     {
         var player = PlayerDataManager.Instance?.Player;
-        SkinId = player != null ? SkinGetQueue.Head(player) : 0;
+        var queue = player != null ? SkinGetQueue.Load(player) : null;
+        SkinId = queue is { Count: > 0 } ? queue[0] : 0;
+        isLastOfQueue = queue is { Count: 1 };
         if (SkinId == 0)
         {
             Debug.LogWarning("[SkinGetDialog] the new-skin queue is empty; the notice shows no skin");

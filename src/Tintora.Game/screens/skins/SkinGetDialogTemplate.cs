@@ -11,7 +11,7 @@ public static class SkinGetDialogTemplate
     public static GameObject Build()
     {
         var root = Kit.DialogRoot(nameof(SkinGetDialog), ScreenTemplates.NOTICE_SORT_ORDER);
-        var card = ScreenTemplates.NoticeCard(root, new Vector2(820f, 780f));
+        var card = ScreenTemplates.NoticeCard(root, new Vector2(820f, 720f));
         var dialog = root.GameObject.AddComponent<SkinGetDialog>();
         var top = new Vector2(0.5f, 1f);
         Kit.Title(card, string.Empty, new Vector2(0f, -36f), new Vector2(760f, 120f), top).Localized("new-skin");

@@ -1,3 +1,4 @@
+using Tintora.Game.Sound;
 using System.Globalization;
 using Tintora.Manager;
 using Tintora.Model;
@@ -32,6 +33,9 @@ public sealed class LevelUpDialog : Component, IAutoplayDialog
 
     /// <inheritdoc />
     public Button? AutoplayButton() => okButton;
+
+    /// <summary>Start: the notice opens with the level-up chime.</summary>
+    protected override void Start() => Sfx.Play(SoundNames.LEVEL_UP);
 
     /// <inheritdoc />
     protected override void Awake()

@@ -37,13 +37,5 @@ public static class PlayCountdown
             yield break;
         }
         manager.StartBattle();
-        // The NPCs walk a scripted path so that the match paints.
-        foreach (var data in manager.PlayerDatas)
-        {
-            if (!data.IsPlayer)
-            {
-                ScriptedRun.Attach(data.GameObject);
-            }
-        }
     }
 }

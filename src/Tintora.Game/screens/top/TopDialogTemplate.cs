@@ -51,6 +51,8 @@ public static class TopDialogTemplate
             vibration.Icon.Color = Color.White;
         }
         vibration.GameObject.AddComponent<VibrationButton>().VibrationImage = vibration.Icon;
+        var settings = Kit.IconButton(content, KitIcons.Get("Settings"), string.Empty, SettingsSlot, null, topRight).Name("SettingsButton");
+        settings.GameObject.AddComponent<SettingsButton>();
         var more = Kit.IconButton(content, KitIcons.Get("MoreGames"), string.Empty, SettingsSlot + new Vector2(-320f, 0f), null, topRight).Name("AdButton");
         more.GameObject.AddComponent<AdButton>();
 

@@ -198,4 +198,52 @@ public sealed class TopScreenTests
         Assert.Equal(stored, new PreferenceStore(Path.Combine(f.Game.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), _ => { }).GetString("player_username", "absent"));
         Assert.Equal(stored, top.textUsername.Text);
     }
+
+    [Fact]
+    public void AScriptedStartAnswersTheNoticesAndTheReviewRequestThenPressesPlay()
+    {
+        using var f = new TitleFixture(
+            p =>
+            {
+                p.StoreLevelUp(0, 1);
+                p.PlayCount = 3;
+                var met = p.ConditionsAchieveds;
+                met.isAchieveds[1] = true;
+                met.isAchieveds[4] = true;
+                p.ConditionsAchieveds = met;
+            },
+            launch: new LaunchOptions { StartMatch = true });
+
+        f.Game.StepUntil(() => GameManager.Instance is { IsReadyBattle: true }, 300, "the press of Play");
+
+        Assert.Equal((1, 2, 0), (f.Game.CountLog("LevelUpOkButton.OnOneClick()"), f.Game.CountLog("SkinGetOkButton.OnOneClick()"), f.Game.CountLog("SkinGetUseButton.OnOneClick()")));
+        var open = f.Dialogs.GetOpenDialogIds();
+        Assert.All(new[] { DialogId.TopDialog, DialogId.LevelUpDialog, DialogId.SkinGetDialog, DialogId.ReviewRequestDialog }, id => Assert.DoesNotContain(id, open));
+        Assert.Equal(1, f.Player.EquipSkin);
+        f.Game.StepUntil(() => GameManager.Instance!.IsInGame, 4 * TestGame.FRAME_RATE, "the match start");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBackKeyQuitsFromTheTitleAndBringsTheTitleBackFromTheGrid(bool fromGrid)
+    {
+        using var f = new TitleFixture();
+        var input = InputSystem.Of(f.Game.Engine);
+        if (fromGrid)
+        {
+            f.Tap(f.Dialog<TopDialog>(DialogId.TopDialog).SkinsButtonControl);
+        }
+
+        input.QueueKeyDown(KeyCode.Escape);
+        f.Game.Step(2);
+        input.QueueKeyUp(KeyCode.Escape);
+        f.Game.Step(4);
+
+        Assert.Equal(!fromGrid, f.Game.Engine.IsQuitRequested);
+        if (fromGrid)
+        {
+            Assert.Equal(new[] { DialogId.TopDialog }, f.Dialogs.GetOpenDialogIds());
+        }
+    }
 }

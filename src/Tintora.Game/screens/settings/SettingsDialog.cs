@@ -1,0 +1,68 @@
+using Tintora.Game;
+using Tintora.Game.UI;
+using Tintora.Platform.Audio;
+using Tintora.Platform.Core;
+using Tintora.Platform.UI;
+
+namespace Tintora.Dialogs;
+
+/// <summary>
+/// The player's settings, opened from the gear on the top screen beside the vibration switch: sound effects, music and
+/// colour-blind-safe team colours, each a switch that shows On or Off. Sound and music change at once; the colours
+/// change from the next match, as the row says. The switches are written to the profile without a flush, like the
+/// vibration switch: the store's next save takes them along.
+/// </summary>
+public sealed class SettingsDialog : Component, IAutoplayDialog
+{
+    internal KitButton? soundSwitch;
+    internal KitButton? musicSwitch;
+    internal KitButton? colorblindSwitch;
+    internal Button? closeButton;
+
+    /// <inheritdoc />
+    public Button? AutoplayButton() => closeButton;
+
+    /// <summary>Turns sound effects the other way.</summary>
+    public void ToggleSound()
+    {
+        bool on = !PlayerSettings.SoundOn;
+        PlayerSettings.SoundOn = on;
+        AudioSystem.Of(Engine).SoundOn = on;
+        Show(soundSwitch, on);
+    }
+
+    /// <summary>Turns music the other way.</summary>
+    public void ToggleMusic()
+    {
+        bool on = !PlayerSettings.MusicOn;
+        PlayerSettings.MusicOn = on;
+        AudioSystem.Of(Engine).MusicOn = on;
+        Show(musicSwitch, on);
+    }
+
+    /// <summary>Turns the colour-blind-safe colours the other way, for the matches from the next one on.</summary>
+    public void ToggleColorblindSafe()
+    {
+        bool on = !PlayerSettings.ColorblindSafe;
+        PlayerSettings.ColorblindSafe = on;
+        Show(colorblindSwitch, on);
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        Show(soundSwitch, PlayerSettings.SoundOn);
+        Show(musicSwitch, PlayerSettings.MusicOn);
+        Show(colorblindSwitch, PlayerSettings.ColorblindSafe);
+    }
+
+    private static void Show(KitButton? button, bool on)
+    {
+        if (button == null)
+        {
+            return;
+        }
+        button.Text = Localize.Instance.Get(on ? "on" : "off");
+        button.SetColor(on ? KitStyle.DefaultAccent : KitStyle.Locked);
+    }
+}
