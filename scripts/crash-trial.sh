@@ -9,8 +9,9 @@
 #   --runs N    runs to kill (default 200; 20 with --window)
 #   --window    the window build under Xvfb (DISPLAY, else its own Xvfb on :81): covers the window's own writes (closing,
 #               screenshots); the last, unkilled run closes its window and saves a screenshot
-#   --length S  kill within S seconds of the start (default: a whole headless run, timed first; 110 s with --window,
-#               the first match, its result screen and the restart)
+#   --length S  kill within S seconds of the start (default: a whole headless run, timed on a scratch data directory
+#               first and again every 25 runs, as the machine's load changes; 110 s with --window, the first match,
+#               its result screen and the restart)
 #   --seed N    seed of the kill moments and the runs' seeds (default: the time)
 #   --keep      keep the data directory and the runs' logs (their path is printed)
 # The game is the Debug build beside the sources (built first), or the executable named by TINTORA_APP. Needs jq.
@@ -93,7 +94,7 @@ run_once() {
   shift 2
   local plays=(--autoplay --matches 3)
   [ $# -gt 0 ] && plays=("$@")
-  "$app" "${mode_args[@]}" "${plays[@]}" --seed "$n" --data-dir "$data" >"$log" 2>&1 &
+  "$app" "${mode_args[@]}" "${plays[@]}" --seed "$n" --data-dir "${run_data:-$data}" >"$log" 2>&1 &
   local pid=$!
   echo "$pid" >"$work/run-$n.pid"
   if [ "$delay" != 0 ]; then
@@ -105,27 +106,35 @@ run_once() {
   echo "$status"
 }
 
-echo 0 >"$work/run-0.pid"
-if [ -z "$length" ] && [ "$window" -eq 1 ]; then
-  length=110
-elif [ -z "$length" ]; then
-  # How long one whole run takes, so the kills land anywhere in it.
+# Times one whole run on a scratch data directory, so the kills land anywhere in a run at the machine's present load.
+time_whole_run() {
+  local started status scratch="$work/timing"
+  rm -rf "$scratch"
   started=$(date +%s.%N)
-  status=$(run_once 0 0)
+  status=$(run_data=$scratch run_once 0 0)
   length=$(echo "$(date +%s.%N) - $started" | bc)
-  read -r play _ < <(progress)
-  echo "A whole run (3 matches) took ${length} s (exit $status)"
-  if [ "$status" -ne 0 ] || [ "$play" != 3 ]; then
-    echo "The timing run did not play its 3 matches (exit $status, play count $play): see $work/run-0.log" >&2
+  if [ "$status" -ne 0 ] || [ "$(jq -r '.ints.play_count' "$scratch/preferences.json" 2>/dev/null)" != 3 ]; then
+    echo "The timing run did not play its 3 matches (exit $status): see $work/run-0.log" >&2
     keep=1
     exit 1
   fi
+}
+
+echo 0 >"$work/run-0.pid"
+retime=0
+if [ -z "$length" ] && [ "$window" -eq 1 ]; then
+  length=110
+elif [ -z "$length" ]; then
+  retime=1
+  time_whole_run
+  echo "A whole run (3 matches) took ${length} s"
 fi
 echo "Killing $runs runs at random moments within ${length} s of their start"
 read -r best_play best_exp < <(progress)
 
 killed=0 finished=0 lost=0 seen_aside=""
 for ((n = 1; n <= runs; n++)); do
+  if [ "$retime" -eq 1 ] && [ $((n % 25)) -eq 0 ]; then time_whole_run; fi
   # A moment from the start to the end of a whole run, to the millisecond.
   delay=$(echo "scale=3; $length * $((RANDOM % 1000)) / 1000 + 0.001" | bc)
   status=$(run_once "$n" "$delay")
@@ -156,7 +165,7 @@ for ((n = 1; n <= runs; n++)); do
     echo "run $n (killed after $delay s, exit $status): LOST: ${problems[*]}"
     keep=1
   elif [ $((n % 20)) -eq 0 ]; then
-    echo "run $n: $killed killed, $finished finished before their kill, $lost lost; play count $play, total experience $exp"
+    echo "run $n: $killed killed, $finished finished before their kill, $lost lost; play count $play, total experience $exp; a whole run takes ${length} s"
   fi
 done
 
