@@ -107,10 +107,19 @@ public static class AppRunner
                 return EXIT_BAD_INPUT;
             }
             Debug.Log($"[App] {engine.Backend.Name}: scene={commandLine.Scene}, seed={engine.Random.Seed}, data={dataDirectory ?? "(memory only)"}");
+            if (commandLine.Stats)
+            {
+                engine.Stats = new FrameStats();
+            }
             try
             {
                 engine.Scenes.LoadNow(commandLine.Scene);
                 complete = RunFrames(engine, commandLine, () => fatal != null);
+                if (engine.Stats is { } stats)
+                {
+                    // Printed whatever the build: release builds write no log.
+                    Console.Out.WriteLine(stats.Report());
+                }
             }
             catch (ResourceException e)
             {

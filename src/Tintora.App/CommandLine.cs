@@ -11,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--lang CODE] [--ads on|off|fail|slow] [--version] [--install | --uninstall] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -30,6 +30,9 @@ public sealed record CommandLine
         "  --matches N        end the run (exit code 0) once the N-th result screen has been left; lifts the headless limit\n" +
         "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
         "  --ads MODE         the house adverts: on (default), off (none at all), fail (every load fails), slow (loads take 8 s)\n" +
+        "  --stats            print the frame figures at exit: frames, median, p95 and worst frame time, game logic's share,\n" +
+        "                     bytes allocated per frame after warm-up and garbage collections\n" +
+        "  --uncapped         lift the window's frame-rate cap (for measuring)\n" +
         "  --version          print the game's version and the commit it was built from\n" +
         "  --install          add the game to the desktop's menu for this user (copies it, with its icon)\n" +
         "  --uninstall        remove exactly what --install added\n" +
@@ -68,6 +71,12 @@ public sealed record CommandLine
     /// <summary>How the house-ad network behaves this run.</summary>
     public HouseAdMode Ads { get; init; } = HouseAdMode.On;
 
+    /// <summary>Print the frame figures at exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Run the window without a frame-rate cap.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Show the help text and stop.</summary>
     public bool Help { get; init; }
 
@@ -104,6 +113,8 @@ public sealed record CommandLine
                 case "--headless":
                 case "--start-match":
                 case "--autoplay":
+                case "--stats":
+                case "--uncapped":
                 case "--help":
                 case "-h":
                 case "--version":
@@ -118,6 +129,8 @@ public sealed record CommandLine
                         "--headless" => result with { Headless = true },
                         "--start-match" => result with { StartMatch = true },
                         "--autoplay" => result with { Autoplay = true },
+                        "--stats" => result with { Stats = true },
+                        "--uncapped" => result with { Uncapped = true },
                         "--version" => result with { Version = true },
                         "--install" => result with { Install = true },
                         "--uninstall" => result with { Uninstall = true },

@@ -32,7 +32,7 @@ public static class Program
         return AppRunner.Run(commandLine, backend, Console.Error);
     }
 
-    /// <summary>The window backend for this command line (screenshot path).</summary>
+    /// <summary>The window backend for this command line (screenshot path, frame-rate cap).</summary>
     private static IPlatformBackend CreateWindowBackend(CommandLine commandLine) =>
-        new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = commandLine.ScreenshotPath });
+        new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = commandLine.ScreenshotPath, LimitFrameRate = !commandLine.Uncapped });
 }

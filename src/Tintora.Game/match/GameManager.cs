@@ -356,13 +356,14 @@ public sealed class GameManager : Singleton<GameManager>
         {
             return;
         }
-        for (int n = 2; n <= TEAM_MEMBER_COUNT; n++)
+        int perTeam = Math.Max(1, LaunchOptions.Current.CharactersPerTeam);
+        for (int n = 2; n <= perTeam; n++)
         {
-            SpawnNpc(PlayerType.Ally, SpawnName(n));
+            SpawnNpc(PlayerType.Ally, SpawnName((n - 1) % TEAM_MEMBER_COUNT + 1));
         }
-        for (int n = 1; n <= TEAM_MEMBER_COUNT; n++)
+        for (int n = 1; n <= perTeam; n++)
         {
-            SpawnNpc(PlayerType.Enemy, SpawnName(n));
+            SpawnNpc(PlayerType.Enemy, SpawnName((n - 1) % TEAM_MEMBER_COUNT + 1));
         }
     }
 

@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     /// <summary>The language code every text is shown in for this run (--lang), or null to choose it from the desktop.</summary>
     public string? Language { get; init; }
 
+    /// <summary>
+    /// Characters per team, the player included: three in the game; benchmarks and load tests crowd the stage with more
+    /// computer characters, the extra ones placed at the team's three spawn points in turn.
+    /// </summary>
+    public int CharactersPerTeam { get; init; } = Tintora.Manager.GameManager.TEAM_MEMBER_COUNT;
+
     /// <summary>End the run once this many result screens have been left (--matches); 0 for no end.</summary>
     public int Matches { get; init; }
 

@@ -21,7 +21,10 @@ internal static class StageBuilder
     // spray hit claims.
     private const float PAINT_STAMP_WIDTH = 1.6f;
 
-    /// <summary>A flat ground plane of width (x) by depth (z) at a local position: a textured mesh and a mesh collider on "Ground".</summary>
+    /// <summary>
+    /// A flat ground plane of width (x) by depth (z) at a local position on "Ground": a textured mesh, and for physics one
+    /// plane collider of the same size, whose hits report the texture coordinate the mesh has at that point.
+    /// </summary>
     public static GameObject AddPlane(Stage stage, Vector3 position, float width, float depth, Color tint)
     {
         var plane = new GameObject(PLANE_NAME) { Layer = LayerMask.NameToLayer("Ground") };
@@ -35,7 +38,9 @@ internal static class StageBuilder
             MainTexture = GroundTexture(tint),
         };
         plane.AddComponent<MeshRenderer>().SharedMaterial = material;
-        plane.AddComponent<MeshCollider>().SharedMesh = mesh;
+        // One box for the physics instead of the mesh's 128 triangles: the broadphase and the characters' contact checks
+        // then see one ground shape per plane.
+        plane.AddComponent<PlaneCollider>().Size = new Vector2(width, depth);
         AddPaintable(plane, width, depth);
         stage.Planes.Add(plane);
         return plane;

@@ -69,14 +69,17 @@ public sealed class Paintable : Component
     internal float initialBrushScale;
     internal Color initialBrushColor;
 
-    /// <summary>The queued stamps, oldest first.</summary>
-    internal readonly List<DrawPoint> drawPoints = new();
+    // Room for the stamps a crowded match queues on one surface before the five-a-frame flush catches up; beyond it the
+    // queue grows (the only thing in a match that may).
+    private const int QUEUE_CAPACITY = 512;
+
+    /// <summary>The queued stamps, oldest first; the flush takes them from the front without moving the rest.</summary>
+    internal readonly Queue<DrawPoint> drawPoints = new(QUEUE_CAPACITY);
+
+    private int queueCapacity = QUEUE_CAPACITY;
 
     /// <summary>Queue length as of the last enqueue or flush, for inspection.</summary>
     internal int drawPointsCount;
-
-    // Drawn stamps wait here to be queued again, so a running match allocates no stamps once the pool has filled.
-    private readonly Stack<DrawPoint> freeDrawPoints = new();
 
     private bool hasWarnedNoCamera;
 
@@ -85,6 +88,9 @@ public sealed class Paintable : Component
 
     /// <summary>Canvas size in repeats of the surface texture; halved at start when x is above 1. Set per object in the stage template.</summary>
     public Vector2 Tiling { get; set; } = new(10f, 10f);
+
+    /// <summary>Times the stamp queue has grown past its room (each growth allocates; nothing else in a flush does).</summary>
+    public int QueueGrowths { get; private set; }
 
     /// <summary>The queue is flushed only when it holds at least this many stamps (0: every frame). Set per object in the stage template.</summary>
     public int DrawCountThreshold { get; set; }
@@ -95,12 +101,13 @@ public sealed class Paintable : Component
     /// <summary>Queues one stamp in the colour of the given team; it is drawn at the next flush.</summary>
     public void PaintAt(Vector3 point, Vector2 uv, float angle, TeamColors.ColorType colorType)
     {
-        var drawPoint = freeDrawPoints.Count > 0 ? freeDrawPoints.Pop() : new DrawPoint();
-        drawPoint.Point = point;
-        drawPoint.UV = uv;
-        drawPoint.Angle = angle;
-        drawPoint.Color = GameManager.Instance?.GetTeamColor(colorType) ?? Color.White;
-        drawPoints.Add(drawPoint);
+        if (drawPoints.Count == queueCapacity)
+        {
+            // More stamps wait than the flush has caught up with: the one growth a crowded match may allocate.
+            queueCapacity = drawPoints.EnsureCapacity(queueCapacity * 2);
+            QueueGrowths++;
+        }
+        drawPoints.Enqueue(new DrawPoint(point, uv, angle, GameManager.Instance?.GetTeamColor(colorType) ?? Color.White));
         drawPointsCount = drawPoints.Count;
     }
 
@@ -207,7 +214,7 @@ public sealed class Paintable : Component
             var worldToLocal = Transform.WorldToLocalMatrix;
             for (int slot = 0; slot < count; slot++)
             {
-                var drawPoint = drawPoints[0];
+                var drawPoint = drawPoints.Dequeue();
                 var localPoint = Vector3.Transform(drawPoint.Point, worldToLocal);
                 if (!hasCamera || !LocalPointToUV(localPoint, matrixMVP, out var uv))
                 {
@@ -218,8 +225,6 @@ public sealed class Paintable : Component
                 paint.SetFloat(brushScalePropertyID, brushScale);
                 paint.SetVector(controlColorPropertyIDs[slot], drawPoint.Color.ToVector4());
                 paint.SetFloat(brushRotatePropertyIDs[slot], drawPoint.Angle);
-                drawPoints.RemoveAt(0);
-                freeDrawPoints.Push(drawPoint);
             }
         }
         drawPointsCount = drawPoints.Count;
@@ -352,19 +357,6 @@ public sealed class Paintable : Component
         }
     }
 
-    /// <summary>One queued stamp.</summary>
-    public sealed class DrawPoint
-    {
-        /// <summary>World position of the stamp.</summary>
-        public Vector3 Point { get; set; }
-
-        /// <summary>Texture coordinate reported with the hit; used when no triangle is found under the point.</summary>
-        public Vector2 UV { get; set; }
-
-        /// <summary>Stamp rotation in degrees.</summary>
-        public float Angle { get; set; }
-
-        /// <summary>Colour of the painting team.</summary>
-        public Color Color { get; set; }
-    }
+    /// <summary>One queued stamp: its world position, the texture coordinate reported with the hit (used when no triangle is found under the point), its rotation in degrees and the painting team's colour.</summary>
+    public readonly record struct DrawPoint(Vector3 Point, Vector2 UV, float Angle, Color Color);
 }

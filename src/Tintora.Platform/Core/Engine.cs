@@ -135,6 +135,9 @@ public sealed class Engine : IDisposable
     /// <summary>Tells the player once per run, whatever the build, that progress can't be saved.</summary>
     public StorageTrouble StorageTrouble { get; }
 
+    /// <summary>When set, every frame's time, game-logic time and allocations are recorded into it (--stats).</summary>
+    public FrameStats? Stats { get; set; }
+
     /// <summary>Frames completed since start-up.</summary>
     public long FrameCount { get; private set; }
 
@@ -217,9 +220,11 @@ public sealed class Engine : IDisposable
         }
         var previous = current;
         current = this;
+        var stats = Stats;
+        stats?.BeginFrame();
         try
         {
-            StepFrame();
+            StepFrame(stats);
         }
         finally
         {
@@ -341,7 +346,7 @@ public sealed class Engine : IDisposable
 
     private void LogPreferenceTrouble(string line) => Logger.Write(LogLevel.Warning, line);
 
-    private void StepFrame()
+    private void StepFrame(FrameStats? stats)
     {
         long ticks = Clock.AdvanceToFrame(FrameCount + 1);
         double dt = ticks / (double)TimeSpan.TicksPerSecond;
@@ -374,7 +379,9 @@ public sealed class Engine : IDisposable
 
         if (!suspended)
         {
+            stats?.BeginGameLogic();
             RunGameCallbacks(dt);
+            stats?.EndGameLogic();
         }
 
         foreach (var s in systems)
@@ -390,6 +397,7 @@ public sealed class Engine : IDisposable
         {
             s.FrameEnd();
         }
+        stats?.EndFrame();
     }
 
     private void RunGameCallbacks(double dt)

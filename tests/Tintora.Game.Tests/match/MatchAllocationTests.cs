@@ -26,13 +26,21 @@ public sealed class MatchAllocationTests
         Assert.True(allocated == 0, $"{allocated} bytes over 600 frames of the running match");
     }
 
-    [Fact]
-    public void InAMatchWithKnockOutsOnlyTheFramesOfAKnockOutAndOfItsReturnCountdownAllocate()
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(30, 256)]
+    public void InAMatchWithKnockOutsOnlyTheFramesOfAKnockOutItsReturnCountdownOrAGrowingPaintQueueAllocate(int perTeam, long crowdBytes)
     {
-        // The autopilot rams enemies when fast, so the player scores knock-outs and is knocked out.
-        using var game = new TestGame(launch: new LaunchOptions { StartMatch = true, Autoplay = true });
+        // The autopilot rams enemies when fast, so the player scores knock-outs and is knocked out. Thirty a side crowd
+        // the ground with more stamps than the five-a-frame flush draws, so the paint queues grow. In that crowd the
+        // physics library now and then grows its own per-group sets by a few hundred bytes in a step: crowdBytes allows
+        // those, one such frame in ten at most, and nothing that allocates every frame.
+        using var game = new TestGame(launch: new LaunchOptions { StartMatch = true, Autoplay = true, CharactersPerTeam = perTeam });
         game.StepSeconds(20);
         var gm = GameManager.Instance!;
+        Assert.Equal(2 * perTeam, gm.PlayerDatas.Count);
+        var paintables = gm.CurrentStage!.Paintables.ToArray();
+        int queueGrowths = paintables.Sum(p => p.QueueGrowths);
         for (int s = 0; s <= 90; s++)
         {
             _ = Tintora.Game.UI.RemainingTime.Format(s);
@@ -61,6 +69,16 @@ public sealed class MatchAllocationTests
             game.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             long frame = game.Engine.FrameCount;
+            int growthsNow = 0;
+            foreach (var paintable in paintables)
+            {
+                growthsNow += paintable.QueueGrowths;
+            }
+            if (growthsNow != queueGrowths)
+            {
+                eventFrames.Add(frame);
+                queueGrowths = growthsNow;
+            }
             for (int c = 0; c < statuses.Length; c++)
             {
                 bool nowKilled = statuses[c].IsKilled;
@@ -99,15 +117,23 @@ public sealed class MatchAllocationTests
         {
             eventFrames.Add(touch - 1);
         }
+        int crowdFrames = 0;
         foreach (var (frame, bytes) in allocations)
         {
-            if (!eventFrames.Contains(frame))
+            if (eventFrames.Contains(frame))
             {
-                unexplained.Add($"frame {frame}: {bytes} B");
+                continue;
             }
+            if (bytes <= crowdBytes)
+            {
+                crowdFrames++;
+                continue;
+            }
+            unexplained.Add($"frame {frame}: {bytes} B");
         }
 
         Assert.True(knockOuts >= 1, "the match had no knock-out in the frames measured");
         Assert.True(unexplained.Count == 0, string.Join("\n", unexplained));
+        Assert.True(crowdFrames <= 120, $"{crowdFrames} of 1200 frames of the crowded match allocated");
     }
 }

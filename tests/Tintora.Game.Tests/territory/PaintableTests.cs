@@ -154,6 +154,37 @@ public sealed class PaintableTests
         Assert.Empty(stage.Paintable.drawPoints);
     }
 
+    [Fact]
+    public void ABurstOfStampsIsDrawnFiveAFrameOldestFirstUntilNoneIsLeft()
+    {
+        using var stage = new Floor(threshold: 1).Started();
+        const int burst = 23;
+        for (int i = 0; i < burst; i++)
+        {
+            stage.Paintable.PaintAt(new Vector3(0f, 3f, 0f), new Vector2(0.01f * i, 0.05f), i, TeamColors.ColorType.Ally);
+        }
+
+        for (int frame = 0; frame * 5 < burst; frame++)
+        {
+            stage.Game.Step();
+            for (int k = 0; k < 5; k++)
+            {
+                int stamp = frame * 5 + k;
+                if (stamp < burst)
+                {
+                    Assert.Equal(new Vector4(0.01f * stamp, 0.05f, 0f, 0f), stage.Slot(k));
+                    Assert.Equal(stamp, stage.Rotate(k));
+                }
+                else
+                {
+                    Assert.True(IsEmpty(stage.Slot(k)), $"frame {frame}: slot {k} took a stamp that was not queued");
+                }
+            }
+            Assert.Equal(Math.Max(0, burst - (frame + 1) * 5), stage.Paintable.drawPointsCount);
+        }
+        Assert.Empty(stage.Paintable.drawPoints);
+    }
+
     [Theory]
     [InlineData("Prefabs/Stages/Stage_1", 1)]
     [InlineData("Prefabs/Stages/Stage_2", 4)]
@@ -193,7 +224,7 @@ public sealed class PaintableTests
         paintable.PaintAt(Vector3.One, Vector2.Zero, 0f, TeamColors.ColorType.Ally);
         paintable.PaintAt(Vector3.One, Vector2.Zero, 0f, TeamColors.ColorType.Enemy);
         paintable.PaintAt(Vector3.One, Vector2.Zero, 0f, TeamColors.ColorType.None);
-        var colors = new[] { paintable.drawPoints[0].Color, paintable.drawPoints[1].Color, paintable.drawPoints[2].Color };
+        var colors = paintable.drawPoints.Select(p => p.Color).ToArray();
         game.Step();
 
         Assert.Equal(manager.GetTeamColor(TeamColors.ColorType.Ally), colors[0]);

@@ -156,7 +156,7 @@ public sealed class SprayTests : IDisposable
         var nozzle = spray.Transform;
         var record = MasterDataManager.Instance!.Game;
         Assert.True(plane.drawPoints.Count > planeBefore);
-        var planeStamp = plane.drawPoints[^1];
+        var planeStamp = plane.drawPoints.Last();
         // The plane's stamp lies SprayOffset to the nozzle's local right of the hit; the crate's at the hit itself.
         var expected = nozzle.TransformPoint(nozzle.InverseTransformPoint(groundHit.Point) + new Vector3(record.SprayOffset, 0f, 0f));
         Assert.Equal(expected.X, planeStamp.Point.X, 2);

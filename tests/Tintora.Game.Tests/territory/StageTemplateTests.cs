@@ -32,7 +32,7 @@ public sealed class StageTemplateTests
         {
             Assert.Equal("Plane", plane.Name);
             Assert.Equal(LayerMask.NameToLayer("Ground"), plane.Layer);
-            Assert.NotNull(plane.GetComponent<MeshCollider>());
+            Assert.NotNull(plane.GetComponent<PlaneCollider>());
             Assert.NotNull(plane.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture);
             Assert.Contains(plane.GetComponent<Paintable>()!, stage.Paintables);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Physics;
+using Tintora.Platform.Rendering;
 using static Tintora.Platform.Tests.Physics.PhysicsFixtures;
 using PhysicsApi = Tintora.Platform.Physics.Physics;
 
@@ -112,6 +113,39 @@ public sealed class PhysicsQueryTests : IDisposable
             Assert.Equal(u, hit.TextureCoord.X, 2);
             Assert.Equal(v, hit.TextureCoord.Y, 2);
             Assert.Equal(1f, hit.Normal.Y, 2);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(7.3f, -4.1f)]
+    [InlineData(-18.6f, 11.2f)]
+    [InlineData(19.5f, 11.5f)]
+    public void APlaneColliderHitReportsTheTextureCoordinateOfTheGroundMeshItStandsFor(float x, float z)
+    {
+        // The same turned, raised 40 x 24 ground twice, far apart: once as the rendered mesh's triangles, once as a plane.
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        var renderMesh = MeshPrimitives.Plane(40f, 24f, 8);
+        var meshGround = new GameObject("mesh ground") { Layer = 6 };
+        meshGround.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        meshGround.Transform.Rotation = rotation;
+        meshGround.AddComponent<MeshCollider>().SharedMesh = renderMesh;
+        var planeGround = new GameObject("plane ground") { Layer = 6 };
+        planeGround.Transform.Position = new Vector3(200f, 0.5f, 0f);
+        planeGround.Transform.Rotation = rotation;
+        planeGround.AddComponent<PlaneCollider>().Size = new Vector2(40f, 24f);
+        engine.Step();
+        // One texel of the 480-texel canvas the game paints on a 40 m plane.
+        const float texel = 1f / 480f;
+
+        foreach (bool sphere in new[] { false, true })
+        {
+            var local = new Vector3(x, 3f, z);
+            var onMesh = Assert.Single(Cast(sphere, meshGround.Transform.TransformPoint(local), -Vector3.UnitY, 10f, 0.3f));
+            var onPlane = Assert.Single(Cast(sphere, planeGround.Transform.TransformPoint(local), -Vector3.UnitY, 10f, 0.3f));
+
+            Assert.InRange(Vector2.Distance(onMesh.TextureCoord, onPlane.TextureCoord), 0f, texel);
+            Assert.Equal(onMesh.Point.Y, onPlane.Point.Y, 3);
         }
     }
 
