@@ -12,7 +12,8 @@ namespace Tintora.Bench;
 /// `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*RenderFrame*'`.
 /// "Empty" is the floor (a camera and nothing to draw); "Meshes" and "Paint" are the two halves of "Match", which draws 200 low-poly lit meshes on a ground plane and runs
 /// one paint blit pair on a 640×640 canvas (canvas → temporary through the paint shader with five stamps, and back);
-/// "MatchText" adds 40 lines of text in the seven languages.
+/// "MatchText" adds 40 lines of text in the seven languages; "Kit" is the kit scene's dialog alone (every block of the
+/// screen kit: rounded shapes with soft shadows, about 30 labels, most outlined) and "MatchKit" draws it over "Match".
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -22,7 +23,7 @@ public class RenderFrameBenchmarks
     private Engine? engine;
 
     /// <summary>What the frame holds.</summary>
-    [Params("Empty", "Meshes", "Paint", "Match", "MatchText")]
+    [Params("Empty", "Meshes", "Paint", "Match", "MatchText", "Kit", "MatchKit")]
     public string Scene { get; set; } = "Empty";
 
     [GlobalSetup]
@@ -39,13 +40,18 @@ public class RenderFrameBenchmarks
         cameraObject.Transform.Position = new Vector3(0f, 14f, -16f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, 2f));
         cameraObject.AddComponent<Camera>();
-        if (Scene != "Empty")
+        if (Scene != "Empty" && Scene != "Kit")
         {
             BuildMatch(meshes: Scene != "Paint", paint: Scene != "Meshes");
         }
         if (Scene == "MatchText")
         {
             UiBenchScenes.TextLines(40);
+        }
+        if (Scene is "Kit" or "MatchKit")
+        {
+            Tintora.Game.UI.KitIcons.Register(engine.Resources);
+            Objects.Instantiate(new Template("KitDialog", Tintora.Game.UI.KitDialog.Build));
         }
         engine.RunFrames(60);
     }

@@ -101,7 +101,7 @@ internal sealed unsafe class RaylibFont : IDisposable
             var list = new int[codepoints.Count];
             codepoints.CopyTo(list);
             Array.Sort(list);
-            next = LoadFontFromMemory(fileType, fileData, baseSize, list, list.Length);
+            next = RaylibFontAtlas.Load(fileData, baseSize, list);
             owns = true;
             if (!IsFontValid(next))
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Tintora.Platform.UI;
 using RlColor = Raylib_cs.Color;
 
@@ -12,7 +13,6 @@ internal sealed class RaylibTextRenderer : IDisposable
 {
     private readonly RaylibFontLibrary fonts = new();
     private readonly Dictionary<Label, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Label> stale = new();
 
     /// <summary>Number of labels with a cached layout (for leak checks).</summary>
     public int CachedLabels => entries.Count;
@@ -52,25 +52,49 @@ internal sealed class RaylibTextRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a label's drop shadow and outline (before its text): the shadow is the glyphs (with their outline ring when
-    /// there is one) moved by the shadow offset, the outline a ring of copies of each glyph around it. Sizes in pixels.
+    /// Draws a label with its drop shadow and outline. The outline is a ring of copies of each glyph and the shadow the
+    /// glyphs moved by its offset (an outlined text's shadow also takes the lower part of the ring, so it falls from the
+    /// outline's edge): a dozen copies of every glyph, which software GL pays for pixel by pixel. So the whole look is
+    /// baked into a texture of the label's own when its text, size, rectangle, colours or place within a pixel change,
+    /// and each frame draws that texture once. Sizes in pixels; falls back to drawing the copies when no texture can be made.
     /// </summary>
-    public void DrawEffects(Label label, Vector2 topLeft, Vector2 box, float scale, RlColor outlineTint, float outlineWidth, RlColor shadowTint, Vector2 shadowOffset, bool shadow)
+    public void DrawWithEffects(Label label, Vector2 topLeft, Vector2 box, float scale, in TextLook look)
     {
         var entry = Layout(label, box, scale);
-        var ring = outlineWidth > 3f ? wideRing : narrowRing;
-        if (shadow)
+        if (entry.BoundsStamp != entry.LayoutStamp)
         {
-            DrawGlyphs(entry, topLeft + shadowOffset, shadowTint);
-            if (outlineWidth > 0f)
-            {
-                DrawRing(entry, topLeft + shadowOffset, ring, outlineWidth, shadowTint);
-            }
+            entry.BoundsStamp = entry.LayoutStamp;
+            entry.Bounds = MeasureInk(entry, box);
         }
-        if (outlineWidth > 0f)
+        float margin = MathF.Ceiling(look.OutlineWidth * 2f + MathF.Max(MathF.Abs(look.ShadowOffset.X), MathF.Abs(look.ShadowOffset.Y)) + 2f);
+        var min = entry.Bounds.Min - new Vector2(margin, margin);
+        var size = entry.Bounds.Max - entry.Bounds.Min + new Vector2(margin * 2f, margin * 2f);
+        int width = (int)MathF.Ceiling(size.X) + 1;
+        int height = (int)MathF.Ceiling(size.Y) + 1;
+        var place = topLeft + min;
+        var pixel = new Vector2(MathF.Floor(place.X), MathF.Floor(place.Y));
+        var fraction = place - pixel;
+        if (width > MAX_BAKE_SIDE || height > MAX_BAKE_SIDE || !EnsureBake(entry, width, height))
         {
-            DrawRing(entry, topLeft, ring, outlineWidth, outlineTint);
+            DrawEffects(entry, topLeft, look);
+            DrawGlyphs(entry, topLeft, look.Fill);
+            return;
         }
+        if (entry.BakedStamp != entry.LayoutStamp || !entry.BakedLook.Matches(look) || entry.BakedFraction != fraction || entry.BakedWidth != width || entry.BakedHeight != height)
+        {
+            entry.BakedStamp = entry.LayoutStamp;
+            entry.BakedLook = look;
+            entry.BakedFraction = fraction;
+            entry.BakedWidth = width;
+            entry.BakedHeight = height;
+            Bake(entry, fraction - min, look);
+        }
+        var texture = entry.Baked.Texture;
+        // Render textures keep their rows bottom-up: the baked block is the top rows, read flipped.
+        var source = new Rectangle(0, texture.Height - height, width, -height);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(pixel.X, pixel.Y, width, height), Vector2.Zero, 0f, white);
+        Raylib_cs.Raylib.EndBlendMode();
     }
 
     /// <summary>The top of the caret before the character at a text index, relative to the label's top-left, and its height.</summary>
@@ -151,33 +175,136 @@ internal sealed class RaylibTextRenderer : IDisposable
         return index;
     }
 
-    /// <summary>Drops the layouts of destroyed labels (call now and then, not every frame).</summary>
+    /// <summary>Drops the layouts and baked textures of destroyed labels (call now and then, not every frame).</summary>
     public void Sweep()
     {
-        stale.Clear();
+        // Removing while enumerating is allowed for a dictionary and needs no list that would grow after a scene change.
         foreach (var pair in entries)
         {
             if (pair.Key.IsDestroyed)
             {
-                stale.Add(pair.Key);
+                FreeBake(pair.Value);
+                entries.Remove(pair.Key);
             }
-        }
-        foreach (var label in stale)
-        {
-            entries.Remove(label);
         }
     }
 
-    /// <summary>Frees the faces.</summary>
+    /// <summary>Frees the faces and the baked textures.</summary>
     public void Dispose()
     {
         fonts.Dispose();
+        foreach (var entry in entries.Values)
+        {
+            FreeBake(entry);
+        }
         entries.Clear();
     }
+
+    /// <summary>How a label with effects is drawn: its colours, the outline's width and the shadow's offset, in pixels.</summary>
+    public readonly record struct TextLook(RlColor Fill, RlColor Outline, float OutlineWidth, RlColor Shadow, Vector2 ShadowOffset, bool HasShadow)
+    {
+        /// <summary>The same look (compared field by field: raylib's colour has no equality of its own, and the default one boxes).</summary>
+        public bool Matches(in TextLook other) =>
+            Same(Fill, other.Fill) && Same(Outline, other.Outline) && Same(Shadow, other.Shadow)
+            && OutlineWidth == other.OutlineWidth && ShadowOffset == other.ShadowOffset && HasShadow == other.HasShadow;
+
+        private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+    }
+
+    // A baked label larger than this on a side is drawn copy by copy instead.
+    private const int MAX_BAKE_SIDE = 2048;
+
+    private static readonly RlColor white = new(255, 255, 255, 255);
+
+    private static void DrawEffects(Entry entry, Vector2 topLeft, in TextLook look)
+    {
+        if (look.HasShadow)
+        {
+            var at = topLeft + look.ShadowOffset;
+            DrawGlyphs(entry, at, look.Shadow);
+            if (look.OutlineWidth > 0f)
+            {
+                DrawRing(entry, at, lowerRing, look.OutlineWidth, look.Shadow);
+            }
+        }
+        if (look.OutlineWidth > 0f)
+        {
+            DrawRing(entry, topLeft, look.OutlineWidth > WIDE_RING_PIXELS ? wideRing : narrowRing, look.OutlineWidth, look.Outline);
+        }
+    }
+
+    private static void Bake(Entry entry, Vector2 origin, in TextLook look)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(entry.Baked);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // Colour blends as usual while alpha accumulates, so the texture holds premultiplied colour over clear.
+        Rlgl.SetBlendFactorsSeparate(GlConstants.SRC_ALPHA, GlConstants.ONE_MINUS_SRC_ALPHA, GlConstants.ONE, GlConstants.ONE_MINUS_SRC_ALPHA, GlConstants.FUNC_ADD, GlConstants.FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawEffects(entry, origin, look);
+        DrawGlyphs(entry, origin, look.Fill);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private static bool EnsureBake(Entry entry, int width, int height)
+    {
+        if (entry.Baked.Id != 0 && entry.Baked.Texture.Width >= width && entry.Baked.Texture.Height >= height)
+        {
+            return true;
+        }
+        if (entry.BakeFailed)
+        {
+            return false;
+        }
+        int w = Math.Max(width, entry.Baked.Texture.Width);
+        int h = Math.Max(height, entry.Baked.Texture.Height);
+        FreeBake(entry);
+        entry.Baked = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        entry.BakedStamp = -1;
+        if (entry.Baked.Id == 0)
+        {
+            entry.BakeFailed = true;
+            return false;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(entry.Baked.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    private static void FreeBake(Entry entry)
+    {
+        if (entry.Baked.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(entry.Baked);
+            entry.Baked = default;
+        }
+    }
+
+    // The rectangle (pixels from the label's top-left, y down) that its glyphs and its box cover.
+    private static (Vector2 Min, Vector2 Max) MeasureInk(Entry entry, Vector2 box)
+    {
+        var min = Vector2.Zero;
+        var max = box;
+        var glyphs = entry.Glyphs;
+        float size = entry.Size;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var p = glyphs[i].Position;
+            float advance = entry.Font!.Advance(glyphs[i].Codepoint, size);
+            min = Vector2.Min(min, p - new Vector2(size * 0.2f, size * 0.2f));
+            max = Vector2.Max(max, p + new Vector2(advance + size * 0.2f, size * 1.4f));
+        }
+        return (min, max);
+    }
+
+    // Outlines wider than this many pixels take sixteen copies of each glyph; eight leave no gaps below it.
+    private const float WIDE_RING_PIXELS = 6f;
 
     // Unit directions of the copies that make a text outline: eight for thin outlines, sixteen once gaps would show.
     private static readonly Vector2[] narrowRing = MakeRing(8);
     private static readonly Vector2[] wideRing = MakeRing(16);
+
+    // The three downward directions of the ring (y down): enough for the shadow of an outlined text.
+    private static readonly Vector2[] lowerRing = { narrowRing[1], narrowRing[2], narrowRing[3] };
 
     private static Vector2[] MakeRing(int count)
     {
@@ -235,6 +362,7 @@ internal sealed class RaylibTextRenderer : IDisposable
         {
             return entry;
         }
+        entry.LayoutStamp++;
         entry.LaidVersion = label.TextVersion;
         entry.LaidGeneration = entry.Font.Generation;
         entry.LaidFont = entry.Font;
@@ -291,6 +419,26 @@ internal sealed class RaylibTextRenderer : IDisposable
         public int LaidGeneration { get; set; } = -1;
 
         public float Size { get; set; }
+
+        public int LayoutStamp { get; set; }
+
+        public int BoundsStamp { get; set; } = -1;
+
+        public (Vector2 Min, Vector2 Max) Bounds { get; set; }
+
+        public RenderTexture2D Baked { get; set; }
+
+        public bool BakeFailed { get; set; }
+
+        public int BakedStamp { get; set; } = -1;
+
+        public TextLook BakedLook { get; set; }
+
+        public Vector2 BakedFraction { get; set; }
+
+        public int BakedWidth { get; set; }
+
+        public int BakedHeight { get; set; }
 
         public float RequestedSize { get; set; }
 

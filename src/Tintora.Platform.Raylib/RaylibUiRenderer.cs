@@ -91,10 +91,14 @@ public static unsafe class RaylibUiRenderer
                         if (label.HasOutline || label.HasShadow)
                         {
                             float alpha = label.DrawColor.A;
-                            text.DrawEffects(label, topLeft, r.Size, scale, ToRaylib(label.OutlineColor, alpha), label.OutlineWidth * scale,
+                            var look = new RaylibTextRenderer.TextLook(ToRaylib(label.DrawColor), ToRaylib(label.OutlineColor, alpha), label.HasOutline ? label.OutlineWidth * scale : 0f,
                                 ToRaylib(label.ShadowColor, alpha), new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale, label.HasShadow);
+                            text.DrawWithEffects(label, topLeft, r.Size, scale, look);
                         }
-                        text.Draw(label, topLeft, r.Size, scale, ToRaylib(label.DrawColor));
+                        else
+                        {
+                            text.Draw(label, topLeft, r.Size, scale, ToRaylib(label.DrawColor));
+                        }
                     }
                     if (ui.FocusedField is { } focused && ReferenceEquals(focused.TextComponent, label) && focused.TryTakeCaretRequest(out var click))
                     {
@@ -231,17 +235,7 @@ public static unsafe class RaylibUiRenderer
         float alpha = image.DrawColor.A;
         if (image.HasShadow)
         {
-            var shadow = image.ShadowColor;
-            var offset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * scale;
-            float blur = image.ShadowBlur * scale;
-            int layers = blur >= 1f ? SHADOW_LAYERS : 1;
-            var layerTint = ToRaylib(shadow, alpha / layers);
-            for (int k = layers; k >= 1; k--)
-            {
-                float grow = layers == 1 ? 0f : blur * k / layers;
-                var box = new Rectangle(dest.X + offset.X - grow, dest.Y + offset.Y - grow, dest.Width + grow * 2f, dest.Height + grow * 2f);
-                FillRounded(box, radius + grow, layerTint);
-            }
+            DrawShadow(image, dest, radius, scale, alpha);
         }
         FillRounded(dest, radius, tint);
         if (image.HasOutline)
@@ -258,6 +252,39 @@ public static unsafe class RaylibUiRenderer
             {
                 // raylib strokes outward from the rectangle it is given: stroke the inset one.
                 DrawRectangleRoundedLinesEx(inner, innerRadius / (MathF.Min(inner.Width, inner.Height) * 0.5f), 0, width, outlineTint);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A shape's drop shadow: layers spreading and fading over the blur. Under an opaque shape only the band around its
+    /// edge can show, so each layer is drawn as a ring from a little inside the shape outward (software GL pays per
+    /// pixel filled); under a see-through shape the layers are filled.
+    /// </summary>
+    private static void DrawShadow(UiImage image, Rectangle dest, float radius, float scale, float alpha)
+    {
+        var offset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * scale;
+        float blur = image.ShadowBlur * scale;
+        int layers = blur >= 1f ? SHADOW_LAYERS : 1;
+        var layerTint = ToRaylib(image.ShadowColor, alpha / layers);
+        bool opaque = image.DrawColor.A >= 0.999f;
+        // The shadow under the shape's inside, inset by the offset, is covered by the shape itself.
+        float inset = MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) + 1f;
+        var inner = new Rectangle(dest.X + offset.X + inset, dest.Y + offset.Y + inset, dest.Width - inset * 2f, dest.Height - inset * 2f);
+        float innerHalf = MathF.Min(inner.Width, inner.Height) * 0.5f;
+        float innerRadius = radius - inset;
+        bool ring = opaque && innerHalf > 1f && innerRadius > 0.5f;
+        for (int k = layers; k >= 1; k--)
+        {
+            float grow = layers == 1 ? 0f : blur * k / layers;
+            if (ring)
+            {
+                DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, innerRadius / innerHalf), 0, inset + grow, layerTint);
+            }
+            else
+            {
+                var box = new Rectangle(dest.X + offset.X - grow, dest.Y + offset.Y - grow, dest.Width + grow * 2f, dest.Height + grow * 2f);
+                FillRounded(box, radius + grow, layerTint);
             }
         }
     }
