@@ -86,9 +86,9 @@ public sealed class Xdo
                 // A character off the keyboard map is typed by remapping a key first; the window must see the new map
                 // before the key arrives, or the character is lost; a window slowed by other work (the whole test
                 // suite running beside it) needs longer to see it.
-                Thread.Sleep(400);
-                Run("type", "--delay", "300", text[i].ToString());
-                Thread.Sleep(400);
+                Thread.Sleep(1000);
+                Run("type", "--delay", "500", text[i].ToString());
+                Thread.Sleep(1000);
             }
             start = i + 1;
         }
