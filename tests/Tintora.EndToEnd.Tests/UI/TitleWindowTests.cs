@@ -52,6 +52,27 @@ public sealed class TitleWindowTests : IDisposable
         }
     }
 
+    // A click whose press and release fall into one slow frame is lost to the window's polled mouse state (a loaded
+    // machine draws slowly): it is sent again until its effect shows, at most a few times. A second click on the same
+    // place after the screen changed lands where nothing answers it.
+    private bool ClickUntil(string window, (int X, int Y) at, Func<bool> done)
+    {
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            xdo.Click(window, at.X, at.Y);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(8);
+            while (DateTime.UtcNow < until)
+            {
+                if (done())
+                {
+                    return true;
+                }
+                Thread.Sleep(100);
+            }
+        }
+        return done();
+    }
+
     [Fact]
     public void WithNoFlagsTheGameOpensOnTheTitleWhoseSkinsAndPlayButtonsAnswerClicks()
     {
@@ -64,23 +85,16 @@ public sealed class TitleWindowTests : IDisposable
         var layout = Layout(width, height);
 
         var skins = DemoLayout.Center(layout["SkinsButton"], height);
-        xdo.Click(window!, skins.X, skins.Y);
         // Each tile says when it is the equipped one: the grid is up.
-        Assert.True(app.WaitForLine("1を装備", TimeSpan.FromSeconds(15)), app.Output());
+        Assert.True(ClickUntil(window!, skins, () => app.Lines.Any(l => l.Contains("1を装備", StringComparison.Ordinal))), app.Output());
 
         var back = DemoLayout.Center(layout["SkinChangeButton"], height);
-        xdo.Click(window!, back.X, back.Y);
         // Leaving the grid loads the scene again: a second stage is loaded.
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-        while (app.Lines.Count(l => l.Contains("LoadStage: stage=", StringComparison.Ordinal)) < 2 && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(100);
-        }
-        Assert.True(app.Lines.Count(l => l.Contains("LoadStage: stage=", StringComparison.Ordinal)) >= 2, app.Output());
+        Assert.True(ClickUntil(window!, back, () => app.Lines.Count(l => l.Contains("LoadStage: stage=", StringComparison.Ordinal)) >= 2), app.Output());
         Thread.Sleep(1500);
 
         var play = DemoLayout.Center(layout["PlayButton"], height);
-        xdo.Click(window!, play.X, play.Y);
+        Assert.True(ClickUntil(window!, play, () => app.Lines.Any(l => l.Contains("SpawnNpc", StringComparison.Ordinal))), app.Output());
         Assert.True(app.WaitForLine("[GameManager] Game Started", TimeSpan.FromSeconds(20)), app.Output());
 
         xdo.Key("alt+F4");

@@ -46,6 +46,20 @@ public sealed class SkinGetDialog : Component, IAutoplayDialog
     /// <summary>The autopilot wears the last skin of the queue (Use) and keeps the others (OK).</summary>
     public Button? AutoplayButton() => isLastOfQueue && useButton != null ? useButton : okButton;
 
+    /// <summary>
+    /// An answer to the notice: it closes, takeHead takes the head off the stored queue (true while skins remain), and a
+    /// fresh notice opens for the next one.
+    /// </summary>
+    internal static void Answer(Func<Player, bool> takeHead)
+    {
+        var dialogs = DialogManager.Instance;
+        dialogs?.Hide(DialogId.SkinGetDialog);
+        if (PlayerDataManager.Instance is { } profile && takeHead(profile.Player))
+        {
+            dialogs?.Show(DialogId.SkinGetDialog);
+        }
+    }
+
     /// <summary>Start: the notice opens with the new-skin sparkle.</summary>
     protected override void Start() => Sfx.Play(SoundNames.NEW_SKIN);
 

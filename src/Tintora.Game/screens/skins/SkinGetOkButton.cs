@@ -1,6 +1,5 @@
 using Tintora.Dialogs;
 using Tintora.Extensions;
-using Tintora.Manager;
 using Tintora.Model;
 using Tintora.Platform.Core;
 
@@ -16,12 +15,7 @@ public sealed class SkinGetOkButton : ButtonBase
         button?.OnOneClick(static () =>
         {
             Debug.Log("SkinGetOkButton.OnOneClick()");
-            var dialogs = DialogManager.Instance;
-            dialogs?.Hide(DialogId.SkinGetDialog);
-            if (PlayerDataManager.Instance is { } profile && SkinGetQueue.RemoveHead(profile.Player))
-            {
-                dialogs?.Show(DialogId.SkinGetDialog);
-            }
+            SkinGetDialog.Answer(SkinGetQueue.RemoveHead);
         });
     }
 }
