@@ -48,6 +48,7 @@ public static class AppRunner
             return EXIT_BAD_INPUT;
         }
         var crashes = new CrashReporter(dataDirectory, error);
+        int soakEvery = SoakReport.ReadInterval(Environment.GetEnvironmentVariable(SoakReport.VARIABLE), error);
         ResourceException? fatal = null;
         bool complete = true;
         Engine? engine = null;
@@ -97,6 +98,7 @@ public static class AppRunner
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
             // Store links open the desktop's browser in window runs only; headless runs record them.
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
+            SoakReport.Attach(engine, soakEvery, Console.Out);
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             extend?.Invoke(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
