@@ -94,7 +94,7 @@ public static class AppRunner
             {
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
-            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Output = Console.Out });
+            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, PaintsPictures = !commandLine.Headless, Output = Console.Out });
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
             // Store links open the desktop's browser in window runs only; headless runs record them.
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
