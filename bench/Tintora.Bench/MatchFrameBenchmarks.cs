@@ -14,7 +14,7 @@ namespace Tintora.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 7, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
 public class MatchFrameBenchmarks
 {
     /// <summary>Frames of one measured slice of the match (ten seconds of play).</summary>

@@ -48,6 +48,7 @@ public static class AppRunner
             return EXIT_BAD_INPUT;
         }
         var crashes = new CrashReporter(dataDirectory, error);
+        int soakEvery = SoakReport.ReadInterval(Environment.GetEnvironmentVariable(SoakReport.VARIABLE), error);
         ResourceException? fatal = null;
         bool complete = true;
         Engine? engine = null;
@@ -93,10 +94,11 @@ public static class AppRunner
             {
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
-            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Output = Console.Out });
+            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, PaintsPictures = !commandLine.Headless, Output = Console.Out });
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
             // Store links open the desktop's browser in window runs only; headless runs record them.
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
+            SoakReport.Attach(engine, soakEvery, Console.Out);
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             extend?.Invoke(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))

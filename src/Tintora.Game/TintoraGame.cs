@@ -15,15 +15,16 @@ public static class TintoraGame
     {
         engine.Scenes.Register(SCENE_NAME, SprayScene.Build);
         engine.Scenes.Register(CommonLibrary.AdExampleScene.SCENE_NAME, CommonLibrary.AdExampleScene.Build);
-        engine.Resources.Register(LaunchOptions.RESOURCE_PATH, launch ?? new LaunchOptions());
+        launch ??= new LaunchOptions();
+        engine.Resources.Register(LaunchOptions.RESOURCE_PATH, launch);
         PaintableAssets.Register(engine);
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);
-        SkinTemplates.Register(engine.Resources);
+        SkinTemplates.Register(engine.Resources, launch.PaintsPictures);
         // The reminders reach the desktop's notifications through the plug-in the notification library knows by its class path.
         PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
-        CommonImages.Register(engine.Resources);
-        UI.KitIcons.Register(engine.Resources);
+        CommonImages.Register(engine.Resources, launch.PaintsPictures);
+        UI.KitIcons.Register(engine.Resources, launch.PaintsPictures);
         UI.KitScene.Register(engine);
         UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);

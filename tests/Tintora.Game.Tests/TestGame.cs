@@ -20,16 +20,19 @@ internal sealed class TestGame : IDisposable
 
     /// <summary>
     /// Makes the engine, installs the game, runs install (extra scenes, resources) and loads scene (none when null).
-    /// With editAssets the game's assets are copied to a temporary directory and edited there first.
+    /// With editAssets the game's assets are copied to a temporary directory and edited there first; prepareData writes
+    /// into the data directory before the engine opens it.
     /// </summary>
     public TestGame(
         int seed = 1,
         string? scene = TintoraGame.SCENE_NAME,
         Action<Engine>? install = null,
         Action<string>? editAssets = null,
-        LaunchOptions? launch = null)
+        LaunchOptions? launch = null,
+        Action<string>? prepareData = null)
     {
         DataDirectory = NewTempDirectory("data");
+        prepareData?.Invoke(DataDirectory);
         string? assets = null;
         if (editAssets != null)
         {

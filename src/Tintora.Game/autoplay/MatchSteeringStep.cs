@@ -310,6 +310,7 @@ public sealed class MatchSteeringStep : IAutopilotStep
             return;
         }
         reported = true;
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[Autopilot] Time up: the player's own score is {0:0.0}", manager.PlayerData.Score));
+        // The teams' scores make the line a match's summary: a long run's profile is checked against these lines.
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[Autopilot] Time up: the player's own score is {0:0.0}; ally={1:0.00}, enemy={2:0.00}", manager.PlayerData.Score, manager.AllyScore.Value, manager.EnemyScore.Value));
     }
 }

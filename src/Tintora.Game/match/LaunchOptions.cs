@@ -26,6 +26,12 @@ public sealed class LaunchOptions
     /// <summary>End the run once this many result screens have been left (--matches); 0 for no end.</summary>
     public int Matches { get; init; }
 
+    /// <summary>
+    /// Whether the pictures only a window shows (rank medals, skin portraits, the kit's icons) get their pixels painted;
+    /// headless app runs leave them blank, with every picture still in its place on its sheet.
+    /// </summary>
+    public bool PaintsPictures { get; init; } = true;
+
     /// <summary>Where the app's own output goes (the match summary at time-up): standard output in the app, none in tests unless given.</summary>
     public TextWriter? Output { get; init; }
 

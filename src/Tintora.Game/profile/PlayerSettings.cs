@@ -7,7 +7,8 @@ namespace Tintora.Game;
 /// <summary>
 /// The player's own settings beside the profile: sound, music and colour-blind-safe team colours, each stored as 0 or 1
 /// under a key of its own. Anything else stored there (a text, a 7) reads as the default with one log line, and the
-/// stored value is left for the next write to mend.
+/// default takes its place in the store (saved with the profile's next save), so the screens that read the switch
+/// again find it mended and the line is not repeated.
 /// </summary>
 public static class PlayerSettings
 {
@@ -56,6 +57,7 @@ public static class PlayerSettings
         }
         string shown = value == int.MinValue ? "\"" + store.GetString(key) + "\"" : value.ToString(CultureInfo.InvariantCulture);
         Debug.LogWarning(string.Concat("[PlayerSettings] \"", key, "\" holds ", shown, ", not 0 or 1; using ", defaultValue ? "1" : "0"));
+        Write(key, defaultValue);
         return defaultValue;
     }
 

@@ -13,7 +13,8 @@ public static class SkinGetQueue
 {
     /// <summary>
     /// The stored queue. Entries that cannot be announced (ids outside 1 to 16, repeats, skins not owned) are left out
-    /// with one log line, so the notice never shows or equips a skin the player does not have.
+    /// with one log line, so the notice never shows or equips a skin the player does not have; the queue as announced
+    /// takes their place in the store (saved with the next save), so later reads find it mended and say nothing.
     /// </summary>
     public static List<int> Load(Player player)
     {
@@ -30,6 +31,7 @@ public static class SkinGetQueue
         if (queue.Count != stored.Count)
         {
             Debug.LogWarning("[SkinGetDialog] key=" + Player.KEY_GET_SKIN_IDS + " holds [" + string.Join(", ", stored) + "]; announcing [" + string.Join(", ", queue) + "] (ids outside 1.." + SkinIds.SKIN_COUNT.ToString(CultureInfo.InvariantCulture) + ", repeats and skins not owned left out)");
+            PlayerPrefsUtility.SaveList(Player.KEY_GET_SKIN_IDS, queue);
         }
         return queue;
     }

@@ -137,6 +137,11 @@ public static class SkinUnlocks
             Debug.LogWarning("[TopDialog] CheckPlayDate: key=" + Player.KEY_CURRENT_PLAY_DATE + " holds a number instead of a date; counting today as a new day");
             return "?";
         }
+        // Text that is no date still counts today as a new day, as any other date does, but says so.
+        if (stored.Length > 0 && !DateTime.TryParseExact(stored, PLAY_DATE_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+        {
+            Debug.LogWarning("[TopDialog] CheckPlayDate: key=" + Player.KEY_CURRENT_PLAY_DATE + " holds \"" + stored + "\", not a date; counting today as a new day");
+        }
         return stored;
     }
 

@@ -29,22 +29,24 @@ public static class CommonImages
     /// <summary>Pictures per row of the sheet.</summary>
     public const int COLUMNS = 6;
 
-    /// <summary>Serves the sheet from a store, painting it on first use.</summary>
-    public static void Register(ResourceStore store)
+    /// <summary>Serves the sheet from a store, painting it on first use (with paint false, blank pictures in their places).</summary>
+    public static void Register(ResourceStore store, bool paint = true)
     {
-        var sheet = new Lazy<SpriteSheet>(() => Paint());
+        var sheet = new Lazy<SpriteSheet>(() => Paint(PICTURE_SIZE, paint));
         store.AddLoader<SpriteSheet>((path, _) => path == SHEET_PATH ? sheet.Value : null);
     }
 
     /// <summary>Paints the whole sheet: the medals in rank order, then the two icons, row by row.</summary>
-    internal static SpriteSheet Paint(int pictureSize = PICTURE_SIZE)
+    internal static SpriteSheet Paint(int pictureSize = PICTURE_SIZE, bool paint = true)
     {
         int count = MedalPainter.MEDAL_COUNT + 2;
         int rows = (count + COLUMNS - 1) / COLUMNS;
         int width = COLUMNS * pictureSize;
         var pictures = new byte[count][];
+        var blank = new byte[pictureSize * pictureSize * 4];
+        Array.Fill(pictures, blank);
         // Each picture is independent arithmetic, so they paint side by side.
-        Parallel.For(0, count, i =>
+        Parallel.For(0, paint ? count : 0, i =>
         {
             var canvas = new CpuCanvas(pictureSize, pictureSize);
             if (i < MedalPainter.MEDAL_COUNT)

@@ -163,6 +163,11 @@ public sealed class SceneManager : Singleton<SceneManager>, IApplicationPauseHan
     {
         if (!HasInstalledAt())
         {
+            // A number (or an empty text) under the key is no install time: the week starts again from now.
+            if (PlayerPrefs.HasKey(KEY_INSTALLED_AT))
+            {
+                Debug.LogWarning("[SceneController] the stored install time under " + KEY_INSTALLED_AT + " is not a time; counting from now");
+            }
             SetInstalledAt();
         }
         Notification.Instance.RequestAuthorization();

@@ -22,22 +22,23 @@ public static class SkinImages
     /// <summary>The body colour the pictures show the skins in.</summary>
     public static readonly Color PreviewColor = new(0.22f, 0.66f, 1f);
 
-    /// <summary>Serves the sheet from a store, painting it on first use.</summary>
-    internal static void Register(ResourceStore store, IReadOnlyList<SkinModel> models)
+    /// <summary>Serves the sheet from a store, painting it on first use (with paint false, blank pictures in their places).</summary>
+    internal static void Register(ResourceStore store, IReadOnlyList<SkinModel> models, bool paint = true)
     {
-        var sheet = new Lazy<SpriteSheet>(() => Paint(models));
+        var sheet = new Lazy<SpriteSheet>(() => Paint(models, PICTURE_SIZE, paint));
         store.AddLoader<SpriteSheet>((path, _) => path == SHEET_PATH ? sheet.Value : null);
     }
 
     /// <summary>Paints every skin into one sheet, in id order, row by row.</summary>
-    internal static SpriteSheet Paint(IReadOnlyList<SkinModel> models, int pictureSize = PICTURE_SIZE)
+    internal static SpriteSheet Paint(IReadOnlyList<SkinModel> models, int pictureSize = PICTURE_SIZE, bool paint = true)
     {
         int rows = (models.Count + COLUMNS - 1) / COLUMNS;
         int width = COLUMNS * pictureSize;
         int height = rows * pictureSize;
         var pictures = new byte[models.Count][];
+        Array.Fill(pictures, new byte[pictureSize * pictureSize * 4]);
         // Each picture is independent pure arithmetic, so they paint side by side.
-        Parallel.For(0, models.Count, i => pictures[i] = SkinPortrait.Paint(models[i], PreviewColor, pictureSize));
+        Parallel.For(0, paint ? models.Count : 0, i => pictures[i] = SkinPortrait.Paint(models[i], PreviewColor, pictureSize));
         var pixels = new byte[width * height * 4];
         int rowBytes = pictureSize * 4;
         for (int i = 0; i < models.Count; i++)

@@ -31,8 +31,8 @@ public static class SkinTemplates
     /// <summary>The local scale of a template's root; the character scales its copy by five.</summary>
     public const float ROOT_SCALE = 0.2f;
 
-    /// <summary>Registers the sixteen skin templates and the sheet of their pictures ("Images/SkinImages") in a store.</summary>
-    public static void Register(ResourceStore store)
+    /// <summary>Registers the sixteen skin templates and the sheet of their pictures ("Images/SkinImages") in a store; with paintPictures false the pictures stay blank.</summary>
+    public static void Register(ResourceStore store, bool paintPictures = true)
     {
         ArgumentNullException.ThrowIfNull(store);
         var models = BuildModels();
@@ -44,7 +44,7 @@ public static class SkinTemplates
         {
             store.RegisterTemplate(PathOf(model.Id), CreateTemplate(model, bodyMaterial, detailMaterial));
         }
-        SkinImages.Register(store, models);
+        SkinImages.Register(store, models, paintPictures);
     }
 
     /// <summary>The template path of a skin id ("Prefabs/Skin/Skin_3").</summary>

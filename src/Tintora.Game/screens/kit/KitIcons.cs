@@ -20,10 +20,10 @@ public static class KitIcons
     /// <summary>The icon names, in sheet order.</summary>
     public static readonly string[] Names = { "Back", "Settings", "Map", "MoreGames", "Check", "Close", "Play" };
 
-    /// <summary>Serves the sheet from a store, painting it on first use.</summary>
-    public static void Register(ResourceStore store)
+    /// <summary>Serves the sheet from a store, painting it on first use (with paint false, blank icons in their places).</summary>
+    public static void Register(ResourceStore store, bool paint = true)
     {
-        var sheet = new Lazy<SpriteSheet>(Paint);
+        var sheet = new Lazy<SpriteSheet>(() => Paint(paint));
         store.AddLoader<SpriteSheet>((path, _) => path == SHEET_PATH ? sheet.Value : null);
     }
 
@@ -31,11 +31,11 @@ public static class KitIcons
     public static Sprite? Get(string name) => SpriteSheet.TryLoad(SHEET_PATH)?.GetSprite(name);
 
     /// <summary>Paints every icon into one row.</summary>
-    internal static SpriteSheet Paint()
+    internal static SpriteSheet Paint(bool paint = true)
     {
         int width = ICON_SIZE * Names.Length;
         var pixels = new byte[width * ICON_SIZE * 4];
-        for (int i = 0; i < Names.Length; i++)
+        for (int i = 0; i < (paint ? Names.Length : 0); i++)
         {
             for (int y = 0; y < ICON_SIZE; y++)
             {

@@ -1,0 +1,184 @@
+#!/usr/bin/env bash
+# The crash trial: runs the game again and again on one data directory, each run killed with SIGKILL at a random moment,
+# and after every kill checks what the next run will read: a complete profile (it parses, nothing was moved aside as
+# corrupt or backed up for a repair, no temporary file older than the last run is left), and progress that never goes
+# backwards (the play count, and the total experience: the requirements of the levels reached plus the experience
+# toward the next). It ends with one clean start and prints tried / survived / lost.
+#
+# Usage: scripts/crash-trial.sh [--runs N] [--window] [--length S] [--seed N] [--keep]
+#   --runs N    runs to kill (default 200; 20 with --window)
+#   --window    the window build under Xvfb (DISPLAY, else its own Xvfb on :81): covers the window's own writes (closing,
+#               screenshots); the last, unkilled run closes its window and saves a screenshot
+#   --length S  kill within S seconds of the start (default: a whole headless run, timed on a scratch data directory
+#               first and again every 25 runs, as the machine's load changes; 110 s with --window, the first match,
+#               its result screen and the restart)
+#   --seed N    seed of the kill moments and the runs' seeds (default: the time)
+#   --keep      keep the data directory and the runs' logs (their path is printed)
+# The game is the Debug build beside the sources (built first), or the executable named by TINTORA_APP. Needs jq.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+runs=""
+length=""
+window=0
+seed=$(date +%s)
+keep=0
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --runs) runs="$2"; shift 2 ;;
+    --window) window=1; shift ;;
+    --length) length="$2"; shift 2 ;;
+    --seed) seed="$2"; shift 2 ;;
+    --keep) keep=1; shift ;;
+    *) echo "crash-trial.sh: unknown argument '$1'" >&2; exit 2 ;;
+  esac
+done
+if [ -z "$runs" ]; then
+  runs=$([ "$window" -eq 1 ] && echo 20 || echo 200)
+fi
+command -v jq >/dev/null || { echo "crash-trial.sh needs jq (apt-get install jq)" >&2; exit 2; }
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+app=${TINTORA_APP:-}
+if [ -z "$app" ]; then
+  dotnet build src/Tintora.App -c Debug -v quiet -nologo >/dev/null
+  app=src/Tintora.App/bin/Debug/net10.0/Tintora
+fi
+requirements=$(jq -c '[.UserRanks[].RequiredExp]' src/Tintora.Game/assets/MasterData/Exp.json)
+
+work=$(mktemp -d -t tintora-crash-trial-XXXXXX)
+data="$work/data"
+mkdir "$data"
+xvfb_pid=""
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
+  if [ "$keep" -eq 0 ]; then rm -rf "$work"; fi
+}
+trap cleanup EXIT
+
+mode_args=(--headless)
+if [ "$window" -eq 1 ]; then
+  mode_args=(--screenshot "$data/last-frame.png")
+  if [ -z "${DISPLAY:-}" ]; then
+    Xvfb :81 -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+    xvfb_pid=$!
+    export DISPLAY=:81
+    sleep 1
+  fi
+fi
+RANDOM=$seed
+
+# "play_count total_exp" of the profile on disk ("0 0" when there is none yet), or "unreadable -" when it does not parse
+# as a profile.
+progress() {
+  local file="$data/preferences.json" values
+  if [ ! -e "$file" ]; then
+    echo "0 0"
+    return
+  fi
+  values=$(jq -r --argjson req "$requirements" '
+    (.ints.player_level // 0) as $level
+    | ([$req[1:($level + 1)][]] | add // 0) as $reached
+    | "\(.ints.play_count // 0) \($reached + (.ints.player_exp // 0))"' "$file" 2>/dev/null || true)
+  if [[ "$values" =~ ^[0-9]+\ [0-9]+$ ]]; then
+    echo "$values"
+  else
+    echo "unreadable -"
+  fi
+}
+
+# One run of 3 matches (or the arguments given after the first two), with the kill after delay seconds (0 for none);
+# prints the run's exit status.
+run_once() {
+  local n=$1 delay=$2 log="$work/run-$1.log"
+  shift 2
+  local plays=(--autoplay --matches 3)
+  [ $# -gt 0 ] && plays=("$@")
+  "$app" "${mode_args[@]}" "${plays[@]}" --seed "$n" --data-dir "${run_data:-$data}" >"$log" 2>&1 &
+  local pid=$!
+  echo "$pid" >"$work/run-$n.pid"
+  if [ "$delay" != 0 ]; then
+    sleep "$delay"
+    kill -KILL "$pid" 2>/dev/null || true
+  fi
+  local status=0
+  wait "$pid" || status=$?
+  echo "$status"
+}
+
+# Times one whole run on a scratch data directory, so the kills land anywhere in a run at the machine's present load.
+time_whole_run() {
+  local started status scratch="$work/timing"
+  rm -rf "$scratch"
+  started=$(date +%s.%N)
+  status=$(run_data=$scratch run_once 0 0)
+  length=$(echo "$(date +%s.%N) - $started" | bc)
+  if [ "$status" -ne 0 ] || [ "$(jq -r '.ints.play_count' "$scratch/preferences.json" 2>/dev/null)" != 3 ]; then
+    echo "The timing run did not play its 3 matches (exit $status): see $work/run-0.log" >&2
+    keep=1
+    exit 1
+  fi
+}
+
+echo 0 >"$work/run-0.pid"
+retime=0
+if [ -z "$length" ] && [ "$window" -eq 1 ]; then
+  length=110
+elif [ -z "$length" ]; then
+  retime=1
+  time_whole_run
+  echo "A whole run (3 matches) took ${length} s"
+fi
+echo "Killing $runs runs at random moments within ${length} s of their start"
+read -r best_play best_exp < <(progress)
+
+killed=0 finished=0 lost=0 seen_aside=""
+for ((n = 1; n <= runs; n++)); do
+  if [ "$retime" -eq 1 ] && [ $((n % 25)) -eq 0 ]; then time_whole_run; fi
+  # A moment from the start to the end of a whole run, to the millisecond.
+  delay=$(echo "scale=3; $length * $((RANDOM % 1000)) / 1000 + 0.001" | bc)
+  status=$(run_once "$n" "$delay")
+  if [ "$status" -eq 137 ]; then killed=$((killed + 1)); else finished=$((finished + 1)); fi
+  pid=$(cat "$work/run-$n.pid")
+  problems=()
+  read -r play exp < <(progress)
+  if [ "$play" = unreadable ]; then
+    problems+=("preferences.json does not parse")
+  else
+    if [ "$play" -lt "$best_play" ]; then problems+=("play count went back from $best_play to $play"); fi
+    if [ "$exp" -lt "$best_exp" ]; then problems+=("total experience went back from $best_exp to $exp"); fi
+    if [ "$play" -gt "$best_play" ]; then best_play=$play; fi
+    if [ "$exp" -gt "$best_exp" ]; then best_exp=$exp; fi
+  fi
+  # Files set aside are counted once, by the run after whose kill they appeared.
+  aside=$(find "$data" -maxdepth 1 \( -name '*.corrupt-*' -o -name '*.bak-*' \) -printf '%f\n' | sort | tr '\n' ' ')
+  if [ "$aside" != "$seen_aside" ]; then problems+=("moved aside or repaired: $aside"); fi
+  seen_aside=$aside
+  # A temporary file the killed run may have left is removed by the next start; an older one was not.
+  previous=$(cat "$work/run-$((n - 1)).pid")
+  stale=$(find "$data" -maxdepth 1 -name '*.tmp*' ! -name "*.tmp-$pid-*" ! -name "*.tmp-$previous-*" -printf '%f ')
+  if [ -n "$stale" ]; then problems+=("stale temporary files: $stale"); fi
+  damaged=$(grep -h -E '\[PreferenceStore\] (Skipped|Unreadable|Cannot read)|Could not load|damaged' "$work/run-$n.log" || true)
+  if [ -n "$damaged" ]; then problems+=("the run read damage: $damaged"); fi
+  if [ ${#problems[@]} -gt 0 ]; then
+    lost=$((lost + 1))
+    echo "run $n (killed after $delay s, exit $status): LOST: ${problems[*]}"
+    keep=1
+  elif [ $((n % 20)) -eq 0 ]; then
+    echo "run $n: $killed killed, $finished finished before their kill, $lost lost; play count $play, total experience $exp; a whole run takes ${length} s"
+  fi
+done
+
+# One start that is not killed reads what the last kill left, cleans up after it and stores again.
+status=$(run_once $((runs + 1)) 0 --frames 90)
+read -r play exp < <(progress)
+leftovers=$(find "$data" -maxdepth 1 \( -name '*.tmp*' -o -name '*.corrupt-*' -o -name '*.bak-*' \) -printf '%f ')
+if [ "$status" -ne 0 ] || [ "$play" = unreadable ] || [ "$play" -lt "$best_play" ] || [ "$exp" -lt "$best_exp" ] || [ -n "$leftovers" ]; then
+  echo "The last, unkilled run found trouble: exit $status, play count $play (best $best_play), total experience $exp (best $best_exp), leftovers: ${leftovers:-none}"
+  lost=$((lost + 1))
+  keep=1
+fi
+mode=$([ "$window" -eq 1 ] && echo window || echo headless)
+echo "Crash trial ($mode, seed $seed): tried $runs, killed $killed, finished before the kill $finished; survived $((runs - lost)), lost $lost; final play count $play, total experience $exp"
+[ "$keep" -eq 1 ] && echo "Data directory and logs kept in $work"
+[ "$lost" -eq 0 ]
