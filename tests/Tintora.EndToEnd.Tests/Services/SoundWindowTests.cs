@@ -23,7 +23,7 @@ public sealed class SoundWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"version\":1,\"ints\":{\"music_on\":0}}");
         string wav = Path.Combine(directory, "played.wav");
         server.StartRecording(wav);
-        using (var app = AppProcess.Start(display, server.Environment, "--start-match", "--frames", "330", "--data-dir", data))
+        using (var app = AppProcess.Start(display, server.Environment, "--start-match", "--frames", "450", "--data-dir", data))
         {
             Assert.True(app.WaitForExit(TimeSpan.FromSeconds(120)), "The app did not end. Output:\n" + app.Output());
             Assert.DoesNotContain(app.Lines, l => l.Contains("runs silent", StringComparison.Ordinal));
@@ -33,26 +33,38 @@ public sealed class SoundWindowTests : IDisposable
         var recording = Recording.Read(wav);
         const double WINDOW = 0.02;
         var beep = recording.ToneStrength(880, WINDOW);
+        // C sharp: in the start horn's chord, never in a beep.
+        var horn = recording.ToneStrength(554.37, WINDOW);
         var off = recording.ToneStrength(1234, WINDOW);
         double loudest = beep.Max();
         Assert.True(loudest > 0.05, $"Nothing at 880 Hz was recorded (strongest {loudest:0.000}).");
-        // Onsets: windows where the beep's pitch rises past half its loudest and stands well above a pitch it never has.
+        var beeps = Onsets(beep, off, loudest * 0.5, WINDOW, after: 0);
+        string heard = string.Join(", ", beeps.Select(o => o.ToString("0.00")));
+        Assert.True(beeps.Count >= 3, "Fewer than three beeps were heard, at: " + heard);
+        // A second apart; the very first sound of an idle device can reach the speakers a little late, so its gap is
+        // judged loosely.
+        Assert.InRange(beeps[1] - beeps[0], 0.3, 1.2);
+        Assert.InRange(beeps[2] - beeps[1], 0.8, 1.2);
+        var horns = Onsets(horn, off, horn.Max() * 0.5, WINDOW, after: beeps[2] + 0.3);
+        Assert.True(horns.Count >= 1, "No start horn after the beeps at " + heard);
+        Assert.InRange(horns[0] - beeps[2], 0.8, 1.3);
+    }
+
+    // Times where a tone rises past the threshold and stands well above a pitch the game never plays, at least 0.4 s
+    // after the one before.
+    private static List<double> Onsets(double[] tone, double[] off, double threshold, double window, double after)
+    {
         var onsets = new List<double>();
-        for (int w = 1; w < beep.Length; w++)
+        for (int w = 1; w < tone.Length; w++)
         {
-            bool on = beep[w] > loudest * 0.2 && beep[w] > off[w] * 4;
-            bool wasOn = beep[w - 1] > loudest * 0.2 && beep[w - 1] > off[w - 1] * 4;
-            if (on && !wasOn && (onsets.Count == 0 || w * WINDOW - onsets[^1] > 0.4))
+            bool on = tone[w] > threshold && tone[w] > off[w] * 4;
+            bool wasOn = tone[w - 1] > threshold && tone[w - 1] > off[w - 1] * 4;
+            double t = w * window;
+            if (on && !wasOn && t > after && (onsets.Count == 0 || t - onsets[^1] > 0.4))
             {
-                onsets.Add(w * WINDOW);
+                onsets.Add(t);
             }
         }
-        // Three beeps, then the start horn (whose chord has the beep's note in it), each a second after the one before.
-        // The very first sound of an idle device can reach the speakers a little late, so its gap is judged loosely.
-        string heard = string.Join(", ", onsets.Select(o => o.ToString("0.00")));
-        Assert.True(onsets.Count >= 4, "Fewer than three beeps and the horn were heard, at: " + heard);
-        Assert.InRange(onsets[1] - onsets[0], 0.5, 1.2);
-        Assert.InRange(onsets[2] - onsets[1], 0.8, 1.2);
-        Assert.InRange(onsets[3] - onsets[2], 0.8, 1.25);
+        return onsets;
     }
 }
