@@ -17,7 +17,7 @@ public static class GameSounds
     public static void Register(Engine engine)
     {
         var audio = AudioSystem.Of(engine);
-        audio.Register(SoundNames.SPRAY, Spray);
+        audio.Register(SoundNames.SPRAY, Spray, inBackground: true);
         audio.Register(SoundNames.SPLAT, Splat);
         audio.Register(SoundNames.COUNTDOWN_BEEP, Beep);
         audio.Register(SoundNames.START_HORN, Horn);
@@ -28,8 +28,8 @@ public static class GameSounds
         audio.Register(SoundNames.NEW_SKIN, Sparkle);
         audio.Register(SoundNames.WIN, Fanfare);
         audio.Register(SoundNames.LOSS, Sting);
-        audio.Register(SoundNames.MUSIC_TITLE, GameMusic.Title);
-        audio.Register(SoundNames.MUSIC_MATCH, GameMusic.Match);
+        audio.Register(SoundNames.MUSIC_TITLE, GameMusic.Title, inBackground: true);
+        audio.Register(SoundNames.MUSIC_MATCH, GameMusic.Match, inBackground: true);
     }
 
     private static AudioClip Clip(string name, float[] samples, bool loop = false) => new(name, SAMPLE_RATE, samples, loop);

@@ -29,6 +29,8 @@ public sealed class AudioSystem : IEngineSystem
 
     private readonly Engine engine;
     private readonly Dictionary<string, Func<AudioClip>> designs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> background = new(StringComparer.Ordinal);
+    private readonly Queue<Func<AudioClip>> sliced = new();
     private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
     private readonly HashSet<string> loaded = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<AudioClip> finished = new();
@@ -104,12 +106,24 @@ public sealed class AudioSystem : IEngineSystem
         return systems.GetValue(engine, static e => new AudioSystem(e));
     }
 
-    /// <summary>Registers a sound: the code that makes its samples, run once when a device needs them.</summary>
-    public void Register(string name, Func<AudioClip> design)
+    /// <summary>
+    /// Registers a sound: the code that makes its samples, run once when a device needs them. Short effects are made on
+    /// the main thread, one a frame from the second frame on, so they are ready within a few frames however busy the
+    /// machine; long ones (music) are made in the background.
+    /// </summary>
+    public void Register(string name, Func<AudioClip> design, bool inBackground = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(design);
         designs[name] = design;
+        if (inBackground)
+        {
+            background.Add(name);
+        }
+        else
+        {
+            background.Remove(name);
+        }
     }
 
     /// <summary>True when a sound of the name is registered.</summary>
@@ -175,10 +189,13 @@ public sealed class AudioSystem : IEngineSystem
         {
             return;
         }
+        if (sliced.TryDequeue(out var next))
+        {
+            Load(Make(next));
+        }
         for (int i = 0; i < CLIPS_LOADED_PER_FRAME && finished.TryDequeue(out var clip); i++)
         {
-            device.Load(clip);
-            loaded.Add(clip.Name);
+            Load(clip);
         }
     }
 
@@ -216,7 +233,42 @@ public sealed class AudioSystem : IEngineSystem
         {
             return;
         }
-        StartSynthesis(designs.Values.ToArray());
+        var inBackground = new List<Func<AudioClip>>();
+        foreach (var (name, design) in designs)
+        {
+            if (background.Contains(name))
+            {
+                inBackground.Add(design);
+            }
+            else
+            {
+                sliced.Enqueue(design);
+            }
+        }
+        StartSynthesis(inBackground.ToArray());
+    }
+
+    private void Load(AudioClip? clip)
+    {
+        if (clip != null)
+        {
+            device!.Load(clip);
+            loaded.Add(clip.Name);
+        }
+    }
+
+    private static AudioClip? Make(Func<AudioClip> design)
+    {
+        try
+        {
+            return design();
+        }
+        catch (Exception exception)
+        {
+            // A sound that cannot be made stays silent; the rest still play.
+            Debug.LogWarning("[Audio] a sound could not be made: " + exception.Message);
+            return null;
+        }
     }
 
     // Its own method: a lambda's captured locals in FrameEnd would be allocated on every call, not only the first.
@@ -231,7 +283,7 @@ public sealed class AudioSystem : IEngineSystem
                 }
                 catch (Exception exception)
                 {
-                    // A sound that cannot be made stays silent; the rest still play.
+                    // Off the main thread the log is not ours to write: standard error says it once.
                     Console.Error.WriteLine("[Audio] a sound could not be made: " + exception.Message);
                 }
             }
