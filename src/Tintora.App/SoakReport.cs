@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using R3;
+using Tintora.Dialogs;
 using Tintora.Game;
 using Tintora.Manager;
 using Tintora.Platform.Core;
@@ -14,7 +15,8 @@ namespace Tintora.App;
 /// whether any of them grows. Each count is measured twice: "at=left" at the end of the frame that left the screen,
 /// after its scene load (what outlives a match, before the next scene has started anything), and "at=play"
 /// <see cref="PLAY_FRAMES"/> frames later, with the next scene's screens and subscriptions in use (the run's last match
-/// has none).
+/// has none). The "left" line also counts the screens that came to the front so far, by dialog id, so a run shows
+/// that it went through every one.
 /// </summary>
 public sealed class SoakReport : IEngineSystem
 {
@@ -32,6 +34,8 @@ public sealed class SoakReport : IEngineSystem
     private readonly TextWriter output;
     private int reported;
     private long playFrame = -1;
+    private readonly Dictionary<DialogId, int> screensShown = new();
+    private DialogId front;
 
     private SoakReport(Engine engine, int every, TextWriter output)
     {
@@ -72,6 +76,15 @@ public sealed class SoakReport : IEngineSystem
     /// <summary>After the frame's destruction and scene load: one line when the count of matches reached the next multiple.</summary>
     public void FrameEnd()
     {
+        var current = DialogManager.Instance is { } manager ? manager.GetCurrentDialogId() : default;
+        if (current != front)
+        {
+            front = current;
+            if (current != default)
+            {
+                screensShown[current] = screensShown.GetValueOrDefault(current) + 1;
+            }
+        }
         int matches = MatchCounter.LeftCount;
         if (playFrame >= 0 && engine.FrameCount >= playFrame)
         {
@@ -84,7 +97,7 @@ public sealed class SoakReport : IEngineSystem
         }
         reported = matches;
         playFrame = engine.FrameCount + PLAY_FRAMES;
-        Write(Measure(engine, matches, "left"));
+        Write(Measure(engine, matches, "left") + " screens=" + string.Join(",", screensShown.OrderBy(p => p.Key).Select(p => p.Key + ":" + p.Value.ToString(CultureInfo.InvariantCulture))));
     }
 
     private void Write(string line)

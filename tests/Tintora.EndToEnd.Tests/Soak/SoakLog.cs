@@ -56,6 +56,21 @@ public sealed partial class SoakLog
     /// <summary>Time-ups with the ally team ahead.</summary>
     public int Wins { get; private set; }
 
+    /// <summary>How often each marked moment of the round was logged: adverts closed, rewards, level-ups, new skins.</summary>
+    public SortedDictionary<string, int> Moments { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The screens that came to the front, as the last report counted them ("TopDialog:1000,…").</summary>
+    public string Screens { get; private set; } = string.Empty;
+
+    private static readonly (string Text, string Name)[] moments =
+    [
+        ("[AdManager] OnInterstitialDismissedEvent", "interstitials closed"),
+        ("[AdManager] OnRewardedVideoReceivedRewardEvent", "rewarded videos rewarded"),
+        ("レベルアップ！！！", "level-ups"),
+        ("SkinGetUseButton.OnOneClick()", "new skins worn"),
+        ("SkinGetOkButton.OnOneClick()", "new skins kept"),
+    ];
+
     /// <summary>Experience the result screens awarded (the match's award and each rewarded video's repeat of it).</summary>
     public long ExpAwarded { get; private set; }
 
@@ -77,6 +92,10 @@ public sealed partial class SoakLog
             if (SampleLine().Match(line) is { Success: true } s)
             {
                 log.Samples.Add(new SoakSample(Int(s, 1), s.Groups[2].Value, Long(s, 3), Long(s, 4), Int(s, 5), Int(s, 6), Int(s, 7)));
+                if (line.IndexOf(" screens=", StringComparison.Ordinal) is int at and >= 0)
+                {
+                    log.Screens = line[(at + 9)..];
+                }
             }
             else if (TimeUpLine().Match(line) is { Success: true } t)
             {
@@ -89,6 +108,16 @@ public sealed partial class SoakLog
             else if (AwardLine().Match(line) is { Success: true } a)
             {
                 log.ExpAwarded += Long(a, 1);
+            }
+            else
+            {
+                foreach (var (text, name) in moments)
+                {
+                    if (line.Contains(text, StringComparison.Ordinal))
+                    {
+                        log.Moments[name] = log.Moments.GetValueOrDefault(name) + 1;
+                    }
+                }
             }
         }
         return log;
@@ -188,6 +217,8 @@ public sealed partial class SoakLog
                 $"growth per match at={measured[0].Moment} from match {measured[0].Matches} to {measured[^1].Matches}: working set {GrowthPerMatch(measured, s => s.WorkingSet) / 1024:0.00} KiB, heap {GrowthPerMatch(measured, s => s.Heap) / 1024:0.00} KiB, objects {GrowthPerMatch(measured, s => s.Objects):0.0000}, subscriptions {GrowthPerMatch(measured, s => s.Subscriptions):0.0000}, dialogs {GrowthPerMatch(measured, s => s.Dialogs):0.0000}"));
         }
         text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"time-ups {TimeUps}, wins {Wins}, experience awarded {ExpAwarded}"));
+        text.AppendLine("screens brought to the front: " + Screens);
+        text.AppendLine(string.Join(", ", Moments.Select(m => m.Key + " " + m.Value.ToString(CultureInfo.InvariantCulture))));
         return text.ToString();
     }
 

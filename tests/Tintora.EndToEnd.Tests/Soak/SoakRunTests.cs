@@ -100,6 +100,8 @@ public sealed class SoakRunTests
             // The tracker sees the next scene's subscriptions, and every count is a real one.
             Assert.All(log.Samples.Where(s => s.Moment == "play"), s => Assert.True(s.Subscriptions > 0 && s.Objects > 0 && s.Heap > 0 && s.WorkingSet > s.Heap, s.ToString()));
             Assert.Empty(log.ProfileProblems(stored, 3, Requirements()));
+            // The round's screens: the title, the match, the result, and the level-up notice after the first match.
+            Assert.All(new[] { "TopDialog:", "ResultDialog:3", "LevelUpDialog:" }, s => Assert.Contains(s, log.Screens, StringComparison.Ordinal));
             Assert.True(log.ExpAwarded > 0);
         }
         finally

@@ -104,4 +104,24 @@ public sealed class KitTests
         Assert.Equal(0f, bar.Value);
         Assert.Equal(ImageType.Filled, bar.Fill.Type);
     }
+
+    [Fact]
+    public void EveryKitIconPaintsAShapeInTheMiddleAndLeavesItsCornersClear()
+    {
+        var sheet = KitIcons.Paint();
+        foreach (var name in KitIcons.Names)
+        {
+            var sprite = sheet.GetSprite(name)!;
+            int inked = 0;
+            for (int y = sprite.Y + 24; y < sprite.Y + 104; y++)
+            {
+                for (int x = sprite.X + 24; x < sprite.X + 104; x++)
+                {
+                    inked += sheet.Pixels![(y * sheet.Width + x) * 4 + 3] > 128 ? 1 : 0;
+                }
+            }
+            Assert.True(inked > 600, $"{name} paints only {inked} pixels");
+            Assert.Equal(0, sheet.Pixels![((sprite.Y + 2) * sheet.Width + sprite.X + 2) * 4 + 3]);
+        }
+    }
 }
