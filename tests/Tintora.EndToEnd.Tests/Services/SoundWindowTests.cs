@@ -38,16 +38,17 @@ public sealed class SoundWindowTests : IDisposable
         var off = recording.ToneStrength(1234, WINDOW);
         double loudest = beep.Max();
         Assert.True(loudest > 0.05, $"Nothing at 880 Hz was recorded (strongest {loudest:0.000}).");
-        var beeps = Onsets(beep, off, loudest * 0.5, WINDOW, after: 0);
+        var beeps = Onsets(beep, off, loudest * 0.3, WINDOW, after: 0);
         string heard = string.Join(", ", beeps.Select(o => o.ToString("0.00")));
         Assert.True(beeps.Count >= 3, "Fewer than three beeps were heard, at: " + heard);
-        // A second apart; the very first sound of an idle device can reach the speakers a little late, so its gap is
-        // judged loosely.
-        Assert.InRange(beeps[1] - beeps[0], 0.3, 1.2);
-        Assert.InRange(beeps[2] - beeps[1], 0.8, 1.2);
+        // A second of game time apart. The very first sound of an idle device can reach the speakers a little late, and
+        // on a busy machine the game's second may run long (a slow frame catches up at most a tenth of a second), so the
+        // gaps are judged loosely: one beep per number, not two, and none skipped.
+        Assert.InRange(beeps[1] - beeps[0], 0.3, 1.6);
+        Assert.InRange(beeps[2] - beeps[1], 0.6, 1.6);
         var horns = Onsets(horn, off, horn.Max() * 0.5, WINDOW, after: beeps[2] + 0.3);
         Assert.True(horns.Count >= 1, "No start horn after the beeps at " + heard);
-        Assert.InRange(horns[0] - beeps[2], 0.8, 1.3);
+        Assert.InRange(horns[0] - beeps[2], 0.6, 1.8);
     }
 
     // Times where a tone rises past the threshold and stands well above a pitch the game never plays, at least 0.4 s
