@@ -30,5 +30,6 @@ public static class TintoraGame
         NotificationScene.Register(engine);
         Sound.GameSounds.Register(engine);
         UI.ResultDialogTemplate.Register(engine.Resources);
+        UI.HudTemplates.Register(engine.Resources);
     }
 }

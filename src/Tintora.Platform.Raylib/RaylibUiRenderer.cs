@@ -21,6 +21,7 @@ namespace Tintora.Platform.Raylib;
 public static unsafe class RaylibUiRenderer
 {
     private static readonly Dictionary<SpriteSheet, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<SpriteSheet, int> uploadedVersions = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<Tintora.Platform.Rendering.Shader, (Shader Shader, int ColorLocation)> shaders = new(ReferenceEqualityComparer.Instance);
     // Layers of a soft shadow: enough for a smooth fade, few enough to stay cheap.
     private const int SHADOW_LAYERS = 4;
@@ -130,6 +131,7 @@ public static unsafe class RaylibUiRenderer
             }
         }
         textures.Clear();
+        uploadedVersions.Clear();
         foreach (var s in shaders.Values)
         {
             if (s.Shader.Id != 0)
@@ -332,8 +334,18 @@ public static unsafe class RaylibUiRenderer
     {
         if (textures.TryGetValue(sheet, out texture))
         {
+            if (texture.Id != 0 && sheet.Pixels is { } painted && uploadedVersions.TryGetValue(sheet, out int version) && version != sheet.PixelsVersion)
+            {
+                // A sheet painted over in place (a live map): the same texture takes the new pixels.
+                fixed (byte* data = painted)
+                {
+                    UpdateTexture(texture, data);
+                }
+                uploadedVersions[sheet] = sheet.PixelsVersion;
+            }
             return texture.Id != 0;
         }
+        uploadedVersions[sheet] = sheet.PixelsVersion;
         if (sheet.Pixels is { } pixels)
         {
             fixed (byte* data = pixels)

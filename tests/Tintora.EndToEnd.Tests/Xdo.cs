@@ -58,11 +58,13 @@ public sealed class Xdo
     public void Click(string window, int x, int y)
     {
         Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
+        Thread.Sleep(150);
         Run("mousedown", "1");
-        Thread.Sleep(100);
+        // Held for several frames: a press and release inside one frame are lost to the window's polled state, and a
+        // window slowed by other work (the whole suite running beside it) draws a frame in well over 100 ms.
+        Thread.Sleep(300);
         Run("mouseup", "1");
-        Thread.Sleep(100);
+        Thread.Sleep(150);
     }
 
     /// <summary>Types text into the focused window, one character at a time.</summary>
@@ -84,9 +86,9 @@ public sealed class Xdo
                 // A character off the keyboard map is typed by remapping a key first; the window must see the new map
                 // before the key arrives, or the character is lost; a window slowed by other work (the whole test
                 // suite running beside it) needs longer to see it.
-                Thread.Sleep(400);
-                Run("type", "--delay", "300", text[i].ToString());
-                Thread.Sleep(400);
+                Thread.Sleep(1000);
+                Run("type", "--delay", "500", text[i].ToString());
+                Thread.Sleep(1000);
             }
             start = i + 1;
         }

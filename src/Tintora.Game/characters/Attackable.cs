@@ -1,3 +1,4 @@
+using Tintora.Dialogs;
 using Tintora.Game.Sound;
 using Tintora.Manager;
 using Tintora.Model;
@@ -99,9 +100,6 @@ public sealed class Attackable : Component, ICollisionEnterHandler
         ShowKillAnnounce(enemyName);
     }
 
-    private static void ShowKillAnnounce(string enemyName)
-    {
-        // Tells the in-match overlay, when it is open, once the dialogs exist.
-        _ = enemyName;
-    }
+    private static void ShowKillAnnounce(string enemyName) =>
+        DialogManager.Instance?.GetDialog(DialogId.InGameUIDialog)?.GetComponent<InGameUIDialog>()?.ShowKillAnnounce(enemyName);
 }

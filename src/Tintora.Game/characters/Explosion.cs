@@ -38,7 +38,7 @@ public sealed class Explosion : Component
     {
         var renderers = Renderers();
         float u = Math.Clamp(time / LENGTH, 0f, 1f);
-        float fade = 1f - u * u;
+        float fade = 1f - u * u * u;
         for (int i = 0; i < pieces.Length; i++)
         {
             var v = launchVelocities[i];
@@ -46,7 +46,7 @@ public sealed class Explosion : Component
             p.Y -= 0.5f * GRAVITY * time * time;
             var piece = pieces[i];
             piece.LocalPosition = p;
-            piece.LocalScale = pieceScales[i] * (1f - 0.7f * u);
+            piece.LocalScale = pieceScales[i] * (1f - 0.6f * u);
             // Each piece tumbles about the axis across its flight.
             var axis = Vector3.Cross(v, Vector3.UnitY);
             if (axis.LengthSquared() > 1e-6f)
@@ -122,7 +122,7 @@ public sealed class Explosion : Component
             float spread = 3.2f + 1.6f * ((i * 5) % PIECE_COUNT) / PIECE_COUNT;
             var flat = new Vector3(MathF.Cos(around), 0f, MathF.Sin(around));
             explosion.launchVelocities[i] = flat * spread + Vector3.UnitY * (4f + 4f * rise);
-            float size = 0.28f + 0.2f * ((i * 3) % PIECE_COUNT) / PIECE_COUNT;
+            float size = 0.45f + 0.3f * ((i * 3) % PIECE_COUNT) / PIECE_COUNT;
             explosion.pieceScales[i] = new Vector3(size, size, size);
             explosion.pieces[i] = piece.Transform;
         }
@@ -131,11 +131,11 @@ public sealed class Explosion : Component
         puff.Loop = false;
         puff.Duration = 0.1f;
         puff.EmissionRate = 0f;
-        puff.Burst = 24;
+        puff.Burst = 36;
         puff.ConeAngle = 80f;
         puff.StartSpeed = 4.5f;
         puff.StartLifetime = 0.45f;
-        puff.StartSize = 0.55f;
+        puff.StartSize = 0.9f;
         puff.GravityModifier = 0.3f;
         puff.SharedMaterial = new Material(Shader.Find(Shader.PARTICLES), "ExplosionPuff");
         explosion.puff = puff;

@@ -31,7 +31,8 @@ public sealed class PlayerMarker : Component
     {
         if (plate != null && label != null)
         {
-            plate.Enabled = label.Enabled;
+            // The label object goes inactive while the character is knocked out; the plate goes with it.
+            plate.Enabled = label.IsActiveAndEnabled;
         }
     }
 }

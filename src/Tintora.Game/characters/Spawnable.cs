@@ -1,6 +1,7 @@
 using Tintora.Game.Sound;
 using System.Numerics;
 using R3;
+using Tintora.Dialogs;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Physics;
@@ -116,8 +117,11 @@ public sealed class Spawnable : Component
 
     private static void ShowRespawnDialog(int respawnTime, string enemyName)
     {
-        // Opens the respawn countdown with respawnTime and the knocker's name once the dialogs exist.
-        _ = respawnTime;
-        _ = enemyName;
+        var dialog = DialogManager.Instance?.Show(DialogId.RespawnDialog)?.GetComponent<RespawnDialog>();
+        if (dialog != null)
+        {
+            dialog.RespawnTime = respawnTime;
+            dialog.EnemyName = enemyName;
+        }
     }
 }

@@ -240,7 +240,7 @@ internal static class CharacterTemplates
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = new Vector2(240f, 50f);
-        canvasObject.AddComponent<FaceCamera>();
+        canvasObject.AddComponent<UI.PositionChanger>();
 
         var labelObject = new GameObject("Name");
         labelObject.Transform.SetParent(canvasObject.Transform, false);

@@ -473,20 +473,11 @@ public sealed class GameManager : Singleton<GameManager>
 
     private static void ShowTopDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.TopDialog);
 
-    private void ShowInGameUIDialog()
-    {
-        // Opens the in-match overlay once the dialogs exist.
-    }
+    private static void ShowInGameUIDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.InGameUIDialog);
 
-    private void HideMiniMapDialog()
-    {
-        // Closes the minimap once the dialogs exist.
-    }
+    private static void HideMiniMapDialog() => DialogManager.Instance?.Hide(Dialogs.DialogId.MiniMapDialog);
 
-    private void HideInGameUIDialog()
-    {
-        // Closes the in-match overlay once the dialogs exist.
-    }
+    private static void HideInGameUIDialog() => DialogManager.Instance?.Hide(Dialogs.DialogId.InGameUIDialog);
 
     private static void ShowResultDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.ResultDialog);
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tintora.Game.Stages;
 using Tintora.Game.UI;
 using Tintora.Manager;
@@ -6,7 +5,6 @@ using Tintora.Platform.Core;
 using Tintora.Platform.Navigation;
 using Tintora.Platform.Rendering;
 using Tintora.Platform.Resources;
-using Tintora.Platform.UI;
 
 namespace Tintora.Game;
 
@@ -65,7 +63,6 @@ public static class MatchObjects
         CameraRig.Build();
         new GameObject(nameof(PlayerMove)).AddComponent<PlayerMove>();
         BuildLight();
-        BuildClock();
         managerObject.AddComponent<MatchSummary>();
         if (LaunchOptions.Current.StartMatch)
         {
@@ -95,24 +92,5 @@ public static class MatchObjects
         var light = lightObject.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Intensity = 1f;
-    }
-
-    private static void BuildClock()
-    {
-        var canvasObject = new GameObject("MatchClockCanvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortOrder = 10;
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280f, 720f);
-        scaler.MatchWidthOrHeight = 1f;
-        var labelObject = new GameObject("RemainingTime");
-        labelObject.Transform.SetParent(canvasObject.Transform, false);
-        var label = labelObject.AddComponent<Label>();
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(200f, 56f));
-        label.FontSize = 44;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = Color.White;
-        label.RaycastTarget = false;
-        labelObject.AddComponent<RemainingTime>();
     }
 }

@@ -45,6 +45,12 @@ public sealed class SpriteSheet
     /// <summary>The image's pixels, RGBA8, rows from the top, or null for a sheet backed by a file.</summary>
     public byte[]? Pixels { get; }
 
+    /// <summary>Goes up each time <see cref="MarkPixelsChanged"/> is called; the window uploads the pixels again when it changes.</summary>
+    public int PixelsVersion { get; private set; }
+
+    /// <summary>Tells the window that <see cref="Pixels"/> were painted over in place (a live map), so it uploads them again before the next draw.</summary>
+    public void MarkPixelsChanged() => PixelsVersion++;
+
     /// <summary>How the window samples the image: bilinear by default; point is cheaper for pictures drawn near their own size.</summary>
     public Rendering.FilterMode FilterMode { get; set; } = Rendering.FilterMode.Bilinear;
 

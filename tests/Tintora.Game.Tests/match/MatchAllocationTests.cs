@@ -49,7 +49,8 @@ public sealed class MatchAllocationTests
         var spawnables = gm.PlayerDatas.Select(d => d.GetComponent<Spawnable>()!).ToArray();
         var killed = new bool[statuses.Length];
         var waiting = new bool[statuses.Length];
-        // Frames in which something of a knock-out happened: the knock-out itself, the start of the return countdown
+        // Frames in which a dialog was shown or hidden (the respawn countdown, the map) are left out too. Frames in which
+        // something of a knock-out happened: the knock-out itself, the start of the return countdown
         // (the end of the burst), each of its one-second ticks, and the return with the physics step after it (the
         // capsule taken out of play comes back as a new shape). The autopilot's finger going down (it lifts and puts
         // down its drag every second or so) is handled by the input a frame before the touch-start event goes out, and
@@ -59,6 +60,8 @@ public sealed class MatchAllocationTests
         var unexplained = new List<string>();
         var allocations = new List<(long Frame, long Bytes)>(4096);
         int knockOuts = 0;
+        var dialogChanges = new List<long>();
+        string openDialogs = string.Join(",", DialogManager.Instance!.GetOpenDialogIds());
         // Room up front, so that noting a touch makes nothing new in the frame it happens.
         var touchFrames = new HashSet<long>(4096);
         var engine = game.Engine;
@@ -112,6 +115,18 @@ public sealed class MatchAllocationTests
             {
                 allocations.Add((frame, bytes));
             }
+            string nowOpen = string.Join(",", DialogManager.Instance!.GetOpenDialogIds());
+            if (nowOpen != openDialogs)
+            {
+                dialogChanges.Add(frame);
+                openDialogs = nowOpen;
+            }
+        }
+        foreach (long change in dialogChanges)
+        {
+            // A dialog shown or hidden, and the frame after it in which a shown dialog starts.
+            eventFrames.Add(change);
+            eventFrames.Add(change + 1);
         }
         foreach (long touch in touchFrames)
         {

@@ -18,6 +18,9 @@ public sealed class RemainingTimeTests
     {
         using var game = new TestGame();
         game.Step();
+        // The time shows on the match's overlay, open while the match runs.
+        GameManager.Instance!.StartBattle();
+        game.Step();
         var label = GameObject.Find("RemainingTime")!.GetComponent<Label>()!;
 
         GameManager.Instance!.GameTimer.CurrentRemainingTime.Value = remaining;
@@ -26,14 +29,14 @@ public sealed class RemainingTimeTests
     }
 
     [Fact]
-    public void TheLabelReadsTheMatchLengthBeforeAndAtTheStart()
+    public void TheLabelReadsTheMatchLengthAtTheStartAndCountsDown()
     {
         using var game = new TestGame();
         game.Step();
-        var label = GameObject.Find("RemainingTime")!.GetComponent<RemainingTime>()!.GetComponent<Label>()!;
-        Assert.Equal("1:30", label.Text);
+        Assert.Null(GameObject.Find("RemainingTime"));
 
         GameManager.Instance!.StartBattle();
+        var label = GameObject.Find("RemainingTime")!.GetComponent<RemainingTime>()!.GetComponent<Label>()!;
         game.Step();
 
         Assert.Equal("1:30", label.Text);

@@ -1,0 +1,11 @@
+using Tintora.Platform.Core;
+using Tintora.Platform.UI;
+
+namespace Tintora.Dialogs;
+
+/// <summary>The map held open by the map button: the stage from above, in the middle of the screen, over the match.</summary>
+public sealed class MiniMapDialog : Component, IAutoplayDialog
+{
+    /// <inheritdoc />
+    public Button? AutoplayButton() => null;
+}

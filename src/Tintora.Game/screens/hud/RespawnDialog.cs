@@ -1,0 +1,91 @@
+using R3;
+using Tintora.Game;
+using Tintora.Game.UI;
+using Tintora.Manager;
+using Tintora.Platform.Core;
+using Tintora.Platform.Reactive;
+using Tintora.Platform.UI;
+
+namespace Tintora.Dialogs;
+
+/// <summary>
+/// The countdown the player sees while knocked out: the seconds to the return (5, 4, … 0 with the defaults), who
+/// knocked the player out, in the enemy's colour, and the map. It only shows the countdown (the return itself is timed
+/// by the character) and closes at 0 or at time-up, whichever comes first.
+/// </summary>
+public sealed class RespawnDialog : Component, IAutoplayDialog
+{
+    /// <summary>Seconds counted; the opener sets the master data's.</summary>
+    public int RespawnTime = 5;
+
+    // Template values: the number, the knocker's name and the map's rectangle.
+    internal Label? textCountDownText;
+    internal Label? textEnemyName;
+    internal RectTransform? miniMapRectTransform;
+
+    private IDisposable? disposable;
+    private int tick;
+
+    /// <summary>The name of the character that knocked the player out; set by the opener.</summary>
+    public string EnemyName { get; set; } = string.Empty;
+
+    /// <inheritdoc />
+    public Button? AutoplayButton() => null;
+
+    /// <summary>Stops the countdown and closes the dialog (a second call finds nothing to close).</summary>
+    public void Close()
+    {
+        disposable?.Dispose();
+        disposable = null;
+        DialogManager.Instance?.Hide(DialogId.RespawnDialog);
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        var manager = GameManager.Instance;
+        if (textEnemyName != null)
+        {
+            textEnemyName.Text = HudTexts.WithName("knocked-out-by", EnemyName);
+            if (manager != null)
+            {
+                textEnemyName.Color = manager.GetTeamColor(TeamColors.ColorType.Enemy);
+            }
+        }
+        if (miniMapRectTransform != null && manager != null)
+        {
+            var game = MatchData.Game;
+            miniMapRectTransform.SizeDelta = manager.IsStageNum(1) ? game.Stage1RespawnMinimapSize : game.Stage2RespawnMinimapSize;
+        }
+        manager?.ObservableIsTimeUp?.Subscribe(this, static (timeUp, dialog) =>
+        {
+            if (timeUp)
+            {
+                dialog.Close();
+            }
+        }).AddTo(this);
+        tick = 0;
+        disposable = Observable.Timer(TimeSpan.Zero, TimeSpan.FromSeconds(1))
+            .Subscribe(this, static (_, dialog) => dialog.OnTick());
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        disposable?.Dispose();
+        disposable = null;
+    }
+
+    private void OnTick()
+    {
+        int left = RespawnTime - tick++;
+        if (textCountDownText != null)
+        {
+            textCountDownText.Text = HudTexts.Number(Math.Max(0, left));
+        }
+        if (left <= 0)
+        {
+            Close();
+        }
+    }
+}
