@@ -77,6 +77,20 @@ public sealed class AppTests : IDisposable
     }
 
     [Fact]
+    public void StatsPrintOneLineOfFrameFiguresAtExitCountingTheFramesAfterTheWarmUp()
+    {
+        var (exit, output, error) = RunApp("--headless", "--start-match", "--frames", "150", "--stats", "--seed", "1", "--data-dir", dataDirectory);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("[Stats] ", StringComparison.Ordinal));
+        Assert.StartsWith("[Stats] frames 90 (60 warm-up left out) | first frame ", line);
+        foreach (string figure in new[] { "frame median ", " ms, p95 ", " ms, worst ", " % | allocated ", " B per frame (", " frames) | GC gen0 ", ", gen1 ", ", gen2 " })
+        {
+            Assert.Contains(figure, line);
+        }
+    }
+
+    [Fact]
     public void ABadFlagExitsTwoWithOneLine()
     {
         var (exit, output, error) = RunApp("--headless", "--frames", "many");

@@ -9,11 +9,11 @@ public sealed class CommandLineTests
     public void ReadsEveryFlagInBothForms()
     {
         Assert.True(CommandLine.TryParse(
-            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--autoplay", "--lang", "zh-TW", "--ads", "fail", "--matches", "3" },
+            new[] { "--headless", "--frames", "300", "--seed=-7", "--data-dir", "/tmp/d", "--screenshot=/tmp/s.png", "--scene", "Spray", "--start-match", "--autoplay", "--lang", "zh-TW", "--ads", "fail", "--matches", "3", "--stats", "--uncapped" },
             out var line,
             out _));
         Assert.Equal(
-            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Autoplay = true, Language = "zh_tw", Ads = HouseAdMode.Fail, Matches = 3 },
+            new CommandLine { Headless = true, Frames = 300, Seed = -7, DataDirectory = "/tmp/d", ScreenshotPath = "/tmp/s.png", Scene = "Spray", StartMatch = true, Autoplay = true, Language = "zh_tw", Ads = HouseAdMode.Fail, Matches = 3, Stats = true, Uncapped = true },
             line);
 
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var defaults, out _));
@@ -41,6 +41,7 @@ public sealed class CommandLineTests
     [InlineData("--matches 0", "--matches needs a whole number of matches of at least 1, not '0'")]
     [InlineData("--install --uninstall", "--install and --uninstall cannot be given together")]
     [InlineData("--version=2", "--version takes no value")]
+    [InlineData("--stats=1", "--stats takes no value")]
     public void ABadArgumentGivesOneLineNamingItAndTheUsage(string args, string problem)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out string error));
