@@ -70,6 +70,8 @@ public sealed class Xdo
     /// <summary>Types text into the focused window, one character at a time.</summary>
     public void Type(string text)
     {
+        // The window handles the click before (the caret, the focus) first, even when its frames are slow.
+        Thread.Sleep(300);
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
         {
@@ -79,7 +81,7 @@ public sealed class Xdo
             }
             if (i > start)
             {
-                Run("type", "--delay", "50", text[start..i]);
+                Run("type", "--delay", "120", text[start..i]);
             }
             if (i < text.Length)
             {

@@ -32,6 +32,7 @@ public sealed class Explosion : Component
     internal Vector3[] pieceScales = Array.Empty<Vector3>();
     internal ParticleSystem? puff;
     private MeshRenderer?[]? renderers;
+    private bool armed;
 
     /// <summary>Poses the pieces for a time in seconds since the burst began.</summary>
     public void Pose(float time)
@@ -95,8 +96,16 @@ public sealed class Explosion : Component
     protected override void OnEnable()
     {
         Pose(0f);
-        puff?.Play();
+        // The first enabling is the character's creation (the object starts active and is switched off at start): no
+        // burst then.
+        if (armed)
+        {
+            puff?.Play();
+        }
     }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => armed = true;
 
     /// <summary>Adds an explosion object under a character; returns its animator.</summary>
     internal static Animator Build(Transform character)
@@ -144,7 +153,8 @@ public sealed class Explosion : Component
         animator.AddState(new AnimatorState(IDLE_STATE, 0f));
         animator.AddState(new AnimatorState(STATE, LENGTH, static (o, t) => o.GetComponent<Explosion>()?.Pose(t)));
         animator.AddTrigger(TRIGGER, STATE);
-        root.SetActive(false);
+        // Left active: the character's state switches it off when it starts, so its parts are made ready at spawn, not in the
+        // first frame of a burst.
         return animator;
     }
 }
