@@ -6,7 +6,8 @@
 # toward the next). It ends with one clean start and prints tried / survived / lost.
 #
 # Usage: scripts/crash-trial.sh [--runs N] [--window] [--length S] [--seed N] [--keep]
-#   --runs N    runs to kill (default 200; 20 with --window)
+#   --runs N    kills to make (default 200; 20 with --window); a run that ends before its kill moment is checked the
+#               same way but does not count as one
 #   --window    the window build under Xvfb (DISPLAY, else its own Xvfb on :81): covers the window's own writes (closing,
 #               screenshots); the last, unkilled run closes its window and saves a screenshot
 #   --length S  kill within S seconds of the start (default: a whole headless run, timed on a scratch data directory
@@ -133,7 +134,7 @@ echo "Killing $runs runs at random moments within ${length} s of their start"
 read -r best_play best_exp < <(progress)
 
 killed=0 finished=0 lost=0 seen_aside=""
-for ((n = 1; n <= runs; n++)); do
+for ((n = 1; killed < runs; n++)); do
   if [ "$retime" -eq 1 ] && [ $((n % 25)) -eq 0 ]; then time_whole_run; fi
   # A moment from the start to the end of a whole run, to the millisecond.
   delay=$(echo "scale=3; $length * $((RANDOM % 1000)) / 1000 + 0.001" | bc)
@@ -170,7 +171,7 @@ for ((n = 1; n <= runs; n++)); do
 done
 
 # One start that is not killed reads what the last kill left, cleans up after it and stores again.
-status=$(run_once $((runs + 1)) 0 --frames 90)
+status=$(run_once "$n" 0 --frames 90)
 read -r play exp < <(progress)
 leftovers=$(find "$data" -maxdepth 1 \( -name '*.tmp*' -o -name '*.corrupt-*' -o -name '*.bak-*' \) -printf '%f ')
 if [ "$status" -ne 0 ] || [ "$play" = unreadable ] || [ "$play" -lt "$best_play" ] || [ "$exp" -lt "$best_exp" ] || [ -n "$leftovers" ]; then
@@ -179,6 +180,6 @@ if [ "$status" -ne 0 ] || [ "$play" = unreadable ] || [ "$play" -lt "$best_play"
   keep=1
 fi
 mode=$([ "$window" -eq 1 ] && echo window || echo headless)
-echo "Crash trial ($mode, seed $seed): tried $runs, killed $killed, finished before the kill $finished; survived $((runs - lost)), lost $lost; final play count $play, total experience $exp"
+echo "Crash trial ($mode, seed $seed): tried $killed kills in $((n - 1)) runs ($finished ended before their kill); survived $((n - 1 - lost)), lost $lost; final play count $play, total experience $exp"
 [ "$keep" -eq 1 ] && echo "Data directory and logs kept in $work"
 [ "$lost" -eq 0 ]

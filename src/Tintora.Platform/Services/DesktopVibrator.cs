@@ -36,7 +36,10 @@ public sealed class DesktopVibrator : IBridgeObject
     /// <summary>Raised on the main thread when a request starts a shake, with the shake's length in milliseconds.</summary>
     public event Action<long>? ShakeRequested;
 
-    /// <summary>Every request so far, oldest first.</summary>
+    /// <summary>How many of the latest requests <see cref="Requests"/> keeps.</summary>
+    public const int KEPT_REQUESTS = 256;
+
+    /// <summary>The latest requests (at most <see cref="KEPT_REQUESTS"/>), oldest first.</summary>
     public IReadOnlyList<VibrationRequest> Requests => requests;
 
     /// <summary>True while a shake runs.</summary>
@@ -68,6 +71,11 @@ public sealed class DesktopVibrator : IBridgeObject
         {
             Debug.LogWarning("[DesktopVibrator] vibrate: " + milliseconds.ToString(CultureInfo.InvariantCulture) + " ms asks for no vibration; ignored");
             return;
+        }
+        // Every knock-out of a long session asks for one; memory keeps only the latest.
+        if (requests.Count == KEPT_REQUESTS)
+        {
+            requests.RemoveAt(0);
         }
         requests.Add(new VibrationRequest(milliseconds, engine.FrameCount));
         if (!DeviceSettings.For(engine).SupportsVibration)

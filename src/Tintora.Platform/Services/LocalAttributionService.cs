@@ -56,7 +56,10 @@ public sealed class LocalAttributionService
     /// <summary>The events file, or null while events are kept in memory only.</summary>
     public string? FilePath { get; private set; }
 
-    /// <summary>Every event line of this run, oldest first, exactly as written to the file.</summary>
+    /// <summary>How many of the latest event lines <see cref="Lines"/> keeps; the file has them all.</summary>
+    public const int KEPT_LINES = 256;
+
+    /// <summary>The latest event lines of this run (at most <see cref="KEPT_LINES"/>), oldest first, exactly as written to the file.</summary>
     public IReadOnlyList<string> Lines => lines;
 
     /// <summary>Whether debug mode is on.</summary>
@@ -174,6 +177,11 @@ public sealed class LocalAttributionService
         json.WriteEndObject();
         json.Dispose();
         string line = Encoding.UTF8.GetString(buffer.WrittenSpan);
+        // A long session sends events every match; memory keeps only the latest.
+        if (lines.Count == KEPT_LINES)
+        {
+            lines.RemoveAt(0);
+        }
         lines.Add(line);
         Debug.Log(LOG_TAG + logText);
         if (FilePath == null)
