@@ -25,6 +25,7 @@ public static class TintoraGame
         PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
         CommonImages.Register(engine.Resources, launch.PaintsPictures);
         UI.KitIcons.Register(engine.Resources, launch.PaintsPictures);
+        Tintora.Platform.Services.Ads.HouseAdNetwork.For(engine).PaintsPictures = launch.PaintsPictures;
         UI.KitScene.Register(engine);
         UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);

@@ -138,6 +138,12 @@ public sealed class HouseAdNetwork : IEngineSystem
     /// <summary>Whether full-window adverts close themselves after their time (true headless; the window waits for its close button).</summary>
     public bool AutoCloseOverlays { get; set; }
 
+    /// <summary>
+    /// Whether the advert pictures get their pixels painted when the network starts (true by default); headless app runs
+    /// leave them blank, with every sprite still in its place.
+    /// </summary>
+    public bool PaintsPictures { get; set; } = true;
+
     /// <summary>The full-window advert on screen, or null.</summary>
     public HouseAdOverlay? Overlay { get; private set; }
 
@@ -210,7 +216,7 @@ public sealed class HouseAdNetwork : IEngineSystem
         {
             Note("InitializeSdk: the configuration names no ad unit; the network starts all the same");
         }
-        view ??= new HouseAdView(engine, this, HouseAdPictures.PaintBanners(), HouseAdPictures.PaintPictures());
+        view ??= new HouseAdView(engine, this, HouseAdPictures.PaintBanners(PaintsPictures), HouseAdPictures.PaintPictures(PaintsPictures));
         Trace($"InitializeSdk: adUnitId={configuration.AdUnitId}, logLevel={configuration.LogLevel}, legitimateInterest={configuration.AllowLegitimateInterest}, mediatedNetworks={configuration.MediatedNetworks.Count}");
         double due = Now + Setting.InitializeSeconds;
         Enqueue(new PendingEvent(due, EventKind.SdkInitialized, configuration.AdUnitId ?? string.Empty));
