@@ -130,6 +130,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>The library's broadphase (for tests and benchmarks that look at its pair set).</summary>
+    internal DynamicTree Broadphase => world.DynamicTree;
+
     /// <summary>The engine this world belongs to.</summary>
     public Engine Engine => engine;
 
