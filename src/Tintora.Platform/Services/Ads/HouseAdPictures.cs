@@ -92,6 +92,20 @@ public static class HouseAdPictures
         return sheet;
     }
 
+    /// <summary>Both sheets: the banner strips and the large pictures with the video frames.</summary>
+    public readonly record struct Sheets(SpriteSheet Banners, SpriteSheet Pictures);
+
+    /// <summary>Paints both sheets on worker threads (each on its own); the network takes them when it starts.</summary>
+    public static Task<Sheets> PaintInBackground()
+    {
+        return Task.Run(() =>
+        {
+            var banners = Task.Run(PaintBanners);
+            var pictures = PaintPictures();
+            return new Sheets(banners.GetAwaiter().GetResult(), pictures);
+        });
+    }
+
     /// <summary>Paints the large pictures and the video frames into one sheet.</summary>
     public static SpriteSheet PaintPictures()
     {
