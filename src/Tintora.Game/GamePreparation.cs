@@ -17,7 +17,7 @@ public sealed class GamePreparation
     {
         CommonImagesSheet = Task.Run(() => CommonImages.Paint(CommonImages.PICTURE_SIZE, launch.PaintsPictures));
         KitIconsSheet = Task.Run(() => UI.KitIcons.Paint(launch.PaintsPictures));
-        AdvertPictures = paintsAdverts ? HouseAdPictures.PaintInBackground() : null;
+        AdvertPictures = paintsAdverts ? HouseAdPictures.PaintInBackground(launch.PaintsPictures) : null;
         PhysicsWorld.Prepare();
     }
 

@@ -29,9 +29,11 @@ public static class TintoraGame
         PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
         CommonImages.Register(engine.Resources, launch.PaintsPictures, prepared?.CommonImagesSheet);
         UI.KitIcons.Register(engine.Resources, launch.PaintsPictures, prepared?.KitIconsSheet);
-        if (prepared?.AdvertPictures is { } adverts)
+        var adverts = HouseAdNetwork.For(engine);
+        adverts.PaintsPictures = launch.PaintsPictures;
+        if (prepared?.AdvertPictures is { } pictures)
         {
-            HouseAdNetwork.For(engine).UsePictures(adverts);
+            adverts.UsePictures(pictures);
         }
         UI.KitScene.Register(engine);
         UI.ScreenTemplates.Register(engine.Resources);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -80,7 +81,41 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         WarmUpSweeps(world);
+        CompactPairSet(world.DynamicTree);
         return world;
+    }
+
+    /// <summary>Slots the broadphase's set of potential pairs starts with here (it grows by itself when more are needed).</summary>
+    public const int PAIR_SET_SLOTS = 1024;
+
+    // Jitter2 walks every slot of its set of potential pairs each step, used or not, and starts that set at 16,384
+    // slots: on a stage of six characters and a handful of pairs that walk was a sixth of the whole frame. While the
+    // world holds no shapes at all, every pair left in the set is stale (the library drops those a few slots a step),
+    // so the set is swapped for a small empty one. It doubles by itself past half full, straight back to the library's
+    // 16,384, so a crowd only gets back the library's behaviour. Another Jitter2 without these fields keeps its own set,
+    // with one line saying so.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Slots and count are fields the library's own code uses, so the trimmer keeps them.")]
+    internal static void CompactPairSet(DynamicTree tree)
+    {
+        if (tree.Proxies.Count != 0 || tree.HashSetInfo.TotalSize <= PAIR_SET_SLOTS)
+        {
+            return;
+        }
+        var setField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+        var set = setField?.GetValue(tree);
+        var setType = set?.GetType();
+        var slotsField = setType?.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+        var countField = setType?.GetField("count", BindingFlags.NonPublic | BindingFlags.Instance);
+        var slotType = slotsField?.FieldType.GetElementType();
+        if (set == null || slotsField == null || countField?.FieldType != typeof(int) || slotType == null)
+        {
+            Debug.LogWarning("[Physics] The broadphase keeps its pair set of " + tree.HashSetInfo.TotalSize
+                + " slots: this Jitter2 has no fields to size it by.");
+            return;
+        }
+        slotsField.SetValue(set, Array.CreateInstance(slotType, PAIR_SET_SLOTS));
+        countField.SetValue(set, 0);
     }
 
     // Swept (continuous) bodies are checked through a list per swept shape of what its sweep met, and a list of the
@@ -120,6 +155,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             world.Remove(body);
         }
     }
+
+    /// <summary>The library's broadphase (for tests and benchmarks that look at its pair set).</summary>
+    internal DynamicTree Broadphase => world.DynamicTree;
 
     /// <summary>The engine this world belongs to.</summary>
     public Engine Engine => engine;

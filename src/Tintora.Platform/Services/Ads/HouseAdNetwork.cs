@@ -139,6 +139,12 @@ public sealed class HouseAdNetwork : IEngineSystem
     /// <summary>Whether full-window adverts close themselves after their time (true headless; the window waits for its close button).</summary>
     public bool AutoCloseOverlays { get; set; }
 
+    /// <summary>
+    /// Whether the advert pictures get their pixels painted when the network starts (true by default); headless app runs
+    /// leave them blank, with every sprite still in its place.
+    /// </summary>
+    public bool PaintsPictures { get; set; } = true;
+
     /// <summary>The full-window advert on screen, or null.</summary>
     public HouseAdOverlay? Overlay { get; private set; }
 
@@ -213,7 +219,7 @@ public sealed class HouseAdNetwork : IEngineSystem
         }
         if (view == null)
         {
-            var sheets = picturesUnderWay?.GetAwaiter().GetResult() ?? new HouseAdPictures.Sheets(HouseAdPictures.PaintBanners(), HouseAdPictures.PaintPictures());
+            var sheets = picturesUnderWay?.GetAwaiter().GetResult() ?? new HouseAdPictures.Sheets(HouseAdPictures.PaintBanners(PaintsPictures), HouseAdPictures.PaintPictures(PaintsPictures));
             picturesUnderWay = null;
             view = new HouseAdView(engine, this, sheets.Banners, sheets.Pictures);
         }
