@@ -45,21 +45,47 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private const int WARM_POSTS = 4;
     private const int WARM_STEPS = 1;
 
+    // A world made and warmed up on a worker thread before any engine needed it (see Prepare), for the first engine.
+    private static Task<World>? prepared;
+
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new World
+        // Waits for a world still being made: the main thread makes no physics object before it has its world, so the
+        // library's object numbers come out as they would have here.
+        world = Interlocked.Exchange(ref prepared, null)?.GetAwaiter().GetResult() ?? CreateWorld();
+        world.BroadPhaseFilter = new LayerFilter(this);
+        sync = new PhysicsBodySync(this, world);
+        contacts = new PhysicsContacts(engine, world, sync.Bodies, sync.Owners, sync.OwnersById, ignoreMatrix);
+        queries = new PhysicsQueries(this, world, sync.Owners);
+    }
+
+    /// <summary>
+    /// Starts making the next engine's world, warm-up included, on a worker thread, so the app's start does it while the
+    /// window opens; the first world made afterwards takes it (waiting if it is not ready). Calling it again before then does nothing.
+    /// </summary>
+    public static void Prepare()
+    {
+        var making = new Task<World>(CreateWorld);
+        if (Interlocked.CompareExchange(ref prepared, making, null) == null)
+        {
+            making.Start(TaskScheduler.Default);
+        }
+    }
+
+    // The library's world as every engine has it, its sweep lists grown; the broadphase filter is set by its owner (the
+    // warm-up's own bodies belong to no collider, which the filter lets through anyway).
+    private static World CreateWorld()
+    {
+        var world = new World
         {
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
             Gravity = new JVector(0f, -9.81f, 0f),
-            BroadPhaseFilter = new LayerFilter(this),
         };
-        sync = new PhysicsBodySync(this, world);
-        contacts = new PhysicsContacts(engine, world, sync.Bodies, sync.Owners, sync.OwnersById, ignoreMatrix);
-        queries = new PhysicsQueries(this, world, sync.Owners);
-        WarmUpSweeps();
+        WarmUpSweeps(world);
         CompactPairSet(world.DynamicTree);
+        return world;
     }
 
     /// <summary>Slots the broadphase's set of potential pairs starts with here (it grows by itself when more are needed).</summary>
@@ -99,7 +125,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // contacts found; both grow when a step has more than any before (a sixth swept character, a sweep past a crowd).
     // A squad of fast swept capsules run through a field of posts, stepped and removed before any scene exists, grows
     // them up front.
-    private void WarmUpSweeps()
+    private static void WarmUpSweeps(World world)
     {
         var made = new List<Jitter2.Dynamics.RigidBody>();
         for (int x = 0; x < WARM_POSTS; x++)

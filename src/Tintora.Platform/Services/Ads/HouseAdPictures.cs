@@ -101,6 +101,20 @@ public static class HouseAdPictures
         return sheet;
     }
 
+    /// <summary>Both sheets: the banner strips and the large pictures with the video frames.</summary>
+    public readonly record struct Sheets(SpriteSheet Banners, SpriteSheet Pictures);
+
+    /// <summary>Paints both sheets on worker threads (each on its own; with paint false, blank); the network takes them when it starts.</summary>
+    public static Task<Sheets> PaintInBackground(bool paint = true)
+    {
+        return Task.Run(() =>
+        {
+            var banners = Task.Run(() => PaintBanners(paint));
+            var pictures = PaintPictures(paint);
+            return new Sheets(banners.GetAwaiter().GetResult(), pictures);
+        });
+    }
+
     /// <summary>Paints the large pictures and the video frames into one sheet (with paint false, blank pictures in their places).</summary>
     public static SpriteSheet PaintPictures(bool paint = true)
     {
