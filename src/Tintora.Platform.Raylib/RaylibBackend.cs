@@ -73,7 +73,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         }
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
+        StartupTimeline.Mark("window: opening");
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        StartupTimeline.Mark("window: open");
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("RaylibBackend: the window did not open; run with --headless to play without a window.");
@@ -119,7 +121,16 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         }
         Rl.BeginDrawing();
         DrawFrame();
+        bool first = engine.FrameCount == 0;
+        if (first)
+        {
+            StartupTimeline.Mark("first frame: drawn");
+        }
         Rl.EndDrawing();
+        if (first)
+        {
+            StartupTimeline.Mark("first frame: presented");
+        }
         device.EndFrame();
         engine.Stats?.RecordDraws(DrawFigures);
     }
