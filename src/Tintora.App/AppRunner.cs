@@ -77,9 +77,13 @@ public static class AppRunner
                 }
             },
         };
+        var launch = new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, PaintsPictures = !commandLine.Headless, Output = Console.Out };
+        // Begun before the engine, so the pictures and the physics world are made while the window opens.
+        var prepared = GamePreparation.Start(launch, paintsAdverts: commandLine.Ads != HouseAdMode.Off);
         try
         {
             engine = new Engine(options);
+            StartupTimeline.Mark("engine made");
         }
         catch (InvalidOperationException e) when (backend != null)
         {
@@ -94,7 +98,8 @@ public static class AppRunner
             {
                 Debug.LogWarning("[App] --screenshot needs the window backend; nothing is drawn in a headless run");
             }
-            TintoraGame.Install(engine, new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, PaintsPictures = !commandLine.Headless, Output = Console.Out });
+            TintoraGame.Install(engine, launch, prepared);
+            StartupTimeline.Mark("game installed");
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
             // Store links open the desktop's browser in window runs only; headless runs record them.
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
@@ -114,6 +119,7 @@ public static class AppRunner
             try
             {
                 engine.Scenes.LoadNow(commandLine.Scene);
+                StartupTimeline.Mark("scene loaded");
                 complete = RunFrames(engine, commandLine, () => fatal != null);
                 if (engine.Stats is { } stats)
                 {

@@ -9,6 +9,7 @@ public static class Program
     /// <summary>Runs the game; exits 0 when it ends normally, 2 on a bad command line or a missing or faulty asset, 3 on a crash.</summary>
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("Main");
         if (!CommandLine.TryParse(args, out var commandLine, out string error))
         {
             Console.Error.WriteLine(error);

@@ -1,5 +1,6 @@
 using Tintora.Platform.Core;
 using Tintora.Platform.Services;
+using Tintora.Platform.Services.Ads;
 using Velmora;
 
 namespace Tintora.Game;
@@ -10,8 +11,11 @@ public static class TintoraGame
     /// <summary>The game's one scene.</summary>
     public const string SCENE_NAME = "Spray";
 
-    /// <summary>Registers the "Spray" scene and the game's code-made resources; load the scene afterwards.</summary>
-    public static void Install(Engine engine, LaunchOptions? launch = null)
+    /// <summary>
+    /// Registers the "Spray" scene and the game's code-made resources; load the scene afterwards. prepared, when given, is
+    /// the start-up work begun for these options before the engine was made (<see cref="GamePreparation.Start"/>).
+    /// </summary>
+    public static void Install(Engine engine, LaunchOptions? launch = null, GamePreparation? prepared = null)
     {
         engine.Scenes.Register(SCENE_NAME, SprayScene.Build);
         engine.Scenes.Register(CommonLibrary.AdExampleScene.SCENE_NAME, CommonLibrary.AdExampleScene.Build);
@@ -23,8 +27,14 @@ public static class TintoraGame
         SkinTemplates.Register(engine.Resources, launch.PaintsPictures);
         // The reminders reach the desktop's notifications through the plug-in the notification library knows by its class path.
         PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
-        CommonImages.Register(engine.Resources, launch.PaintsPictures);
-        UI.KitIcons.Register(engine.Resources, launch.PaintsPictures);
+        CommonImages.Register(engine.Resources, launch.PaintsPictures, prepared?.CommonImagesSheet);
+        UI.KitIcons.Register(engine.Resources, launch.PaintsPictures, prepared?.KitIconsSheet);
+        var adverts = HouseAdNetwork.For(engine);
+        adverts.PaintsPictures = launch.PaintsPictures;
+        if (prepared?.AdvertPictures is { } pictures)
+        {
+            adverts.UsePictures(pictures);
+        }
         UI.KitScene.Register(engine);
         UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);

@@ -48,6 +48,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
     /// <summary>Mesh draw calls in the last frame (copies of one mesh and material are drawn instanced).</summary>
     public int MeshDrawCallCount => scene?.MeshDrawCallCount ?? 0;
 
+    /// <summary>What the last frame drew: 3D draw calls and triangles, UI elements, glyph quads and labels baked again.</summary>
+    public DrawFigures DrawFigures => new(scene?.DrawCallCount ?? 0, scene?.TriangleCount ?? 0, RaylibUiRenderer.ElementsDrawn, RaylibUiRenderer.GlyphsDrawn, RaylibUiRenderer.TextBakes);
+
     /// <summary>Whether a window can open here: on Linux, DISPLAY or WAYLAND_DISPLAY is set.</summary>
     public static bool HasDisplay =>
         !OperatingSystem.IsLinux()
@@ -70,7 +73,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         }
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
+        StartupTimeline.Mark("window: opening");
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        StartupTimeline.Mark("window: open");
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("RaylibBackend: the window did not open; run with --headless to play without a window.");
@@ -116,8 +121,18 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         }
         Rl.BeginDrawing();
         DrawFrame();
+        bool first = engine.FrameCount == 0;
+        if (first)
+        {
+            StartupTimeline.Mark("first frame: drawn");
+        }
         Rl.EndDrawing();
+        if (first)
+        {
+            StartupTimeline.Mark("first frame: presented");
+        }
         device.EndFrame();
+        engine.Stats?.RecordDraws(DrawFigures);
     }
 
     /// <inheritdoc />

@@ -19,8 +19,7 @@ internal sealed unsafe class RaylibFont : IDisposable
     /// <summary>The raster size of the large copy of a face, for titles, big numbers and countdown digits.</summary>
     public const int LARGE_BASE_SIZE = 176;
 
-    private readonly byte[]? fileData;
-    private readonly string fileType;
+    private readonly RaylibFontFace? face;
     private readonly HashSet<int> codepoints = new();
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly HashSet<int> missing = new();
@@ -31,13 +30,12 @@ internal sealed unsafe class RaylibFont : IDisposable
     private readonly int baseSize;
 
     /// <summary>
-    /// A face from a font file's bytes (".otf" or ".ttf"), or raylib's built-in font when the bytes are null, rasterised
-    /// at a base size; the usual size starts with the Latin characters loaded, a large copy only with what it draws.
+    /// A face of a font file (kept open by its owner while this font lives), or raylib's built-in font when it is null,
+    /// rasterised at a base size; the usual size starts with the Latin characters loaded, a large copy only with what it draws.
     /// </summary>
-    public RaylibFont(byte[]? fileData, string fileType, string name, int baseSize = BASE_SIZE)
+    public RaylibFont(RaylibFontFace? face, string name, int baseSize = BASE_SIZE)
     {
-        this.fileData = fileData;
-        this.fileType = fileType;
+        this.face = face;
         this.baseSize = baseSize;
         Name = name;
         if (baseSize != BASE_SIZE)
@@ -59,7 +57,7 @@ internal sealed unsafe class RaylibFont : IDisposable
     }
 
     /// <summary>The same face rasterised at another base size (sharing the file's bytes).</summary>
-    public RaylibFont Resized(int size) => new(fileData, fileType, Name, size);
+    public RaylibFont Resized(int size) => new(face, Name, size);
 
     /// <summary>The face's name for logs.</summary>
     public string Name { get; }
@@ -91,7 +89,7 @@ internal sealed unsafe class RaylibFont : IDisposable
         dirty = false;
         RlFont next;
         bool owns;
-        if (fileData == null)
+        if (face == null)
         {
             next = GetFontDefault();
             owns = false;
@@ -101,7 +99,7 @@ internal sealed unsafe class RaylibFont : IDisposable
             var list = new int[codepoints.Count];
             codepoints.CopyTo(list);
             Array.Sort(list);
-            next = RaylibFontAtlas.Load(fileData, baseSize, list);
+            next = RaylibFontAtlas.Load(face, baseSize, list);
             owns = true;
             if (!IsFontValid(next))
             {
@@ -110,7 +108,7 @@ internal sealed unsafe class RaylibFont : IDisposable
             }
             else
             {
-                GenTextureMipmaps(&next.Texture);
+                // The atlas comes with its mipmaps (made on the CPU: the GPU's own generation is slow under software GL).
                 SetTextureFilter(next.Texture, TextureFilter.Trilinear);
             }
         }

@@ -19,13 +19,12 @@ internal static unsafe class RaylibFontAtlas
     private const int MAX_WIDTH = 4096;
 
     /// <summary>The face at a raster size with the given characters, or an invalid font (texture id 0) when it cannot be loaded.</summary>
-    public static RlFont Load(byte[] fileData, int baseSize, int[] codepoints)
+    public static RlFont Load(RaylibFontFace face, int baseSize, int[] codepoints)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = fileData)
         fixed (int* cps = codepoints)
         {
-            glyphs = LoadFontData(data, fileData.Length, baseSize, cps, codepoints.Length, FontType.Default);
+            glyphs = LoadFontData(face.Data, face.Length, baseSize, cps, codepoints.Length, FontType.Default);
         }
         if (glyphs == null)
         {
@@ -51,10 +50,11 @@ internal static unsafe class RaylibFontAtlas
         }
         int height = y + shelf + PADDING;
         height = Math.Max(4, (height + 3) & ~3);
-        // Grey and alpha, as raylib keeps font atlases: white everywhere, the glyph's coverage as alpha.
-        int bytes = width * height * 2;
-        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
-        for (int p = 0; p < bytes; p += 2)
+        // Grey and alpha, as raylib keeps font atlases: white everywhere, the glyph's coverage as alpha; the smaller
+        // copies for text drawn below the raster size follow the full-size one.
+        int levels = MipmapLevels(width, height, out int allBytes);
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)allBytes);
+        for (int p = 0; p < allBytes; p += 2)
         {
             pixels[p] = 255;
         }
@@ -76,7 +76,8 @@ internal static unsafe class RaylibFontAtlas
                 }
             }
         }
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        MakeMipmaps(pixels, width, height, levels);
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
         var texture = LoadTextureFromImage(atlas);
         NativeMemory.Free(pixels);
         if (texture.Id == 0)
@@ -87,6 +88,50 @@ internal static unsafe class RaylibFontAtlas
         }
         // raylib frees the glyphs and rectangles of a font it unloads (with the C allocator, which NativeMemory uses too).
         return new RlFont { BaseSize = baseSize, GlyphCount = count, GlyphPadding = PADDING, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    // The levels down to 1×1 as the GPU counts them (each half the last, rounded down, at least 1) and their bytes in all.
+    private static int MipmapLevels(int width, int height, out int bytes)
+    {
+        int levels = 0;
+        bytes = 0;
+        while (true)
+        {
+            levels++;
+            bytes += width * height * 2;
+            if (width == 1 && height == 1)
+            {
+                return levels;
+            }
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+    }
+
+    // Each level after the first, right behind the one before, is the average of 2×2 texels of that one (of what is
+    // there, at an odd edge): a box filter, as the GPU's own mipmap generation uses.
+    private static void MakeMipmaps(byte* pixels, int width, int height, int levels)
+    {
+        byte* source = pixels;
+        int w = width, h = height;
+        for (int level = 1; level < levels; level++)
+        {
+            byte* target = source + w * h * 2;
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    int sum = source[(y0 * w + x0) * 2 + 1] + source[(y0 * w + x1) * 2 + 1] + source[(y1 * w + x0) * 2 + 1] + source[(y1 * w + x1) * 2 + 1];
+                    target[(y * nw + x) * 2 + 1] = (byte)((sum + 2) >> 2);
+                }
+            }
+            source = target;
+            w = nw;
+            h = nh;
+        }
     }
 
     // Wide enough for a roughly square atlas, a power of two, never narrower than the widest glyph.

@@ -41,13 +41,6 @@ internal static class RaylibFontFile
         }
     }
 
-    /// <summary>The bytes of a font file; for a collection, face <paramref name="faceIndex"/> rebuilt as a single-face file.</summary>
-    public static byte[] ReadFace(string file, int faceIndex = 0)
-    {
-        var data = File.ReadAllBytes(file);
-        return IsCollection(data) ? ExtractFace(data, faceIndex) : data;
-    }
-
     /// <summary>True when the bytes are a font collection ("ttcf").</summary>
     public static bool IsCollection(ReadOnlySpan<byte> data) =>
         data.Length >= 12 && data[0] == (byte)'t' && data[1] == (byte)'t' && data[2] == (byte)'c' && data[3] == (byte)'f';

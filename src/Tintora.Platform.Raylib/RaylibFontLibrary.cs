@@ -19,7 +19,15 @@ internal sealed class RaylibFontLibrary : IDisposable
 
     private readonly Dictionary<(string Family, UiFontStyle Style), RaylibFont> faces = new();
     private readonly Dictionary<(string Family, UiFontStyle Style), RaylibFont> largeFaces = new();
+    private readonly Dictionary<(string File, int Index), RaylibFontFace?> files = new();
+    private readonly RaylibFontCache locations;
     private bool warned;
+
+    /// <summary>A library finding faces through a cache of fontconfig's answers (the user's one by default).</summary>
+    public RaylibFontLibrary(RaylibFontCache? locations = null)
+    {
+        this.locations = locations ?? new RaylibFontCache(RaylibFontCache.DefaultPath());
+    }
 
     /// <summary>The face for a label's font and style, found and loaded on first use.</summary>
     public RaylibFont Get(Font? font, UiFontStyle style)
@@ -77,12 +85,18 @@ internal sealed class RaylibFontLibrary : IDisposable
             face.Dispose();
         }
         largeFaces.Clear();
+        // Only once no font can reload from them.
+        foreach (var file in files.Values)
+        {
+            file?.Dispose();
+        }
+        files.Clear();
     }
 
     private RaylibFont Load(string family, UiFontStyle style)
     {
         string pattern = style == UiFontStyle.Bold ? family + ":bold" : family;
-        var match = RaylibFontFile.Match(pattern);
+        var match = locations.Find(pattern);
         bool isCjkFamily = family.Contains("CJK", StringComparison.OrdinalIgnoreCase);
         if (match is { } m && m.Family.Contains(family, StringComparison.OrdinalIgnoreCase))
         {
@@ -101,7 +115,7 @@ internal sealed class RaylibFontLibrary : IDisposable
         {
             Debug.LogWarning($"[Font] '{family}' was not found through fontconfig; a Latin face is used instead.");
         }
-        var latin = RaylibFontFile.Match(style == UiFontStyle.Bold ? "sans-serif:bold" : "sans-serif");
+        var latin = locations.Find(style == UiFontStyle.Bold ? "sans-serif:bold" : "sans-serif");
         if (latin is { } l)
         {
             var face = TryRead(l.File, l.Index, l.Family);
@@ -110,21 +124,25 @@ internal sealed class RaylibFontLibrary : IDisposable
                 return face;
             }
         }
-        return new RaylibFont(null, ".ttf", "raylib default");
+        return new RaylibFont(null, "raylib default");
     }
 
-    private static RaylibFont? TryRead(string file, int index, string name)
+    // A face of a file, opened once however many styles and sizes draw with it.
+    private RaylibFont? TryRead(string file, int index, string name)
     {
-        try
+        if (!files.TryGetValue((file, index), out var face))
         {
-            var bytes = RaylibFontFile.ReadFace(file, index);
-            string type = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? ".ttf" : ".otf";
-            return new RaylibFont(bytes, type, name);
+            try
+            {
+                face = RaylibFontFace.Open(file, index);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                Debug.LogWarning($"[Font] {file}: unreadable ({e.Message}).");
+                face = null;
+            }
+            files[(file, index)] = face;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
-        {
-            Debug.LogWarning($"[Font] {file}: unreadable ({e.Message}).");
-            return null;
-        }
+        return face == null ? null : new RaylibFont(face, name);
     }
 }

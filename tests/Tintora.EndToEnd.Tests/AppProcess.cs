@@ -7,7 +7,8 @@ namespace Tintora.EndToEnd.Tests;
 /// The real app in its own process on the fixture's display: <c>dotnet Tintora.dll args</c> (the build beside the tests,
 /// or the file named by TINTORA_APP: another Tintora.dll, or a published executable run as it is), with its output lines
 /// collected for the test to wait on. Unless the arguments name one, every run gets its own temporary data directory,
-/// deleted with it, so no test writes into the user's profile.
+/// deleted with it, so no test writes into the user's profile; likewise its own cache directory (XDG_CACHE_HOME, where
+/// the game keeps where its fonts are) unless the test's environment names one.
 /// </summary>
 public sealed class AppProcess : IDisposable
 {
@@ -17,11 +18,13 @@ public sealed class AppProcess : IDisposable
     private readonly Process process;
     private readonly ConcurrentQueue<string> lines = new();
     private readonly string? ownDataDirectory;
+    private readonly string? ownCacheDirectory;
 
-    private AppProcess(Process process, string? ownDataDirectory)
+    private AppProcess(Process process, string? ownDataDirectory, string? ownCacheDirectory)
     {
         this.process = process;
         this.ownDataDirectory = ownDataDirectory;
+        this.ownCacheDirectory = ownCacheDirectory;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -66,6 +69,12 @@ public sealed class AppProcess : IDisposable
         var info = display.StartInfo(isAssembly ? "dotnet" : AppPath, [.. args]);
         // Nor through the environment: the variable of the shell that runs the tests must not lead there either.
         info.Environment.Remove("TINTORA_DATA_DIR");
+        string? ownCacheDirectory = null;
+        if (environment == null || !environment.ContainsKey("XDG_CACHE_HOME"))
+        {
+            ownCacheDirectory = Directory.CreateTempSubdirectory("tintora-e2e-cache-").FullName;
+            info.Environment["XDG_CACHE_HOME"] = ownCacheDirectory;
+        }
         if (environment != null)
         {
             foreach (var pair in environment)
@@ -73,7 +82,7 @@ public sealed class AppProcess : IDisposable
                 info.Environment[pair.Key] = pair.Value;
             }
         }
-        return new AppProcess(Process.Start(info) ?? throw new InvalidOperationException("AppProcess.Start: dotnet did not start."), ownDataDirectory);
+        return new AppProcess(Process.Start(info) ?? throw new InvalidOperationException("AppProcess.Start: dotnet did not start."), ownDataDirectory, ownCacheDirectory);
     }
 
     /// <summary>Waits for an output line containing the text; true when it came in time.</summary>
@@ -133,9 +142,12 @@ public sealed class AppProcess : IDisposable
             // Already gone.
         }
         process.Dispose();
-        if (ownDataDirectory != null && Directory.Exists(ownDataDirectory))
+        foreach (var own in new[] { ownDataDirectory, ownCacheDirectory })
         {
-            Directory.Delete(ownDataDirectory, recursive: true);
+            if (own != null && Directory.Exists(own))
+            {
+                Directory.Delete(own, recursive: true);
+            }
         }
     }
 

@@ -27,7 +27,7 @@ public sealed class LaunchOptions
     public int Matches { get; init; }
 
     /// <summary>
-    /// Whether the pictures only a window shows (rank medals, skin portraits, the kit's icons) get their pixels painted;
+    /// Whether the pictures only a window shows (rank medals, skin portraits, the kit's icons, the house adverts) get their pixels painted;
     /// headless app runs leave them blank, with every picture still in its place on its sheet.
     /// </summary>
     public bool PaintsPictures { get; init; } = true;

@@ -29,10 +29,13 @@ public static class CommonImages
     /// <summary>Pictures per row of the sheet.</summary>
     public const int COLUMNS = 6;
 
-    /// <summary>Serves the sheet from a store, painting it on first use (with paint false, blank pictures in their places).</summary>
-    public static void Register(ResourceStore store, bool paint = true)
+    /// <summary>
+    /// Serves the sheet from a store, painting it on first use (with paint false, blank pictures in their places), or
+    /// taking it from a painting already under way.
+    /// </summary>
+    public static void Register(ResourceStore store, bool paint = true, Task<SpriteSheet>? painting = null)
     {
-        var sheet = new Lazy<SpriteSheet>(() => Paint(PICTURE_SIZE, paint));
+        var sheet = new Lazy<SpriteSheet>(() => painting != null ? painting.GetAwaiter().GetResult() : Paint(PICTURE_SIZE, paint));
         store.AddLoader<SpriteSheet>((path, _) => path == SHEET_PATH ? sheet.Value : null);
     }
 

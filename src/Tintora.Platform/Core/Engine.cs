@@ -384,6 +384,10 @@ public sealed class Engine : IDisposable
             stats?.EndGameLogic();
         }
 
+        if (FrameCount == 0)
+        {
+            StartupTimeline.Mark("first frame: game logic run");
+        }
         foreach (var s in systems)
         {
             s.BeforeRender();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -37,31 +38,94 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private long syncedFrame = -1;
     private bool stepping;
 
-    // The warm-up's swept capsules and the posts (a square of this many a side) they run through.
-    private const int WARM_SWEEPERS = 24;
-    private const int WARM_POSTS = 8;
+    // The warm-up's swept capsules and the posts (a square of this many a side) they run through, in one step: twice
+    // a match's characters, each meeting several posts, grow the lists as far as a match needs. Three steps of 24
+    // capsules through 64 posts grew them no further and took a third of a headless start (about 80 ms more).
+    private const int WARM_SWEEPERS = 12;
+    private const int WARM_POSTS = 4;
+    private const int WARM_STEPS = 1;
+
+    // A world made and warmed up on a worker thread before any engine needed it (see Prepare), for the first engine.
+    private static Task<World>? prepared;
 
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new World
+        // Waits for a world still being made: the main thread makes no physics object before it has its world, so the
+        // library's object numbers come out as they would have here.
+        world = Interlocked.Exchange(ref prepared, null)?.GetAwaiter().GetResult() ?? CreateWorld();
+        world.BroadPhaseFilter = new LayerFilter(this);
+        sync = new PhysicsBodySync(this, world);
+        contacts = new PhysicsContacts(engine, world, sync.Bodies, sync.Owners, sync.OwnersById, ignoreMatrix);
+        queries = new PhysicsQueries(this, world, sync.Owners);
+    }
+
+    /// <summary>
+    /// Starts making the next engine's world, warm-up included, on a worker thread, so the app's start does it while the
+    /// window opens; the first world made afterwards takes it (waiting if it is not ready). Calling it again before then does nothing.
+    /// </summary>
+    public static void Prepare()
+    {
+        var making = new Task<World>(CreateWorld);
+        if (Interlocked.CompareExchange(ref prepared, making, null) == null)
+        {
+            making.Start(TaskScheduler.Default);
+        }
+    }
+
+    // The library's world as every engine has it, its sweep lists grown; the broadphase filter is set by its owner (the
+    // warm-up's own bodies belong to no collider, which the filter lets through anyway).
+    private static World CreateWorld()
+    {
+        var world = new World
         {
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
             Gravity = new JVector(0f, -9.81f, 0f),
-            BroadPhaseFilter = new LayerFilter(this),
         };
-        sync = new PhysicsBodySync(this, world);
-        contacts = new PhysicsContacts(engine, world, sync.Bodies, sync.Owners, sync.OwnersById, ignoreMatrix);
-        queries = new PhysicsQueries(this, world, sync.Owners);
-        WarmUpSweeps();
+        WarmUpSweeps(world);
+        CompactPairSet(world.DynamicTree);
+        return world;
+    }
+
+    /// <summary>Slots the broadphase's set of potential pairs starts with here (it grows by itself when more are needed).</summary>
+    public const int PAIR_SET_SLOTS = 1024;
+
+    // Jitter2 walks every slot of its set of potential pairs each step, used or not, and starts that set at 16,384
+    // slots: on a stage of six characters and a handful of pairs that walk was a sixth of the whole frame. While the
+    // world holds no shapes at all, every pair left in the set is stale (the library drops those a few slots a step),
+    // so the set is swapped for a small empty one. It doubles by itself past half full, straight back to the library's
+    // 16,384, so a crowd only gets back the library's behaviour. Another Jitter2 without these fields keeps its own set,
+    // with one line saying so.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Slots and count are fields the library's own code uses, so the trimmer keeps them.")]
+    internal static void CompactPairSet(DynamicTree tree)
+    {
+        if (tree.Proxies.Count != 0 || tree.HashSetInfo.TotalSize <= PAIR_SET_SLOTS)
+        {
+            return;
+        }
+        var setField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+        var set = setField?.GetValue(tree);
+        var setType = set?.GetType();
+        var slotsField = setType?.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+        var countField = setType?.GetField("count", BindingFlags.NonPublic | BindingFlags.Instance);
+        var slotType = slotsField?.FieldType.GetElementType();
+        if (set == null || slotsField == null || countField?.FieldType != typeof(int) || slotType == null)
+        {
+            Debug.LogWarning("[Physics] The broadphase keeps its pair set of " + tree.HashSetInfo.TotalSize
+                + " slots: this Jitter2 has no fields to size it by.");
+            return;
+        }
+        slotsField.SetValue(set, Array.CreateInstance(slotType, PAIR_SET_SLOTS));
+        countField.SetValue(set, 0);
     }
 
     // Swept (continuous) bodies are checked through a list per swept shape of what its sweep met, and a list of the
     // contacts found; both grow when a step has more than any before (a sixth swept character, a sweep past a crowd).
     // A squad of fast swept capsules run through a field of posts, stepped and removed before any scene exists, grows
     // them up front.
-    private void WarmUpSweeps()
+    private static void WarmUpSweeps(World world)
     {
         var made = new List<Jitter2.Dynamics.RigidBody>();
         for (int x = 0; x < WARM_POSTS; x++)
@@ -85,7 +149,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             body.EnableCcd = true;
             made.Add(body);
         }
-        for (int step = 0; step < 3; step++)
+        for (int step = 0; step < WARM_STEPS; step++)
         {
             world.Step(0.02f, false);
         }
@@ -94,6 +158,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             world.Remove(body);
         }
     }
+
+    /// <summary>The library's broadphase (for tests and benchmarks that look at its pair set).</summary>
+    internal DynamicTree Broadphase => world.DynamicTree;
 
     /// <summary>The engine this world belongs to.</summary>
     public Engine Engine => engine;

@@ -31,6 +31,31 @@ public sealed class FontFileTests
     }
 
     [Fact]
+    public void TheCjkFaceMappedFromItsCollectionIsAStandaloneFontWithTheSameTables()
+    {
+        var match = RaylibFontFile.Match("Noto Sans CJK JP:bold");
+        Assert.True(match is { } m && m.Family.Contains("Noto Sans CJK", StringComparison.Ordinal), "fonts-noto-cjk is not installed on this machine.");
+        var extracted = RaylibFontFile.ExtractFace(File.ReadAllBytes(match!.Value.File), match.Value.Index);
+
+        using var face = RaylibFontFace.Open(match.Value.File, match.Value.Index);
+
+        Assert.True(face.IsMapped);
+        var mapped = face.Bytes;
+        Assert.False(RaylibFontFile.IsCollection(mapped));
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(mapped[4..]);
+        Assert.Equal(BinaryPrimitives.ReadUInt16BigEndian(extracted.AsSpan(4)), tables);
+        for (int i = 0; i < tables; i++)
+        {
+            var record = mapped.Slice(12 + 16 * i, 16);
+            Assert.True(record[..4].SequenceEqual(extracted.AsSpan(12 + 16 * i, 4)), $"table {i} has another tag");
+            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            int copied = (int)BinaryPrimitives.ReadUInt32BigEndian(extracted.AsSpan(12 + 16 * i + 8));
+            Assert.True(mapped.Slice(offset, length).SequenceEqual(extracted.AsSpan(copied, length)), $"table {i} differs");
+        }
+    }
+
+    [Fact]
     public void AFaceNumberBeyondTheCollectionIsRefused()
     {
         var collection = new byte[16];

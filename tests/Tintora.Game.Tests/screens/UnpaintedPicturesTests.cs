@@ -1,4 +1,5 @@
 using Tintora.Game.UI;
+using Tintora.Platform.Services.Ads;
 using Tintora.Platform.UI;
 
 namespace Tintora.Game.Tests.Screens;
@@ -17,6 +18,21 @@ public sealed class UnpaintedPicturesTests : HeadlessEngineTest
             : path == SkinImages.SHEET_PATH ? SkinImages.Paint(SkinTemplates.BuildModels())
             : KitIcons.Paint();
 
+        AssertBlankInPlaceOf(painted, blank);
+    }
+
+    [Fact]
+    public void AGameThatPaintsNoPicturesLeavesTheHouseAdvertsBlankInTheirPlaces()
+    {
+        TintoraGame.Install(Engine, new LaunchOptions { PaintsPictures = false });
+
+        Assert.False(HouseAdNetwork.For(Engine).PaintsPictures);
+        AssertBlankInPlaceOf(HouseAdPictures.PaintBanners(), HouseAdPictures.PaintBanners(paint: false));
+        AssertBlankInPlaceOf(HouseAdPictures.PaintPictures(), HouseAdPictures.PaintPictures(paint: false));
+    }
+
+    private static void AssertBlankInPlaceOf(SpriteSheet painted, SpriteSheet blank)
+    {
         Assert.Equal((painted.Width, painted.Height), (blank.Width, blank.Height));
         Assert.Equal(
             painted.Sprites.Select(s => (s.Name, s.X, s.Y, s.Width, s.Height)),

@@ -20,10 +20,13 @@ public static class KitIcons
     /// <summary>The icon names, in sheet order.</summary>
     public static readonly string[] Names = { "Back", "Settings", "Map", "MoreGames", "Check", "Close", "Play" };
 
-    /// <summary>Serves the sheet from a store, painting it on first use (with paint false, blank icons in their places).</summary>
-    public static void Register(ResourceStore store, bool paint = true)
+    /// <summary>
+    /// Serves the sheet from a store, painting it on first use (with paint false, blank icons in their places), or taking
+    /// it from a painting already under way.
+    /// </summary>
+    public static void Register(ResourceStore store, bool paint = true, Task<SpriteSheet>? painting = null)
     {
-        var sheet = new Lazy<SpriteSheet>(() => Paint(paint));
+        var sheet = new Lazy<SpriteSheet>(() => painting != null ? painting.GetAwaiter().GetResult() : Paint(paint));
         store.AddLoader<SpriteSheet>((path, _) => path == SHEET_PATH ? sheet.Value : null);
     }
 

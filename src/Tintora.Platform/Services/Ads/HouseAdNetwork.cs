@@ -40,6 +40,7 @@ public sealed class HouseAdNetwork : IEngineSystem
     private readonly Dictionary<string, LoadState> rewardedVideos = new(StringComparer.Ordinal);
     private HouseAdSetting? setting;
     private HouseAdView? view;
+    private Task<HouseAdPictures.Sheets>? picturesUnderWay;
     private AdLogLevel logLevel = AdLogLevel.Info;
     private bool initializeRequested;
     private int nextAdvert;
@@ -138,6 +139,12 @@ public sealed class HouseAdNetwork : IEngineSystem
     /// <summary>Whether full-window adverts close themselves after their time (true headless; the window waits for its close button).</summary>
     public bool AutoCloseOverlays { get; set; }
 
+    /// <summary>
+    /// Whether the advert pictures get their pixels painted when the network starts (true by default); headless app runs
+    /// leave them blank, with every sprite still in its place.
+    /// </summary>
+    public bool PaintsPictures { get; set; } = true;
+
     /// <summary>The full-window advert on screen, or null.</summary>
     public HouseAdOverlay? Overlay { get; private set; }
 
@@ -210,13 +217,21 @@ public sealed class HouseAdNetwork : IEngineSystem
         {
             Note("InitializeSdk: the configuration names no ad unit; the network starts all the same");
         }
-        view ??= new HouseAdView(engine, this, HouseAdPictures.PaintBanners(), HouseAdPictures.PaintPictures());
+        if (view == null)
+        {
+            var sheets = picturesUnderWay?.GetAwaiter().GetResult() ?? new HouseAdPictures.Sheets(HouseAdPictures.PaintBanners(PaintsPictures), HouseAdPictures.PaintPictures(PaintsPictures));
+            picturesUnderWay = null;
+            view = new HouseAdView(engine, this, sheets.Banners, sheets.Pictures);
+        }
         Trace($"InitializeSdk: adUnitId={configuration.AdUnitId}, logLevel={configuration.LogLevel}, legitimateInterest={configuration.AllowLegitimateInterest}, mediatedNetworks={configuration.MediatedNetworks.Count}");
         double due = Now + Setting.InitializeSeconds;
         Enqueue(new PendingEvent(due, EventKind.SdkInitialized, configuration.AdUnitId ?? string.Empty));
         // The house adverts collect nothing about the player, so no consent is asked for.
         Enqueue(new PendingEvent(due, EventKind.ConsentStatusChanged, string.Empty));
     }
+
+    /// <summary>Takes the pictures from a painting already under way (started before the engine, so it runs while the window opens) instead of painting them when the network starts.</summary>
+    public void UsePictures(Task<HouseAdPictures.Sheets> painting) => picturesUnderWay = painting;
 
     /// <summary>Makes the network ready to serve banners for these units.</summary>
     public void LoadBannerPluginsForAdUnits(IReadOnlyList<string> adUnitIds) => TracePlugins("banner", adUnitIds);

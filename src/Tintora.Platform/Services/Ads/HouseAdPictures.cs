@@ -74,16 +74,25 @@ public static class HouseAdPictures
     /// <summary>Name of a video frame sprite.</summary>
     public static string FrameName(int frame) => "Frame" + frame;
 
-    /// <summary>Paints the banner strips, one sprite per advert, into a point-sampled sheet.</summary>
-    public static SpriteSheet PaintBanners()
+    /// <summary>Paints the banner strips, one sprite per advert, into a point-sampled sheet (with paint false, blank strips in their places).</summary>
+    public static SpriteSheet PaintBanners(bool paint = true)
     {
-        var canvas = new Canvas(BANNER_WIDTH, ADVERT_COUNT * BANNER_HEIGHT);
-        for (int a = 0; a < ADVERT_COUNT; a++)
+        byte[] pixels;
+        if (paint)
         {
-            PaintAdvert(canvas, a, 0, a * BANNER_HEIGHT, BANNER_WIDTH, BANNER_HEIGHT, banner: true);
-            PaintAdBadge(canvas, BANNER_WIDTH - 78, a * BANNER_HEIGHT + 12);
+            var canvas = new Canvas(BANNER_WIDTH, ADVERT_COUNT * BANNER_HEIGHT);
+            for (int a = 0; a < ADVERT_COUNT; a++)
+            {
+                PaintAdvert(canvas, a, 0, a * BANNER_HEIGHT, BANNER_WIDTH, BANNER_HEIGHT, banner: true);
+                PaintAdBadge(canvas, BANNER_WIDTH - 78, a * BANNER_HEIGHT + 12);
+            }
+            pixels = canvas.ToBytes();
         }
-        var sheet = SpriteSheet.FromPixels(BANNER_SHEET_NAME, BANNER_WIDTH, ADVERT_COUNT * BANNER_HEIGHT, canvas.ToBytes());
+        else
+        {
+            pixels = new byte[BANNER_WIDTH * ADVERT_COUNT * BANNER_HEIGHT * 4];
+        }
+        var sheet = SpriteSheet.FromPixels(BANNER_SHEET_NAME, BANNER_WIDTH, ADVERT_COUNT * BANNER_HEIGHT, pixels);
         sheet.FilterMode = Rendering.FilterMode.Point;
         for (int a = 0; a < ADVERT_COUNT; a++)
         {
@@ -92,19 +101,36 @@ public static class HouseAdPictures
         return sheet;
     }
 
-    /// <summary>Paints the large pictures and the video frames into one sheet.</summary>
-    public static SpriteSheet PaintPictures()
+    /// <summary>Both sheets: the banner strips and the large pictures with the video frames.</summary>
+    public readonly record struct Sheets(SpriteSheet Banners, SpriteSheet Pictures);
+
+    /// <summary>Paints both sheets on worker threads (each on its own; with paint false, blank); the network takes them when it starts.</summary>
+    public static Task<Sheets> PaintInBackground(bool paint = true)
+    {
+        return Task.Run(() =>
+        {
+            var banners = Task.Run(() => PaintBanners(paint));
+            var pictures = PaintPictures(paint);
+            return new Sheets(banners.GetAwaiter().GetResult(), pictures);
+        });
+    }
+
+    /// <summary>Paints the large pictures and the video frames into one sheet (with paint false, blank pictures in their places).</summary>
+    public static SpriteSheet PaintPictures(bool paint = true)
     {
         int pictureRows = (ADVERT_COUNT + 1) / 2;
         int frameRows = (FRAME_COUNT + 3) / 4;
         int height = pictureRows * PICTURE_HEIGHT + frameRows * FRAME_HEIGHT;
-        var canvas = new Canvas(SHEET_WIDTH, height);
+        var canvas = paint ? new Canvas(SHEET_WIDTH, height) : null;
         var placed = new List<(string Name, int X, int Y, int W, int H)>();
         for (int a = 0; a < ADVERT_COUNT; a++)
         {
             int x = a % 2 * PICTURE_WIDTH;
             int y = a / 2 * PICTURE_HEIGHT;
-            PaintAdvert(canvas, a, x, y, PICTURE_WIDTH, PICTURE_HEIGHT, banner: false);
+            if (canvas != null)
+            {
+                PaintAdvert(canvas, a, x, y, PICTURE_WIDTH, PICTURE_HEIGHT, banner: false);
+            }
             placed.Add((PictureName(a), x, y, PICTURE_WIDTH, PICTURE_HEIGHT));
         }
         int top = pictureRows * PICTURE_HEIGHT;
@@ -112,10 +138,13 @@ public static class HouseAdPictures
         {
             int x = f % 4 * FRAME_WIDTH;
             int y = top + f / 4 * FRAME_HEIGHT;
-            PaintFrame(canvas, f, x, y);
+            if (canvas != null)
+            {
+                PaintFrame(canvas, f, x, y);
+            }
             placed.Add((FrameName(f), x, y, FRAME_WIDTH, FRAME_HEIGHT));
         }
-        var sheet = SpriteSheet.FromPixels(PICTURE_SHEET_NAME, SHEET_WIDTH, height, canvas.ToBytes());
+        var sheet = SpriteSheet.FromPixels(PICTURE_SHEET_NAME, SHEET_WIDTH, height, canvas?.ToBytes() ?? new byte[SHEET_WIDTH * height * 4]);
         foreach (var p in placed)
         {
             sheet.AddSprite(p.Name, p.X, p.Y, p.W, p.H);
