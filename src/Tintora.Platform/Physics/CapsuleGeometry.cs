@@ -146,28 +146,37 @@ internal static class CapsuleGeometry
         }
         else
         {
-            // Axes that cross: any direction across the first axis separates them; the centres' offset when it has one.
-            var across = (a2 + b2 - a1 - b1) * 0.5f;
-            var axis = b1 - a1;
-            if (axis.LengthSquared() > 1e-12f)
-            {
-                axis = JVector.Normalize(axis);
-                across -= axis * JVector.Dot(across, axis);
-            }
-            if (across.LengthSquared() < 1e-12f)
-            {
-                across = MathF.Abs(axis.X) < 0.9f ? JVector.Cross(axis, JVector.UnitX) : JVector.Cross(axis, JVector.UnitZ);
-                if (across.LengthSquared() < 1e-12f)
-                {
-                    across = JVector.UnitX;
-                }
-            }
-            normal = JVector.Normalize(across);
+            normal = Across(first, second, b1 - a1);
         }
         pointA = c1 + normal * r1;
         pointB = c2 - normal * r2;
         gap = distance - r1 - r2;
         return true;
+    }
+
+    // Axes that cross (characters made on one point) have no nearest direction: each pair is given its own direction
+    // across the first axis, from the two shapes' numbers, so a stack spreads out instead of leaving as a train. The
+    // pair taken the other way round gets the opposite direction.
+    private static JVector Across(RigidBodyShape first, RigidBodyShape second, JVector axis)
+    {
+        bool swapped = second.ShapeId < first.ShapeId;
+        ulong low = swapped ? second.ShapeId : first.ShapeId;
+        ulong high = swapped ? first.ShapeId : second.ShapeId;
+        ulong mix = (low * 0x9E3779B97F4A7C15UL) ^ (high * 0xC2B2AE3D27D4EB4FUL);
+        float angle = (mix >> 40) * (MathF.Tau / (1 << 24));
+        if (axis.LengthSquared() > 1e-12f)
+        {
+            axis = JVector.Normalize(axis);
+        }
+        else
+        {
+            axis = JVector.UnitY;
+        }
+        var u = MathF.Abs(axis.X) < 0.9f ? JVector.Cross(axis, JVector.UnitX) : JVector.Cross(axis, JVector.UnitZ);
+        u = JVector.Normalize(u);
+        var v = JVector.Cross(axis, u);
+        var direction = u * MathF.Cos(angle) + v * MathF.Sin(angle);
+        return swapped ? -direction : direction;
     }
 
     private static bool IsRotation(in JMatrix m)

@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly PhysicsBodySync sync;
     private readonly PhysicsContacts contacts;
     private readonly PhysicsQueries queries;
+    private readonly PhysicsCapsulePairs capsulePairs;
     private long syncedFrame = -1;
     private bool stepping;
 
@@ -58,6 +59,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         sync = new PhysicsBodySync(this, world);
         contacts = new PhysicsContacts(engine, world, sync.Bodies, sync.Owners, sync.OwnersById, ignoreMatrix);
         queries = new PhysicsQueries(this, world, sync.Owners);
+        capsulePairs = new PhysicsCapsulePairs(world);
     }
 
     /// <summary>
@@ -82,6 +84,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
             Gravity = new JVector(0f, -9.81f, 0f),
+            // One sweep a step. Further passes chase impacts caused by the first pass's pushes, but they sweep every
+            // swept body again whenever any body anywhere met something, which in a crowd is every step: four passes
+            // for all, a cost that grew faster than the crowd.
+            CcdIterations = 1,
         };
         WarmUpSweeps(world);
         CompactPairSet(world.DynamicTree);
@@ -307,6 +313,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             {
                 sync.BeforeStep(rb, dt);
             }
+            capsulePairs.BeginStep();
             world.Step(dt, false);
             sync.EndWarmUp();
             foreach (var rb in bodies)
@@ -336,7 +343,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             return false;
         }
-        return (ignoreMatrix[ca.GameObject.Layer] & (1 << cb.GameObject.Layer)) == 0;
+        if ((ignoreMatrix[ca.GameObject.Layer] & (1 << cb.GameObject.Layer)) != 0)
+        {
+            return false;
+        }
+        // Two characters (capsules or spheres) are measured in closed form and need no test of the library's own.
+        return !capsulePairs.TryHandle(sa, sb);
     }
 
     private sealed class LayerFilter : IBroadPhaseFilter
