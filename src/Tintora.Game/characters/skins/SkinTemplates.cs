@@ -32,10 +32,13 @@ public static class SkinTemplates
     public const float ROOT_SCALE = 0.2f;
 
     /// <summary>Registers the sixteen skin templates and the sheet of their pictures ("Images/SkinImages") in a store; with paintPictures false the pictures stay blank.</summary>
-    public static void Register(ResourceStore store, bool paintPictures = true)
+    public static void Register(ResourceStore store, bool paintPictures = true) => Register(store, paintPictures, null);
+
+    /// <summary>The same, taking the models from a building already under way when given.</summary>
+    internal static void Register(ResourceStore store, bool paintPictures, Task<SkinModel[]>? building)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var models = BuildModels();
+        var models = building?.GetAwaiter().GetResult() ?? BuildModels();
         // One pair of materials serves every copy: a renderer hands out its own copy when a colour is set.
         var shader = Shader.Find(Shader.STANDARD);
         var bodyMaterial = new Material(shader, COLOR_CHANGE_MATERIAL_NAME);

@@ -1,0 +1,63 @@
+using Tintora.Manager;
+using Tintora.Platform.Core;
+using Tintora.Platform.Navigation;
+using Tintora.Platform.UI;
+
+namespace Tintora.Game.Tests.Match;
+
+/// <summary>Start-up work moved out of the title screen's first frame, or onto worker threads, still gives what the player sees.</summary>
+public sealed class StartupOrderTests
+{
+    [Fact]
+    public void TheStagesWalkableGridWaitsForTheFrameAfterTheTitleOpensUnlessAskedForSooner()
+    {
+        using (var game = new TestGame(seed: 1))
+        {
+            game.Step();
+            var surface = GameManager.Instance!.navMeshSurface!;
+            Assert.True(surface.IsBuildPending);
+            game.Step();
+            Assert.False(surface.IsBuildPending);
+            Assert.True(NavMeshWorld.Of(game.Engine).HasSurface);
+        }
+        using (var game = new TestGame(seed: 1))
+        {
+            game.Step();
+            // A question in the first frame (an agent, a path) gets the grid built there and then.
+            var spawn = GameManager.Instance!.allySpawnPositions[0].Position;
+            Assert.True(NavMesh.SamplePosition(spawn, out _, 0.3f, NavMesh.AllAreas));
+            Assert.False(GameManager.Instance.navMeshSurface!.IsBuildPending);
+        }
+    }
+
+    [Fact]
+    public async Task WorkPreparedBeforeTheEngineGivesTheSamePicturesAndSkinsAsWorkDoneInPlace()
+    {
+        var launch = new LaunchOptions();
+        var prepared = GamePreparation.Start(launch);
+        // Done first, so the engines below live on one thread.
+        var medals = await prepared.CommonImagesSheet;
+        var icons = await prepared.KitIconsSheet;
+        var adverts = await prepared.AdvertPictures!;
+        var models = await prepared.SkinModels;
+        using var inPlace = new TestGame(scene: null);
+        using var early = new Engine(new EngineOptions { Seed = 1, LogToConsole = false });
+        TintoraGame.Install(early, launch, prepared);
+
+        // The engine serves the sheets painted on the worker threads, and they are the ones painted in place.
+        Assert.Same(medals, early.Resources.Load<SpriteSheet>(CommonImages.SHEET_PATH));
+        Assert.Same(icons, early.Resources.Load<SpriteSheet>(UI.KitIcons.SHEET_PATH));
+        foreach (var sheet in new[] { CommonImages.SHEET_PATH, UI.KitIcons.SHEET_PATH })
+        {
+            Assert.Equal(inPlace.Engine.Resources.Load<SpriteSheet>(sheet).Pixels, early.Resources.Load<SpriteSheet>(sheet).Pixels);
+        }
+        Assert.Equal(Tintora.Platform.Services.Ads.HouseAdPictures.PaintBanners().Pixels, adverts.Banners.Pixels);
+        Assert.Equal(Tintora.Platform.Services.Ads.HouseAdPictures.PaintPictures().Pixels, adverts.Pictures.Pixels);
+        var built = SkinTemplates.BuildModels();
+        for (int i = 0; i < built.Length; i++)
+        {
+            Assert.Equal(built[i].Body.Vertices, models[i].Body.Vertices);
+            Assert.Equal(built[i].Details.Colors, models[i].Details.Colors);
+        }
+    }
+}
