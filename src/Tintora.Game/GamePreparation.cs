@@ -6,8 +6,8 @@ namespace Tintora.Game;
 
 /// <summary>
 /// The start-up work that needs no engine, begun on worker threads before the engine exists, so that it runs while the
-/// window opens: the pictures the title screen shows (rank medals and icons), the skins' meshes, the house adverts'
-/// pictures and the warmed-up physics world. Each is pure arithmetic with a fixed outcome, so what the player sees is the same as when it
+/// window opens: the pictures the title screen shows (rank medals and icons), the house adverts' pictures and the
+/// warmed-up physics world. Each is pure arithmetic with a fixed outcome, so what the player sees is the same as when it
 /// is done in place; <see cref="TintoraGame.Install"/> hands the results to the parts that use them, which wait for a
 /// piece only if it is not done by the time they need it.
 /// </summary>
@@ -17,7 +17,6 @@ public sealed class GamePreparation
     {
         CommonImagesSheet = Task.Run(() => CommonImages.Paint(CommonImages.PICTURE_SIZE, launch.PaintsPictures));
         KitIconsSheet = Task.Run(() => UI.KitIcons.Paint(launch.PaintsPictures));
-        SkinModels = Task.Run(SkinTemplates.BuildModels);
         AdvertPictures = paintsAdverts ? HouseAdPictures.PaintInBackground(launch.PaintsPictures) : null;
         PhysicsWorld.Prepare();
     }
@@ -27,9 +26,6 @@ public sealed class GamePreparation
 
     /// <summary>The kit's icons ("Images/KitIcons").</summary>
     internal Task<SpriteSheet> KitIconsSheet { get; }
-
-    /// <summary>The sixteen skins' meshes.</summary>
-    internal Task<SkinModel[]> SkinModels { get; }
 
     /// <summary>The house adverts' banners and pictures, or null when the adverts are off for this run.</summary>
     internal Task<HouseAdPictures.Sheets>? AdvertPictures { get; }

@@ -24,7 +24,7 @@ public static class TintoraGame
         PaintableAssets.Register(engine);
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);
-        SkinTemplates.Register(engine.Resources, launch.PaintsPictures, prepared?.SkinModels);
+        SkinTemplates.Register(engine.Resources, launch.PaintsPictures);
         // The reminders reach the desktop's notifications through the plug-in the notification library knows by its class path.
         PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
         CommonImages.Register(engine.Resources, launch.PaintsPictures, prepared?.CommonImagesSheet);

@@ -38,9 +38,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private long syncedFrame = -1;
     private bool stepping;
 
-    // The warm-up's swept capsules and the posts (a square of this many a side) they run through.
-    private const int WARM_SWEEPERS = 24;
-    private const int WARM_POSTS = 8;
+    // The warm-up's swept capsules and the posts (a square of this many a side) they run through, in one step: twice
+    // a match's characters, each meeting several posts, grow the lists as far as a match needs. Three steps of 24
+    // capsules through 64 posts grew them no further and took a third of a headless start (about 80 ms more).
+    private const int WARM_SWEEPERS = 12;
+    private const int WARM_POSTS = 4;
+    private const int WARM_STEPS = 1;
 
     // A world made and warmed up on a worker thread before any engine needed it (see Prepare), for the first engine.
     private static Task<World>? prepared;
@@ -146,7 +149,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             body.EnableCcd = true;
             made.Add(body);
         }
-        for (int step = 0; step < 3; step++)
+        for (int step = 0; step < WARM_STEPS; step++)
         {
             world.Step(0.02f, false);
         }

@@ -31,7 +31,7 @@ public sealed class StartupOrderTests
     }
 
     [Fact]
-    public async Task WorkPreparedBeforeTheEngineGivesTheSamePicturesAndSkinsAsWorkDoneInPlace()
+    public async Task WorkPreparedBeforeTheEngineGivesTheSamePicturesAsWorkDoneInPlace()
     {
         var launch = new LaunchOptions();
         var prepared = GamePreparation.Start(launch);
@@ -39,7 +39,6 @@ public sealed class StartupOrderTests
         var medals = await prepared.CommonImagesSheet;
         var icons = await prepared.KitIconsSheet;
         var adverts = await prepared.AdvertPictures!;
-        var models = await prepared.SkinModels;
         using var inPlace = new TestGame(scene: null);
         using var early = new Engine(new EngineOptions { Seed = 1, LogToConsole = false });
         TintoraGame.Install(early, launch, prepared);
@@ -53,11 +52,5 @@ public sealed class StartupOrderTests
         }
         Assert.Equal(Tintora.Platform.Services.Ads.HouseAdPictures.PaintBanners().Pixels, adverts.Banners.Pixels);
         Assert.Equal(Tintora.Platform.Services.Ads.HouseAdPictures.PaintPictures().Pixels, adverts.Pictures.Pixels);
-        var built = SkinTemplates.BuildModels();
-        for (int i = 0; i < built.Length; i++)
-        {
-            Assert.Equal(built[i].Body.Vertices, models[i].Body.Vertices);
-            Assert.Equal(built[i].Details.Colors, models[i].Details.Colors);
-        }
     }
 }

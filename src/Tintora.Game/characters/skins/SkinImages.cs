@@ -23,25 +23,35 @@ public static class SkinImages
     public static readonly Color PreviewColor = new(0.22f, 0.66f, 1f);
 
     /// <summary>Serves the sheet from a store, painting it on first use (with paint false, blank pictures in their places).</summary>
-    internal static void Register(ResourceStore store, IReadOnlyList<SkinModel> models, bool paint = true)
+    internal static void Register(ResourceStore store, Func<IReadOnlyList<SkinModel>> models, bool paint = true)
     {
-        var sheet = new Lazy<SpriteSheet>(() => Paint(models, PICTURE_SIZE, paint));
+        // A blank sheet needs only the skins' names, so it never builds their meshes.
+        var sheet = new Lazy<SpriteSheet>(() => paint
+            ? Paint(models(), PICTURE_SIZE)
+            : Assemble(SkinTemplates.COUNT, i => SkinTemplates.NameOf(i + 1), null, PICTURE_SIZE));
         store.AddLoader<SpriteSheet>((path, _) => path == SHEET_PATH ? sheet.Value : null);
     }
 
     /// <summary>Paints every skin into one sheet, in id order, row by row.</summary>
-    internal static SpriteSheet Paint(IReadOnlyList<SkinModel> models, int pictureSize = PICTURE_SIZE, bool paint = true)
+    internal static SpriteSheet Paint(IReadOnlyList<SkinModel> models, int pictureSize = PICTURE_SIZE, bool paint = true) =>
+        Assemble(models.Count, i => models[i].Name,
+            paint ? i => SkinPortrait.Paint(models[i], PreviewColor, pictureSize) : null, pictureSize);
+
+    private static SpriteSheet Assemble(int count, Func<int, string> nameOf, Func<int, byte[]>? painter, int pictureSize)
     {
-        int rows = (models.Count + COLUMNS - 1) / COLUMNS;
+        int rows = (count + COLUMNS - 1) / COLUMNS;
         int width = COLUMNS * pictureSize;
         int height = rows * pictureSize;
-        var pictures = new byte[models.Count][];
+        var pictures = new byte[count][];
         Array.Fill(pictures, new byte[pictureSize * pictureSize * 4]);
         // Each picture is independent pure arithmetic, so they paint side by side.
-        Parallel.For(0, paint ? models.Count : 0, i => pictures[i] = SkinPortrait.Paint(models[i], PreviewColor, pictureSize));
+        if (painter != null)
+        {
+            Parallel.For(0, count, i => pictures[i] = painter(i));
+        }
         var pixels = new byte[width * height * 4];
         int rowBytes = pictureSize * 4;
-        for (int i = 0; i < models.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             int left = i % COLUMNS * pictureSize;
             int top = i / COLUMNS * pictureSize;
@@ -51,9 +61,9 @@ public static class SkinImages
             }
         }
         var sheet = SpriteSheet.FromPixels(SHEET_PATH, width, height, pixels);
-        for (int i = 0; i < models.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            sheet.AddSprite(models[i].Name, i % COLUMNS * pictureSize, i / COLUMNS * pictureSize, pictureSize, pictureSize);
+            sheet.AddSprite(nameOf(i), i % COLUMNS * pictureSize, i / COLUMNS * pictureSize, pictureSize, pictureSize);
         }
         return sheet;
     }

@@ -32,22 +32,26 @@ public static class SkinTemplates
     public const float ROOT_SCALE = 0.2f;
 
     /// <summary>Registers the sixteen skin templates and the sheet of their pictures ("Images/SkinImages") in a store; with paintPictures false the pictures stay blank.</summary>
-    public static void Register(ResourceStore store, bool paintPictures = true) => Register(store, paintPictures, null);
-
-    /// <summary>The same, taking the models from a building already under way when given.</summary>
-    internal static void Register(ResourceStore store, bool paintPictures, Task<SkinModel[]>? building)
+    public static void Register(ResourceStore store, bool paintPictures = true)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var models = building?.GetAwaiter().GetResult() ?? BuildModels();
+        // Each skin's meshes are built the first time a copy of it is made (a match wears six of the sixteen), or when
+        // the sheet of pictures is painted.
+        var models = new Lazy<SkinModel>[COUNT];
+        for (int i = 0; i < COUNT; i++)
+        {
+            int id = i + 1;
+            models[i] = new Lazy<SkinModel>(() => SkinCatalog.Build(id));
+        }
         // One pair of materials serves every copy: a renderer hands out its own copy when a colour is set.
         var shader = Shader.Find(Shader.STANDARD);
         var bodyMaterial = new Material(shader, COLOR_CHANGE_MATERIAL_NAME);
         var detailMaterial = new Material(shader, DETAIL_MATERIAL_NAME);
-        foreach (var model in models)
+        for (int i = 0; i < COUNT; i++)
         {
-            store.RegisterTemplate(PathOf(model.Id), CreateTemplate(model, bodyMaterial, detailMaterial));
+            store.RegisterTemplate(PathOf(i + 1), CreateTemplate(i + 1, models[i], bodyMaterial, detailMaterial));
         }
-        SkinImages.Register(store, models, paintPictures);
+        SkinImages.Register(store, () => Array.ConvertAll(models, m => m.Value), paintPictures);
     }
 
     /// <summary>The template path of a skin id ("Prefabs/Skin/Skin_3").</summary>
@@ -66,9 +70,10 @@ public static class SkinTemplates
         return models;
     }
 
-    private static Template CreateTemplate(SkinModel model, Material bodyMaterial, Material detailMaterial) =>
-        new(model.Name, () =>
+    private static Template CreateTemplate(int id, Lazy<SkinModel> lazyModel, Material bodyMaterial, Material detailMaterial) =>
+        new(NameOf(id), () =>
         {
+            var model = lazyModel.Value;
             var root = new GameObject(model.Name);
             root.Transform.LocalScale = new Vector3(ROOT_SCALE);
             root.AddComponent<MeshFilter>().Mesh = model.Body;
