@@ -21,6 +21,10 @@ public static class TintoraGame
         engine.Scenes.Register(CommonLibrary.AdExampleScene.SCENE_NAME, CommonLibrary.AdExampleScene.Build);
         launch ??= new LaunchOptions();
         engine.Resources.Register(LaunchOptions.RESOURCE_PATH, launch);
+        if (prepared != null)
+        {
+            Tintora.MasterData.MasterDataAssets.UsePrepared(engine.Resources, prepared.MasterDataRecords);
+        }
         PaintableAssets.Register(engine);
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);

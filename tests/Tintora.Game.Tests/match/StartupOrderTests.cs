@@ -1,4 +1,5 @@
 using Tintora.Manager;
+using Tintora.MasterData;
 using Tintora.Platform.Core;
 using Tintora.Platform.Navigation;
 using Tintora.Platform.UI;
@@ -39,6 +40,8 @@ public sealed class StartupOrderTests
         var medals = await prepared.CommonImagesSheet;
         var icons = await prepared.KitIconsSheet;
         var adverts = await prepared.AdvertPictures!;
+        var game = (await prepared.MasterDataRecords.Game)!.Record;
+        var exp = (await prepared.MasterDataRecords.Exp)!.Record;
         using var inPlace = new TestGame(scene: null);
         using var early = new Engine(new EngineOptions { Seed = 1, LogToConsole = false });
         TintoraGame.Install(early, launch, prepared);
@@ -50,6 +53,12 @@ public sealed class StartupOrderTests
         {
             Assert.Equal(inPlace.Engine.Resources.Load<SpriteSheet>(sheet).Pixels, early.Resources.Load<SpriteSheet>(sheet).Pixels);
         }
+        // The master data read ahead is the one the engine takes, and the one read in place.
+        Assert.Same(game, MasterDataAssets.LoadGame());
+        Assert.Same(exp, MasterDataAssets.LoadExp());
+        inPlace.Engine.MakeCurrent();
+        Assert.Equivalent(MasterDataAssets.LoadGame(), game, strict: true);
+        Assert.Equivalent(MasterDataAssets.LoadExp(), exp, strict: true);
         Assert.Equal(Tintora.Platform.Services.Ads.HouseAdPictures.PaintBanners().Pixels, adverts.Banners.Pixels);
         Assert.Equal(Tintora.Platform.Services.Ads.HouseAdPictures.PaintPictures().Pixels, adverts.Pictures.Pixels);
     }
