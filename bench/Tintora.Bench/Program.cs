@@ -6,11 +6,25 @@ using Tintora.Platform.Raylib;
 
 namespace Tintora.Bench;
 
-/// <summary>Runs the benchmarks: `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*Name*'`.</summary>
+/// <summary>
+/// Runs the benchmarks: `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*Name*'`. For quick side-by-side
+/// runs of two builds, `-- frame-times Game 600` times that many window frames of one <see cref="RenderFrameBenchmarks"/>
+/// case in this process and prints their median, 95th percentile and spread.
+/// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "frame-times")
+        {
+            RenderFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args.Length == 1 && args[0] == "result-frames")
+        {
+            ResultScreenBenchmarks.PrintFrames();
+            return;
+        }
         var types = typeof(Program).Assembly.GetTypes()
             .Where(t => !t.IsAbstract && t.GetMethods().Any(m => m.IsDefined(typeof(BenchmarkAttribute))))
             .ToList();

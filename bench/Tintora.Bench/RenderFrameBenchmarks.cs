@@ -1,5 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Tintora.Dialogs;
+using Tintora.Game;
+using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Raylib;
 using Tintora.Platform.Raylib.Demo;
@@ -14,6 +17,9 @@ namespace Tintora.Bench;
 /// one paint blit pair on a 640×640 canvas (canvas → temporary through the paint shader with five stamps, and back);
 /// "MatchText" adds 40 lines of text in the seven languages; "Kit" is the kit scene's dialog alone (every block of the
 /// screen kit: rounded shapes with soft shadows, about 30 labels, most outlined) and "MatchKit" draws it over "Match".
+/// "Game" is a frame of the real match as `--start-match --autoplay` plays it, on virtual time: the stage, the
+/// characters with their name labels, the paint, the HUD and the banner advert, the autopilot steering; "GameMap" is the
+/// same with the map held open. Each case prints what one frame drew (draw calls, triangles, UI elements, glyphs).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -23,19 +29,29 @@ public class RenderFrameBenchmarks
     private Engine? engine;
 
     /// <summary>What the frame holds.</summary>
-    [Params("Empty", "Meshes", "Paint", "Match", "MatchText", "Kit", "MatchKit")]
+    [Params("Empty", "Meshes", "Paint", "Match", "MatchText", "Kit", "MatchKit", "Game", "GameMap")]
     public string Scene { get; set; } = "Empty";
+
+    private RaylibBackend? backend;
 
     [GlobalSetup]
     public void Setup()
     {
+        backend = new RaylibBackend(new RaylibBackendOptions { LimitFrameRate = false });
         engine = new Engine(new EngineOptions
         {
-            Backend = new RaylibBackend(new RaylibBackendOptions { LimitFrameRate = false }),
+            Backend = backend,
             VirtualTime = true,
             Seed = 1,
             LogToConsole = false,
+            TargetFrameRate = 30,
         });
+        if (Scene is "Game" or "GameMap")
+        {
+            StartGame(engine, showMap: Scene == "GameMap");
+            ReportDraws();
+            return;
+        }
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         cameraObject.Transform.Position = new Vector3(0f, 14f, -16f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, 2f));
@@ -54,13 +70,68 @@ public class RenderFrameBenchmarks
             Objects.Instantiate(new Template("KitDialog", Tintora.Game.UI.KitDialog.Build));
         }
         engine.RunFrames(60);
+        ReportDraws();
     }
 
     [Benchmark]
-    public void Frame() => engine!.Step();
+    public void Frame()
+    {
+        engine!.Step();
+        // A long run keeps the match going: the clock is held at a minute left.
+        if (Scene is "Game" or "GameMap" && GameManager.Instance is { } manager && manager.GameTimer.CurrentRemainingTime.Value < 30f)
+        {
+            manager.GameTimer.CurrentRemainingTime.Value = 60f;
+        }
+    }
 
     [GlobalCleanup]
     public void Cleanup() => engine?.Dispose();
+
+    /// <summary>Times frames of one case without the benchmark harness and prints median, 95th percentile, least and most.</summary>
+    public static void PrintFrameTimes(string scene, int frames)
+    {
+        var bench = new RenderFrameBenchmarks { Scene = scene };
+        bench.Setup();
+        var times = new double[Math.Max(1, frames)];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.Frame();
+            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        bench.Cleanup();
+        Array.Sort(times);
+        Console.WriteLine(FormattableString.Invariant($"{scene}: {times.Length} frames, median {times[times.Length / 2]:0.000} ms, p95 {times[(int)Math.Ceiling(times.Length * 0.95) - 1]:0.000} ms, least {times[0]:0.000} ms, most {times[^1]:0.000} ms"));
+    }
+
+    // The app's match: title screen, countdown and twenty seconds of play, so the ground is painted and first-use costs are paid.
+    private static void StartGame(Engine engine, bool showMap)
+    {
+        TintoraGame.Install(engine, new LaunchOptions { StartMatch = true, Autoplay = true, PaintsPictures = true });
+        engine.Scenes.LoadNow(TintoraGame.SCENE_NAME);
+        if (!engine.StepUntil(() => GameManager.Instance?.IsInGame == true, 30 * 30))
+        {
+            throw new InvalidOperationException("RenderFrameBenchmarks: the match never started");
+        }
+        engine.StepSeconds(20);
+        if (showMap)
+        {
+            DialogManager.Instance!.Show(DialogId.MiniMapDialog);
+            engine.RunFrames(30);
+        }
+    }
+
+    // With TINTORA_BENCH_SCREENSHOTS set to a folder, each case also saves its frame there as "<Scene>.png" (the run is
+    // seeded and on virtual time, so two builds can be compared picture by picture).
+    private void ReportDraws()
+    {
+        if (Environment.GetEnvironmentVariable("TINTORA_BENCH_SCREENSHOTS") is { Length: > 0 } folder)
+        {
+            backend!.SaveScreenshot(Path.Combine(folder, Scene + ".png"));
+        }
+        var d = backend!.DrawFigures;
+        Console.WriteLine($"// {Scene}: {d.DrawCalls} draw calls, {d.Triangles} triangles, {d.UiElements} UI elements, {d.Glyphs} glyphs, {d.TextBakes} labels baked in the last frame");
+    }
 
     private static void BuildMatch(bool meshes, bool paint)
     {

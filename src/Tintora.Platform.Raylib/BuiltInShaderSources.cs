@@ -52,8 +52,12 @@ internal static class BuiltInShaderSources
         }
         """;
 
-    public const string LIT_FRAGMENT = """
-        #version 330
+    /// <summary>
+    /// The lit look's fragment stage without its version line: "#define TEXTURED" samples the main texture (without it the
+    /// texture is white, and software GL pays for no lookup), "#define POINT_LIGHTS" adds up to four point lights (a loop that
+    /// software GL pays for on every pixel even when no light is in the scene).
+    /// </summary>
+    private const string LIT_FRAGMENT_BODY = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -65,19 +69,26 @@ internal static class BuiltInShaderSources
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 viewPosition;
+        #ifdef POINT_LIGHTS
         uniform int pointCount;
         uniform vec3 pointPositions[4];
         uniform vec3 pointColors[4];
         uniform float pointRanges[4];
+        #endif
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * _Color * fragColor;
+        #else
+            vec4 base = _Color * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             // Hemisphere ambient keeps shadowed sides bright and readable; the sun adds shape.
             vec3 light = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             light += lightColor * diffuse;
+        #ifdef POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toLight = pointPositions[i] - fragPosition;
@@ -85,15 +96,23 @@ internal static class BuiltInShaderSources
                 float fade = clamp(1.0 - d / pointRanges[i], 0.0, 1.0);
                 light += pointColors[i] * max(dot(n, toLight / max(d, 1e-4)), 0.0) * fade * fade;
             }
+        #endif
             vec3 v = normalize(viewPosition - fragPosition);
             vec3 h = normalize(v - lightDirection);
-            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, diffuse);
+            // The highlight's power of 40 by squaring (x^32 · x^8): software GL's pow is a logarithm and an exponential.
+            float x = max(dot(n, h), 0.0);
+            float x2 = x * x;
+            float x4 = x2 * x2;
+            float x8 = x4 * x4;
+            float x32 = x8 * x8;
+            x32 *= x32;
+            float specular = x32 * x8 * 0.12 * step(0.0, diffuse);
             finalColor = vec4(base.rgb * light + lightColor * specular, base.a);
         }
         """;
 
-    public const string UNLIT_FRAGMENT = """
-        #version 330
+    /// <summary>The unlit look's fragment stage without its version line ("#define TEXTURED" as for the lit one).</summary>
+    private const string UNLIT_FRAGMENT_BODY = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -101,7 +120,24 @@ internal static class BuiltInShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             finalColor = texture(texture0, fragTexCoord) * _Color * fragColor;
+        #else
+            finalColor = _Color * fragColor;
+        #endif
         }
         """;
+
+    /// <summary>The lit look with everything it can do (textured, point lights).</summary>
+    public static readonly string LIT_FRAGMENT = Fragment(lit: true, textured: true, pointLights: true);
+
+    /// <summary>The unlit look, textured.</summary>
+    public static readonly string UNLIT_FRAGMENT = Fragment(lit: false, textured: true, pointLights: false);
+
+    /// <summary>The fragment stage of a built-in look for what a draw needs: a texture to sample, point lights to add.</summary>
+    public static string Fragment(bool lit, bool textured, bool pointLights) =>
+        "#version 330\n"
+        + (textured ? "#define TEXTURED\n" : "")
+        + (lit && pointLights ? "#define POINT_LIGHTS\n" : "")
+        + (lit ? LIT_FRAGMENT_BODY : UNLIT_FRAGMENT_BODY);
 }

@@ -48,6 +48,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
     /// <summary>Mesh draw calls in the last frame (copies of one mesh and material are drawn instanced).</summary>
     public int MeshDrawCallCount => scene?.MeshDrawCallCount ?? 0;
 
+    /// <summary>What the last frame drew: 3D draw calls and triangles, UI elements, glyph quads and labels baked again.</summary>
+    public DrawFigures DrawFigures => new(scene?.DrawCallCount ?? 0, scene?.TriangleCount ?? 0, RaylibUiRenderer.ElementsDrawn, RaylibUiRenderer.GlyphsDrawn, RaylibUiRenderer.TextBakes);
+
     /// <summary>Whether a window can open here: on Linux, DISPLAY or WAYLAND_DISPLAY is set.</summary>
     public static bool HasDisplay =>
         !OperatingSystem.IsLinux()
@@ -129,6 +132,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
             StartupTimeline.Mark("first frame: presented");
         }
         device.EndFrame();
+        engine.Stats?.RecordDraws(DrawFigures);
     }
 
     /// <inheritdoc />

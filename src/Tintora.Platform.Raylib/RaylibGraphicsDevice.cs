@@ -29,8 +29,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly List<GpuTarget> targets = new();
     private readonly List<GpuMesh> meshes = new();
     private readonly List<GpuShader> shaders = new();
-    private readonly Dictionary<string, GpuShader> builtInShaders = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, GpuShader> instancedShaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<Shader, GpuShader?[]> builtInShaders = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GpuShader> compiledBuiltIns = new();
     private long frames;
 
     /// <inheritdoc />
@@ -43,9 +43,19 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public RlTexture WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <inheritdoc />
-    public void Blit(Texture source, RenderTexture destination, Material? material)
+    public void Blit(Texture source, RenderTexture destination, Material? material) => Blit(source, destination, material, default, whole: true);
+
+    /// <inheritdoc />
+    public void Blit(Texture source, RenderTexture destination, Material? material, ReadOnlySpan<TexelRect> regions) => Blit(source, destination, material, regions, whole: false);
+
+    private void Blit(Texture source, RenderTexture destination, Material? material, ReadOnlySpan<TexelRect> regions, bool whole)
     {
         BlitCount++;
+        if (!whole && !AnyTexel(regions, destination))
+        {
+            // Nothing to draw: no render-target switch either.
+            return;
+        }
         var target = GetTarget(destination);
         var sourceTexture = GetTexture(source);
         Rl.BeginTextureMode(target);
@@ -65,20 +75,57 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 Rl.SetShaderValueTexture(shader.Shader, mainLoc, sourceTexture);
             }
         }
-        // A negative source height undoes the flip between raylib's top-down 2D space and the bottom-up texture rows.
-        Rl.DrawTexturePro(
-            sourceTexture,
-            new Rectangle(0, 0, source.Width, -source.Height),
-            new Rectangle(0, 0, destination.Width, destination.Height),
-            Vector2.Zero,
-            0f,
-            Raylib_cs.Color.White);
+        if (whole)
+        {
+            // A negative source height undoes the flip between raylib's top-down 2D space and the bottom-up texture rows.
+            Rl.DrawTexturePro(
+                sourceTexture,
+                new Rectangle(0, 0, source.Width, -source.Height),
+                new Rectangle(0, 0, destination.Width, destination.Height),
+                Vector2.Zero,
+                0f,
+                Raylib_cs.Color.White);
+        }
+        else
+        {
+            // Each rectangle is the matching part of the whole blit's quad: the same texels of the source over the same
+            // texels of the destination (rows counted from the bottom, raylib's 2D space from the top).
+            float sx = source.Width / (float)destination.Width;
+            float sy = source.Height / (float)destination.Height;
+            foreach (var region in regions)
+            {
+                var r = region.ClampTo(destination.Width, destination.Height);
+                if (r.IsEmpty)
+                {
+                    continue;
+                }
+                Rl.DrawTexturePro(
+                    sourceTexture,
+                    new Rectangle(r.X * sx, r.Y * sy, r.Width * sx, -r.Height * sy),
+                    new Rectangle(r.X, destination.Height - (r.Y + r.Height), r.Width, r.Height),
+                    Vector2.Zero,
+                    0f,
+                    Raylib_cs.Color.White);
+            }
+        }
         if (shader != null)
         {
             Rl.EndShaderMode();
         }
         Rl.EndBlendMode();
         Rl.EndTextureMode();
+    }
+
+    private static bool AnyTexel(ReadOnlySpan<TexelRect> regions, RenderTexture destination)
+    {
+        foreach (var region in regions)
+        {
+            if (!region.ClampTo(destination.Width, destination.Height).IsEmpty)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <inheritdoc />
@@ -163,17 +210,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return created.IsDrawable ? created : null;
     }
 
-    /// <summary>The compiled shader for a shader (the built-in looks are compiled once per window).</summary>
+    /// <summary>The compiled shader for a shader (a built-in look in its full form: textured, with point lights; compiled once per window).</summary>
     public GpuShader GetShader(Shader shader)
     {
         if (shader.IsBuiltIn)
         {
-            if (!builtInShaders.TryGetValue(shader.Name, out var builtIn))
-            {
-                builtIn = Compile(shader, BuiltInShaderSources.VERTEX, shader.IsLit ? BuiltInShaderSources.LIT_FRAGMENT : BuiltInShaderSources.UNLIT_FRAGMENT);
-                builtInShaders[shader.Name] = builtIn;
-            }
-            return builtIn;
+            return GetBuiltInShader(shader, BuiltInVariant.Textured | BuiltInVariant.PointLights, out _);
         }
         if (shader.DeviceData is GpuShader g && g.Owner == this)
         {
@@ -184,25 +226,43 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return compiled;
     }
 
-    /// <summary>The instanced twin of a built-in look (each instance brings its model matrix).</summary>
-    public GpuShader GetInstancedShader(Shader shader)
+    /// <summary>
+    /// The program of a built-in look for what a draw needs (see <see cref="BuiltInVariant"/>), compiled on first use;
+    /// created says it was compiled just now (its lighting uniforms are not set yet). The unlit looks have no point lights.
+    /// </summary>
+    public GpuShader GetBuiltInShader(Shader shader, BuiltInVariant variant, out bool created)
     {
-        if (!instancedShaders.TryGetValue(shader.Name, out var twin))
+        if (!shader.IsLit)
         {
-            twin = Compile(shader, BuiltInShaderSources.VERTEX_INSTANCED, shader.IsLit ? BuiltInShaderSources.LIT_FRAGMENT : BuiltInShaderSources.UNLIT_FRAGMENT);
-            var compiled = twin.Shader;
-            // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
-            compiled.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(compiled, "instanceTransform");
-            instancedShaders[shader.Name] = twin;
+            variant &= ~BuiltInVariant.PointLights;
         }
-        return twin;
+        if (!builtInShaders.TryGetValue(shader, out var variants))
+        {
+            variants = new GpuShader?[(int)BuiltInVariant.All + 1];
+            builtInShaders[shader] = variants;
+        }
+        if (variants[(int)variant] is { } compiled)
+        {
+            created = false;
+            return compiled;
+        }
+        bool instanced = (variant & BuiltInVariant.Instanced) != 0;
+        var fragment = BuiltInShaderSources.Fragment(shader.IsLit, (variant & BuiltInVariant.Textured) != 0, (variant & BuiltInVariant.PointLights) != 0);
+        var made = Compile(shader, instanced ? BuiltInShaderSources.VERTEX_INSTANCED : BuiltInShaderSources.VERTEX, fragment);
+        if (instanced && !made.IsFallback)
+        {
+            // raylib's instanced draw feeds the per-instance matrices to the attribute at the model-matrix location.
+            var program = made.Shader;
+            program.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(program, "instanceTransform");
+        }
+        variants[(int)variant] = made;
+        compiledBuiltIns.Add(made);
+        created = true;
+        return made;
     }
 
-    /// <summary>The built-in shaders compiled so far (for per-frame lighting uniforms).</summary>
-    public Dictionary<string, GpuShader>.ValueCollection BuiltInShaders => builtInShaders.Values;
-
-    /// <summary>The instanced twins of the built-in shaders compiled so far.</summary>
-    public Dictionary<string, GpuShader>.ValueCollection InstancedShaders => instancedShaders.Values;
+    /// <summary>Every program of a built-in look compiled so far (for the per-frame lighting uniforms).</summary>
+    public IReadOnlyList<GpuShader> BuiltInShaders => compiledBuiltIns;
 
     /// <summary>Sends the main texture's tiling to the built-in looks (and to stand-ins for shaders that did not compile), whose vertex stage applies it.</summary>
     public void ApplyTiling(GpuShader shader, Material material)
@@ -328,7 +388,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         meshes.Clear();
         shaders.Clear();
         builtInShaders.Clear();
-        instancedShaders.Clear();
+        compiledBuiltIns.Clear();
     }
 
     private RlTexture GetTexture2D(Texture2D texture)
@@ -468,4 +528,24 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         public int Version { get; set; }
     }
+}
+
+/// <summary>What a draw of a built-in look needs from its program; each combination is a program of its own, so no pixel pays for work it does not use.</summary>
+[Flags]
+internal enum BuiltInVariant
+{
+    /// <summary>Untextured (white), one model matrix, no point lights.</summary>
+    None = 0,
+
+    /// <summary>Each instance brings its model matrix.</summary>
+    Instanced = 1,
+
+    /// <summary>Samples the main texture.</summary>
+    Textured = 2,
+
+    /// <summary>Adds the scene's point lights (lit looks only).</summary>
+    PointLights = 4,
+
+    /// <summary>Everything.</summary>
+    All = Instanced | Textured | PointLights,
 }

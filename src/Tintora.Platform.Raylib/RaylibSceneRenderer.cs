@@ -44,6 +44,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private RlMaterial drawMaterial;
     private RlTexture particleTexture;
     private Vector3 lightDirection;
+    private Vector3 eyePosition;
     private Vector3 lightColor;
     private int pointCount;
 
@@ -55,13 +56,6 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         particleTexture = Rl.LoadTextureFromImage(dot);
         Rl.UnloadImage(dot);
         Rl.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
-        // Compiled up front so that every built-in look has its lighting uniforms from the first frame.
-        device.GetShader(Rendering.Shader.Find(Rendering.Shader.STANDARD));
-        device.GetShader(Rendering.Shader.Find(Rendering.Shader.TRANSPARENT));
-        device.GetShader(Rendering.Shader.Find(Rendering.Shader.UNLIT));
-        device.GetShader(Rendering.Shader.Find(Rendering.Shader.UNLIT_TRANSPARENT));
-        device.GetInstancedShader(Rendering.Shader.Find(Rendering.Shader.STANDARD));
-        device.GetInstancedShader(Rendering.Shader.Find(Rendering.Shader.UNLIT));
     }
 
     /// <summary>Meshes drawn in the last frame.</summary>
@@ -69,6 +63,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>Mesh draw calls in the last frame (copies of one mesh and material share one instanced call).</summary>
     public int MeshDrawCallCount { get; private set; }
+
+    /// <summary>Draw calls of the last frame: the mesh calls plus one per trail and particle system drawn.</summary>
+    public int DrawCallCount { get; private set; }
+
+    /// <summary>Triangles drawn in the last frame: every copy of every mesh, two per trail segment and particle.</summary>
+    public int TriangleCount { get; private set; }
 
     /// <summary>Pixels the 3D picture is moved by this frame (the desktop vibrator's shake); zero normally.</summary>
     public Vector2 ShakeOffset { get; set; }
@@ -78,6 +78,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         DrawnMeshCount = 0;
         MeshDrawCallCount = 0;
+        DrawCallCount = 0;
+        TriangleCount = 0;
         GatherLights(rendering);
         screenCameras.Clear();
         var cameras = rendering.Cameras;
@@ -272,14 +274,35 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             instanceTransforms[k] = Matrix4x4.Transpose(opaque[start + k].Model);
         }
-        var shader = device.GetInstancedShader(first.Material.Shader);
-        PrepareMaterial(shader, first.Material);
+        PrepareMaterial(BuiltInShader(first.Material, BuiltInVariant.Instanced), first.Material);
         fixed (Matrix4x4* transforms = instanceTransforms)
         {
             Rl.DrawMeshInstanced(gpuMesh.Mesh, drawMaterial, transforms, count);
         }
         DrawnMeshCount += count;
         MeshDrawCallCount++;
+        DrawCallCount++;
+        TriangleCount += gpuMesh.Mesh.TriangleCount * count;
+    }
+
+    // The program of a built-in look for this draw: sampling only a texture the material has, point lights only when the
+    // scene has some; one compiled mid-frame gets the frame's lighting first.
+    private GpuShader BuiltInShader(Material material, BuiltInVariant variant)
+    {
+        if (material.MainTexture != null)
+        {
+            variant |= BuiltInVariant.Textured;
+        }
+        if (pointCount > 0)
+        {
+            variant |= BuiltInVariant.PointLights;
+        }
+        var shader = device.GetBuiltInShader(material.Shader, variant, out bool created);
+        if (created)
+        {
+            SetLighting(shader, eyePosition);
+        }
+        return shader;
     }
 
     private void PrepareMaterial(GpuShader shader, Material material)
@@ -299,10 +322,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             return;
         }
-        PrepareMaterial(device.GetShader(material.Shader), material);
+        PrepareMaterial(material.Shader.IsBuiltIn ? BuiltInShader(material, BuiltInVariant.None) : device.GetShader(material.Shader), material);
         Rl.DrawMesh(gpuMesh.Mesh, drawMaterial, Matrix4x4.Transpose(model));
         DrawnMeshCount++;
         MeshDrawCallCount++;
+        DrawCallCount++;
+        TriangleCount += gpuMesh.Mesh.TriangleCount;
     }
 
     private void DrawTrail(TrailRenderer trail, Vector3 eye)
@@ -337,6 +362,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
                 Vertex(previous + w0, c0, 0f, 1f);
                 Vertex(current + w1, c1, 1f, 1f);
                 Vertex(current - w1, c1, 1f, 0f);
+                TriangleCount += 2;
             }
             previous = current;
             previousT = currentT;
@@ -346,6 +372,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         // The batch is drawn when flushed: flush while culling is still off.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        DrawCallCount++;
     }
 
     private void DrawParticles(ParticleSystem particles, Vector3 right, Vector3 up)
@@ -373,6 +400,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Vertex(p.Position + r + u, c, 1f, 0f);
             Vertex(p.Position - r + u, c, 0f, 0f);
         }
+        TriangleCount += count * 2;
+        DrawCallCount++;
         Rlgl.End();
         Rlgl.SetTexture(0);
         // The batch is drawn when flushed: flush while culling is still off.
@@ -416,20 +445,18 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private void SetLighting(Vector3 eye)
     {
-        var sky = new Vector3(0.62f, 0.64f, 0.68f);
-        var ground = new Vector3(0.42f, 0.40f, 0.38f);
-        foreach (var shader in device.BuiltInShaders)
+        eyePosition = eye;
+        var shaders = device.BuiltInShaders;
+        for (int i = 0; i < shaders.Count; i++)
         {
-            SetLighting(shader, eye, sky, ground);
-        }
-        foreach (var shader in device.InstancedShaders)
-        {
-            SetLighting(shader, eye, sky, ground);
+            SetLighting(shaders[i], eye);
         }
     }
 
-    private void SetLighting(GpuShader shader, Vector3 eye, Vector3 sky, Vector3 ground)
+    private void SetLighting(GpuShader shader, Vector3 eye)
     {
+        var sky = new Vector3(0.62f, 0.64f, 0.68f);
+        var ground = new Vector3(0.42f, 0.40f, 0.38f);
         var s = shader.Shader;
         var dir = lightDirection;
         var col = lightColor;

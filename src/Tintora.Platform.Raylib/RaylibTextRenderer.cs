@@ -17,6 +17,19 @@ internal sealed class RaylibTextRenderer : IDisposable
     /// <summary>Number of labels with a cached layout (for leak checks).</summary>
     public int CachedLabels => entries.Count;
 
+    /// <summary>Glyph quads drawn to the screen since the counts were last cleared (a baked label is one quad).</summary>
+    public int GlyphsDrawn { get; private set; }
+
+    /// <summary>Labels baked into their textures since the counts were last cleared.</summary>
+    public int Bakes { get; private set; }
+
+    /// <summary>Starts the counts of a new frame.</summary>
+    public void ClearCounts()
+    {
+        GlyphsDrawn = 0;
+        Bakes = 0;
+    }
+
     /// <summary>Registers the label's characters with its face for its drawn size; call for every label before <see cref="ReloadFonts"/>.</summary>
     public void Prepare(Label label, float scale)
     {
@@ -48,7 +61,9 @@ internal sealed class RaylibTextRenderer : IDisposable
     /// <summary>Draws a label into a screen rectangle (y down) at a pixel scale.</summary>
     public void Draw(Label label, Vector2 topLeft, Vector2 box, float scale, RlColor tint)
     {
-        DrawGlyphs(Layout(label, box, scale), topLeft, tint);
+        var entry = Layout(label, box, scale);
+        GlyphsDrawn += entry.Glyphs.Count;
+        DrawGlyphs(entry, topLeft, tint);
     }
 
     /// <summary>
@@ -76,6 +91,7 @@ internal sealed class RaylibTextRenderer : IDisposable
         var fraction = place - pixel;
         if (width > MAX_BAKE_SIDE || height > MAX_BAKE_SIDE || !EnsureBake(entry, width, height))
         {
+            GlyphsDrawn += entry.Glyphs.Count * (1 + (look.HasShadow ? 4 : 0) + (look.OutlineWidth > 0f ? (look.OutlineWidth > WIDE_RING_PIXELS ? 16 : 8) : 0));
             DrawEffects(entry, topLeft, look);
             DrawGlyphs(entry, topLeft, look.Fill);
             return;
@@ -88,7 +104,9 @@ internal sealed class RaylibTextRenderer : IDisposable
             entry.BakedWidth = width;
             entry.BakedHeight = height;
             Bake(entry, fraction - min, look);
+            Bakes++;
         }
+        GlyphsDrawn++;
         var texture = entry.Baked.Texture;
         // Render textures keep their rows bottom-up: the baked block is the top rows, read flipped.
         var source = new Rectangle(0, texture.Height - height, width, -height);

@@ -35,6 +35,15 @@ public static unsafe class RaylibUiRenderer
     /// <summary>Number of labels with a cached layout (for leak checks in window tests).</summary>
     public static int CachedLabelCount => text?.CachedLabels ?? 0;
 
+    /// <summary>Images, shapes and labels drawn in the last frame.</summary>
+    public static int ElementsDrawn { get; private set; }
+
+    /// <summary>Glyph quads drawn to the screen in the last frame (a baked label counts one).</summary>
+    public static int GlyphsDrawn => text?.GlyphsDrawn ?? 0;
+
+    /// <summary>Labels baked into their textures in the last frame.</summary>
+    public static int TextBakes => text?.Bakes ?? 0;
+
     /// <summary>Prepares the text renderer and the clipboard; call once after the window opened, on its thread (Draw does it when forgotten).</summary>
     public static void Initialize(Engine engine)
     {
@@ -53,6 +62,8 @@ public static unsafe class RaylibUiRenderer
         {
             Initialize(engine);
         }
+        ElementsDrawn = 0;
+        text!.ClearCounts();
         var ui = engine.GetSystem<UiSystem>();
         if (ui == null)
         {
@@ -81,6 +92,7 @@ public static unsafe class RaylibUiRenderer
                 continue;
             }
             var topLeft = new Vector2(r.X, screenHeight - (r.Y + r.Height));
+            ElementsDrawn++;
             switch (item.Graphic)
             {
                 case UiImage image:

@@ -83,6 +83,9 @@ public sealed class Paintable : Component
 
     private bool hasWarnedNoCamera;
 
+    // The canvas texels each flush can change: one square per stamp, around the brush's reach.
+    private readonly TexelRect[] stampRegions = new TexelRect[STAMPS_PER_FLUSH];
+
     /// <summary>This surface's own copy of the paint material, made at start (null before and after its life).</summary>
     public Material? PaintableMaterial { get; private set; }
 
@@ -225,13 +228,38 @@ public sealed class Paintable : Component
                 paint.SetFloat(brushScalePropertyID, brushScale);
                 paint.SetVector(controlColorPropertyIDs[slot], drawPoint.Color.ToVector4());
                 paint.SetFloat(brushRotatePropertyIDs[slot], drawPoint.Angle);
+                stampRegions[slot] = StampRegion(uv, canvas.Width, canvas.Height);
             }
         }
         drawPointsCount = drawPoints.Count;
 
-        Graphics.Blit(canvas, temporary, paint);
-        Graphics.Blit(temporary, canvas);
+        // Only the stamps' squares change, so only they are drawn and copied back (every other texel of the pass would
+        // come out as it went in): a flush pays for a few hundred texels instead of the whole canvas.
+        var regions = stampRegions.AsSpan(0, count);
+        Graphics.Blit(canvas, temporary, paint, regions);
+        Graphics.Blit(temporary, canvas, null, regions);
         RenderTexture.ReleaseTemporary(temporary);
+    }
+
+    /// <summary>
+    /// The canvas texels a stamp at a texture coordinate can reach: the square around its centre that holds the brush
+    /// square turned any way (half its diagonal, which the paint shader measures in canvas widths on both axes), with a
+    /// texel to spare on each side.
+    /// </summary>
+    internal TexelRect StampRegion(Vector2 uv, int width, int height)
+    {
+        float reach = brushScale * 0.70711f * width + 2f;
+        if (!float.IsFinite(uv.X) || !float.IsFinite(uv.Y) || !(reach > 0f) || reach > width + height)
+        {
+            return new TexelRect(0, 0, width, height);
+        }
+        float cx = uv.X * width;
+        float cy = uv.Y * height;
+        int x0 = (int)MathF.Floor(Math.Clamp(cx - reach, -1f, width + 1f));
+        int y0 = (int)MathF.Floor(Math.Clamp(cy - reach, -1f, height + 1f));
+        int x1 = (int)MathF.Ceiling(Math.Clamp(cx + reach, -1f, width + 1f));
+        int y1 = (int)MathF.Ceiling(Math.Clamp(cy + reach, -1f, height + 1f));
+        return new TexelRect(x0, y0, x1 - x0, y1 - y0).ClampTo(width, height);
     }
 
     /// <summary>

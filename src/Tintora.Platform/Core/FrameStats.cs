@@ -32,6 +32,14 @@ public sealed class FrameStats
     private long gameStartTimestamp;
     private long gameTicksThisFrame;
     private double firstFrameMilliseconds = -1;
+    private long drawFrames;
+    private long drawCalls;
+    private long drawnTriangles;
+    private long uiElements;
+    private long glyphs;
+    private long textBakes;
+    private DrawFigures pendingDraws;
+    private bool hasPendingDraws;
 
     /// <summary>Makes an empty report that leaves out the first warmUpFrames frames.</summary>
     public FrameStats(int warmUpFrames = DEFAULT_WARM_UP_FRAMES)
@@ -67,6 +75,31 @@ public sealed class FrameStats
     /// <summary>Mean counted frame time in milliseconds.</summary>
     public double MeanMilliseconds => framesCounted == 0 ? 0 : ToMilliseconds(frameTicks) / framesCounted;
 
+    /// <summary>Counted frames whose drawing a window backend reported (0 headless).</summary>
+    public long DrawFrames => drawFrames;
+
+    /// <summary>Mean 3D draw calls per reported frame (an instanced group of copies is one call; so is each trail and particle system).</summary>
+    public double DrawCallsPerFrame => drawFrames == 0 ? 0 : drawCalls / (double)drawFrames;
+
+    /// <summary>Mean mesh triangles drawn per reported frame (every copy of an instanced mesh counted).</summary>
+    public double TrianglesPerFrame => drawFrames == 0 ? 0 : drawnTriangles / (double)drawFrames;
+
+    /// <summary>Mean UI elements (images, shapes, labels) drawn per reported frame.</summary>
+    public double UiElementsPerFrame => drawFrames == 0 ? 0 : uiElements / (double)drawFrames;
+
+    /// <summary>Mean glyph quads drawn straight to the screen per reported frame (baked labels draw one quad instead).</summary>
+    public double GlyphsPerFrame => drawFrames == 0 ? 0 : glyphs / (double)drawFrames;
+
+    /// <summary>Labels baked again into their textures in the reported frames, in all.</summary>
+    public long TextBakes => textBakes;
+
+    /// <summary>What the window drew this frame; a backend calls it once per drawn frame, and it counts when the frame does.</summary>
+    public void RecordDraws(in DrawFigures figures)
+    {
+        pendingDraws = figures;
+        hasPendingDraws = true;
+    }
+
     /// <summary>Called by the engine as a frame begins.</summary>
     internal void BeginFrame()
     {
@@ -94,6 +127,8 @@ public sealed class FrameStats
         {
             firstFrameMilliseconds = SinceProcessStart();
         }
+        bool drew = hasPendingDraws;
+        hasPendingDraws = false;
         if (framesSeen <= warmUpFrames)
         {
             allocatedAtWarmUp = allocatedUntilNow = allocated;
@@ -116,6 +151,15 @@ public sealed class FrameStats
         frameTicks += ticks;
         gameTicks += gameTicksThisFrame;
         worstTicks = Math.Max(worstTicks, ticks);
+        if (drew)
+        {
+            drawFrames++;
+            drawCalls += pendingDraws.DrawCalls;
+            drawnTriangles += pendingDraws.Triangles;
+            uiElements += pendingDraws.UiElements;
+            glyphs += pendingDraws.Glyphs;
+            textBakes += pendingDraws.TextBakes;
+        }
     }
 
     /// <summary>The frame time in milliseconds below which the given fraction (0 to 1) of the kept frames fall.</summary>
@@ -136,10 +180,18 @@ public sealed class FrameStats
     /// <summary>Garbage collections of the given generation (0 to 2) since the warm-up ended.</summary>
     public int Collections(int generation) => GC.CollectionCount(generation) - collectionsAtStart[generation];
 
-    /// <summary>The report as printed at exit, one line.</summary>
+    /// <summary>The report as printed at exit, one line (with the window's drawing figures when a backend reported them).</summary>
     public string Report()
     {
         var c = CultureInfo.InvariantCulture;
+        string draws = drawFrames == 0 ? "" : string.Format(
+            c,
+            " | drawn per frame (mean): {0:0.0} 3D draw calls, {1:0} triangles, {2:0.0} UI elements, {3:0.0} glyphs; {4} labels baked",
+            DrawCallsPerFrame,
+            TrianglesPerFrame,
+            UiElementsPerFrame,
+            GlyphsPerFrame,
+            TextBakes);
         return string.Format(
             c,
             "[Stats] frames {0} ({1} warm-up left out) | first frame {13:0} ms, process {14:0} ms after start | frame median {2:0.000} ms, p95 {3:0.000} ms, worst {4:0.000} ms, mean {5:0.000} ms | game logic {6:0} % | allocated {7:0.0} B per frame ({8} B in {9} frames) | GC gen0 {10}, gen1 {11}, gen2 {12}",
@@ -157,7 +209,7 @@ public sealed class FrameStats
             Collections(1),
             Collections(2),
             firstFrameMilliseconds,
-            SinceProcessStart());
+            SinceProcessStart()) + draws;
     }
 
     private static double SinceProcessStart()
@@ -168,3 +220,11 @@ public sealed class FrameStats
 
     private static double ToMilliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }
+
+/// <summary>What a window backend drew in one frame, for <see cref="FrameStats"/>.</summary>
+/// <param name="DrawCalls">3D draw calls: meshes (an instanced group of copies is one), trails and particle systems.</param>
+/// <param name="Triangles">Mesh triangles drawn, every copy counted.</param>
+/// <param name="UiElements">UI images, shapes and labels drawn.</param>
+/// <param name="Glyphs">Glyph quads drawn straight to the screen.</param>
+/// <param name="TextBakes">Labels baked into their textures again.</param>
+public readonly record struct DrawFigures(int DrawCalls, int Triangles, int UiElements, int Glyphs, int TextBakes);

@@ -13,6 +13,13 @@ public interface IGraphicsDevice
     /// </summary>
     void Blit(Texture source, RenderTexture destination, Material? material);
 
+    /// <summary>
+    /// The same blit drawn only inside the given rectangles of the destination (each texel where it would be in a whole
+    /// blit, the source read at the same texel); texels outside them keep what they hold. Overlapping rectangles draw
+    /// their common texels twice, alike.
+    /// </summary>
+    void Blit(Texture source, RenderTexture destination, Material? material, ReadOnlySpan<TexelRect> regions);
+
     /// <summary>Reads the destination's texels into rgba (RGBA8, bottom row first).</summary>
     void ReadPixels(RenderTexture texture, Span<byte> rgba);
 

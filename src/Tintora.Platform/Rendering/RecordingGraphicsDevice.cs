@@ -24,8 +24,30 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
     /// <summary>The material of the last blit (the live object: its properties may have changed since).</summary>
     public Material? LastMaterial { get; private set; }
 
+    /// <summary>The rectangles the last blit was limited to (empty for a whole blit).</summary>
+    public IReadOnlyList<TexelRect> LastRegions => lastRegions;
+
+    private readonly List<TexelRect> lastRegions = new();
+
     /// <inheritdoc />
     public void Blit(Texture source, RenderTexture destination, Material? material)
+    {
+        lastRegions.Clear();
+        Record(source, destination, material);
+    }
+
+    /// <inheritdoc />
+    public void Blit(Texture source, RenderTexture destination, Material? material, ReadOnlySpan<TexelRect> regions)
+    {
+        lastRegions.Clear();
+        foreach (var region in regions)
+        {
+            lastRegions.Add(region);
+        }
+        Record(source, destination, material);
+    }
+
+    private void Record(Texture source, RenderTexture destination, Material? material)
     {
         BlitCount++;
         LastSource = source;

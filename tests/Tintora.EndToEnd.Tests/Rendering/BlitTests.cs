@@ -74,6 +74,59 @@ public sealed class BlitTests
         });
     }
 
+    [Fact]
+    public void ABlitLimitedToRectanglesDrawsThemAsTheWholeBlitDoesAndLeavesTheRestAlone()
+    {
+        window.Run((_, _) =>
+        {
+            var paint = PaintMaterial();
+            var red = Color.FromBytes(255, 0, 0);
+            // A stamp near the bottom-left corner, so a flip between rows and texture space would miss it.
+            paint.SetVector("_PaintUV0", new Vector4(0.25f, 0.2f, 0f, 0f));
+            paint.SetVector("_ControlColor0", red.ToVector4());
+            var pattern = Pattern();
+            var whole = new RenderTexture(SIZE, SIZE);
+            Graphics.Blit(pattern, whole, paint);
+            var expected = whole.ReadPixels();
+
+            // Another picture underneath, so texels outside the rectangles show that they were left alone.
+            var limited = new RenderTexture(SIZE, SIZE);
+            var other = new Texture2D(SIZE, SIZE);
+            other.Fill(Color.FromBytes(10, 20, 30));
+            Graphics.Blit(other, limited);
+            var regions = new[] { new TexelRect(8, 4, 16, 18), new TexelRect(20, 10, 6, 6), new TexelRect(60, 60, 10, 10) };
+            Graphics.Blit(pattern, limited, paint, regions);
+            var pixels = limited.ReadPixels();
+
+            for (int y = 0; y < SIZE; y++)
+            {
+                for (int x = 0; x < SIZE; x++)
+                {
+                    bool inside = Array.Exists(regions, r => x >= r.X && x < r.X + r.Width && y >= r.Y && y < r.Y + r.Height);
+                    int i = (y * SIZE + x) * 4;
+                    var want = inside ? expected[i..(i + 4)] : new byte[] { 10, 20, 30, 255 };
+                    Assert.True(want.AsSpan().SequenceEqual(pixels.AsSpan(i, 4)), $"texel ({x}, {y}) {(inside ? "inside" : "outside")} the rectangles");
+                }
+            }
+            AssertTexel(pixels, 16, 13, 255, 0, 0, 255);
+
+            // Straight back through no material, limited alike: the copy is texel-exact too.
+            var back = new RenderTexture(SIZE, SIZE);
+            Graphics.Blit(other, back);
+            Graphics.Blit(limited, back, null, regions);
+            var copied = back.ReadPixels();
+            foreach (var r in regions)
+            {
+                var c = r.ClampTo(SIZE, SIZE);
+                for (int y = c.Y; y < c.Y + c.Height; y++)
+                {
+                    int i = (y * SIZE + c.X) * 4;
+                    Assert.Equal(pixels[i..(i + c.Width * 4)], copied[i..(i + c.Width * 4)]);
+                }
+            }
+        });
+    }
+
     public static TheoryData<string, string?> BrokenShaders => new()
     {
         { "", null },

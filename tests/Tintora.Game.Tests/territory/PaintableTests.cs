@@ -155,6 +155,32 @@ public sealed class PaintableTests
     }
 
     [Fact]
+    public void AFlushDrawsOnlyTheSquaresItsStampsCanReachClampedToTheCanvas()
+    {
+        using var stage = new Floor(threshold: 1).Started();
+        var canvas = stage.Paintable.Canvas!;
+        // Off the plane, so each stamp lands at its hit coordinate: the middle, and a corner half off the canvas.
+        stage.Paintable.PaintAt(new Vector3(0f, 3f, 0f), new Vector2(0.5f, 0.25f), 0f, TeamColors.ColorType.Ally);
+        stage.Paintable.PaintAt(new Vector3(0f, 3f, 0f), new Vector2(0.995f, 0f), 0f, TeamColors.ColorType.Ally);
+
+        stage.Game.Step();
+
+        // The copy back is limited alike; the brush square turned any way lies within half its diagonal.
+        Assert.Same(canvas, stage.Device.LastDestination);
+        Assert.Equal(2, stage.Device.LastRegions.Count);
+        float reach = stage.Paintable.brushScale * 0.7071f * canvas.Width;
+        var middle = stage.Device.LastRegions[0];
+        Assert.InRange(middle.X, 0.5f * canvas.Width - reach - 3f, 0.5f * canvas.Width - reach);
+        Assert.InRange(middle.Y, 0.25f * canvas.Height - reach - 3f, 0.25f * canvas.Height - reach);
+        Assert.InRange(middle.Width, 2f * reach, 2f * reach + 6f);
+        Assert.InRange(middle.Height, 2f * reach, 2f * reach + 6f);
+        var corner = stage.Device.LastRegions[1];
+        Assert.Equal((0, canvas.Width), (corner.Y, corner.X + corner.Width));
+        Assert.InRange(corner.Height, reach, reach + 3f);
+        Assert.True(corner.Width < 2f * reach);
+    }
+
+    [Fact]
     public void ABurstOfStampsIsDrawnFiveAFrameOldestFirstUntilNoneIsLeft()
     {
         using var stage = new Floor(threshold: 1).Started();
