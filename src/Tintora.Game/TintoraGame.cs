@@ -35,10 +35,8 @@ public static class TintoraGame
         UI.KitIcons.Register(engine.Resources, launch.PaintsPictures, prepared?.KitIconsSheet);
         var adverts = HouseAdNetwork.For(engine);
         adverts.PaintsPictures = launch.PaintsPictures;
-        if (prepared?.AdvertPictures is { } pictures)
-        {
-            adverts.UsePictures(pictures);
-        }
+        // In the window app the advert pictures wait until the first frame is on screen.
+        adverts.PaintsPicturesAfterFirstFrame = prepared != null && launch.PaintsPictures;
         UI.KitScene.Register(engine);
         UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);

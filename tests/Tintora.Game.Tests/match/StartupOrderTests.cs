@@ -2,6 +2,7 @@ using Tintora.Manager;
 using Tintora.MasterData;
 using Tintora.Platform.Core;
 using Tintora.Platform.Navigation;
+using Tintora.Platform.Services.Ads;
 using Tintora.Platform.UI;
 
 namespace Tintora.Game.Tests.Match;
@@ -32,6 +33,21 @@ public sealed class StartupOrderTests
     }
 
     [Fact]
+    public void AdvertPicturesPaintedAfterTheFirstFrameStillShowTheBannerWhenItLoads()
+    {
+        using var game = new TestGame(scene: CommonLibrary.AdExampleScene.SCENE_NAME, install: e => HouseAdNetwork.For(e).PaintsPicturesAfterFirstFrame = true);
+        var ads = CommonLibrary.AdManager.Instance!;
+        game.StepUntil(() => ads.IsInitialized, maxFrames: 300, what: "the SDK's start");
+        ads.RequestBanner(BannerPosition.BottomCenter);
+        game.StepUntil(() => ads.LoadedAdUnits.Contains("house-banner"), maxFrames: 300, what: "the banner's load");
+
+        var network = HouseAdNetwork.For(game.Engine);
+        Assert.True(network.IsBannerVisible("house-banner"));
+        Assert.True(network.View!.BannerButton.GameObject.ActiveSelf);
+        Assert.Equal(HouseAdPictures.PaintBanners().Pixels, network.View.Banners.Pixels);
+    }
+
+    [Fact]
     public async Task WorkPreparedBeforeTheEngineGivesTheSamePicturesAsWorkDoneInPlace()
     {
         var launch = new LaunchOptions();
@@ -39,7 +55,6 @@ public sealed class StartupOrderTests
         // Done first, so the engines below live on one thread.
         var medals = await prepared.CommonImagesSheet;
         var icons = await prepared.KitIconsSheet;
-        var adverts = await prepared.AdvertPictures!;
         var game = (await prepared.MasterDataRecords.Game)!.Record;
         var exp = (await prepared.MasterDataRecords.Exp)!.Record;
         using var inPlace = new TestGame(scene: null);
@@ -59,7 +74,5 @@ public sealed class StartupOrderTests
         inPlace.Engine.MakeCurrent();
         Assert.Equivalent(MasterDataAssets.LoadGame(), game, strict: true);
         Assert.Equivalent(MasterDataAssets.LoadExp(), exp, strict: true);
-        Assert.Equal(Tintora.Platform.Services.Ads.HouseAdPictures.PaintBanners().Pixels, adverts.Banners.Pixels);
-        Assert.Equal(Tintora.Platform.Services.Ads.HouseAdPictures.PaintPictures().Pixels, adverts.Pictures.Pixels);
     }
 }
