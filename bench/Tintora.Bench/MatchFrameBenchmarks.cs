@@ -14,6 +14,7 @@ namespace Tintora.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[PerCharacterColumns]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
 public class MatchFrameBenchmarks
 {

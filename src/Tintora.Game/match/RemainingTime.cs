@@ -51,6 +51,12 @@ public sealed class RemainingTime : Component
             Debug.LogWarning("[RemainingTime] No match manager in the scene; the label stays empty");
             return;
         }
+        // Every second the match will show is made now, so the clock makes nothing in a frame of the first match either.
+        int longest = (int)MathF.Ceiling(MathF.Max(manager.GameTimer.CurrentRemainingTime.Value, 0f));
+        for (int s = Math.Min(longest, texts.Length - 1); s >= 0; s--)
+        {
+            _ = Format(s);
+        }
         manager.GameTimer.CurrentRemainingTime.Subscribe(UpdateTime).AddTo(this);
     }
 }

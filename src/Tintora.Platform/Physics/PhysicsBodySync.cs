@@ -101,6 +101,7 @@ internal sealed class PhysicsBodySync
             }
         }
         warmPairs.Clear();
+        PhysicsIslandRoom.Reserve(world);
     }
 
     public void Register(Collider collider)

@@ -12,7 +12,8 @@ namespace Tintora.Platform.Physics;
 /// <summary>
 /// Collision-start events: after each step, the pairs of colliders that touch now and did not before (from the
 /// solver's contacts, and for bodies that only graze, a narrow-phase check within <see cref="PhysicsWorld.CONTACT_SKIN"/>),
-/// reported once to both sides in a stable order.
+/// reported once to both sides in a stable order. Capsules and spheres (the characters) are measured against each
+/// other in closed form (<see cref="CapsuleGeometry"/>); other pairs go through the library's general test.
 /// </summary>
 internal sealed class PhysicsContacts
 {
@@ -28,6 +29,7 @@ internal sealed class PhysicsContacts
     private readonly List<IDynamicTreeProxy> proxyScratch = new();
     private readonly List<ICollisionEnterHandler> handlerScratch = new();
     private readonly List<PendingContact> newContacts = new();
+    private readonly Dictionary<long, int> newContactIndex = new();
     private HashSet<long> touching = new();
     private HashSet<long> touchingNext = new();
 
@@ -45,13 +47,18 @@ internal sealed class PhysicsContacts
     private readonly record struct PendingContact(long Key, Collider A, Collider B, Vector3 Point, Vector3 Normal, ulong Order);
 
     /// <summary>Drops the events found so far (a step that failed reports none).</summary>
-    public void Clear() => newContacts.Clear();
+    public void Clear()
+    {
+        newContacts.Clear();
+        newContactIndex.Clear();
+    }
 
     /// <summary>Finds the pairs that began touching in the step just run (called after it), sorted for dispatch.</summary>
     public void Detect()
     {
         touchingNext.Clear();
         newContacts.Clear();
+        newContactIndex.Clear();
         foreach (var rb in bodies)
         {
             // Contacts the solver pushed apart this step count even when the bodies ended the step apart (a glancing hit).
@@ -138,15 +145,14 @@ internal sealed class PhysicsContacts
         var contact = a.Sequence < b.Sequence ? new PendingContact(key, a, b, point, normal, order) : new PendingContact(key, b, a, point, -normal, order);
         if (touchingNext.Add(key))
         {
+            newContactIndex[key] = newContacts.Count;
             newContacts.Add(contact);
             return;
         }
-        for (int i = 0; i < newContacts.Count; i++)
+        // A pair met again in the same step (the solver lists a contact on both bodies): the lowest order is reported.
+        if (newContactIndex.TryGetValue(key, out int index) && order < newContacts[index].Order)
         {
-            if (newContacts[i].Key == key && order < newContacts[i].Order)
-            {
-                newContacts[i] = contact;
-            }
+            newContacts[index] = contact;
         }
     }
 
@@ -185,6 +191,14 @@ internal sealed class PhysicsContacts
 
     private static bool Touch(RigidBodyShape a, RigidBodyShape b, out Vector3 point, out Vector3 normal)
     {
+        // Characters are capsules: two of them (or spheres) are measured in closed form, much cheaper than the general
+        // test when a crowd presses together.
+        if (CapsuleGeometry.TryMeasure(a, b, out var nearA, out var nearB, out var between, out float gap))
+        {
+            point = ((Vector3)nearA + (Vector3)nearB) * 0.5f;
+            normal = between;
+            return gap <= PhysicsWorld.CONTACT_SKIN;
+        }
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         var oa = ba.Orientation;

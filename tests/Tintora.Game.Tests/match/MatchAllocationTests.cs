@@ -28,13 +28,13 @@ public sealed class MatchAllocationTests
 
     [Theory]
     [InlineData(3, 0)]
-    [InlineData(30, 256)]
+    [InlineData(30, 0)]
     public void InAMatchWithKnockOutsOnlyTheFramesOfAKnockOutItsReturnCountdownOrAGrowingPaintQueueAllocate(int perTeam, long crowdBytes)
     {
         // The autopilot rams enemies when fast, so the player scores knock-outs and is knocked out. Thirty a side crowd
-        // the ground with more stamps than the five-a-frame flush draws, so the paint queues grow. In that crowd the
-        // physics library now and then grows its own per-group sets by a few hundred bytes in a step: crowdBytes allows
-        // those, one such frame in ten at most, and nothing that allocates every frame.
+        // the ground with more stamps than the five-a-frame flush draws, so the paint queues grow. The physics
+        // library's groups of touching bodies are given room up front, so the crowd's bumping allocates nothing; a
+        // crowdBytes above zero would allow small allocations in one frame in ten at most, and nothing every frame.
         using var game = new TestGame(launch: new LaunchOptions { StartMatch = true, Autoplay = true, CharactersPerTeam = perTeam });
         game.StepSeconds(20);
         var gm = GameManager.Instance!;
