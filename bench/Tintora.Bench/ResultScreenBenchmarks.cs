@@ -70,6 +70,10 @@ public class ResultScreenBenchmarks
     public static void PrintFrames()
     {
         var bench = new ResultScreenBenchmarks();
+        // Twice: the first time-up of a process also pays for compiling the code it runs for the first time.
+        bench.StartMatch();
+        Run(bench.engine!, print: true);
+        bench.EndMatch();
         bench.StartMatch();
         Run(bench.engine!, print: true);
         if (Environment.GetEnvironmentVariable("TINTORA_BENCH_SCREENSHOTS") is { Length: > 0 } folder)
@@ -98,7 +102,8 @@ public class ResultScreenBenchmarks
             }
             if (print)
             {
-                Console.WriteLine(FormattableString.Invariant($"frame {frame}: {ms:0.00} ms, {bytes} B{(open ? " (result screen)" : "")}"));
+                var d = ((RaylibBackend)engine.Backend).DrawFigures;
+                Console.WriteLine(FormattableString.Invariant($"frame {frame}: {ms:0.00} ms, {bytes} B, {d.UiElements} UI elements, {d.Glyphs} glyphs, {d.TextBakes} labels baked{(open ? " (result screen)" : "")}"));
             }
         }
         Console.WriteLine(FormattableString.Invariant($"// slowest frame {worst:0.0} ms"));

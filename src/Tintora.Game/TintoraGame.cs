@@ -21,6 +21,10 @@ public static class TintoraGame
         engine.Scenes.Register(CommonLibrary.AdExampleScene.SCENE_NAME, CommonLibrary.AdExampleScene.Build);
         launch ??= new LaunchOptions();
         engine.Resources.Register(LaunchOptions.RESOURCE_PATH, launch);
+        if (prepared != null)
+        {
+            Tintora.MasterData.MasterDataAssets.UsePrepared(engine.Resources, prepared.MasterDataRecords);
+        }
         PaintableAssets.Register(engine);
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);
@@ -31,10 +35,8 @@ public static class TintoraGame
         UI.KitIcons.Register(engine.Resources, launch.PaintsPictures, prepared?.KitIconsSheet);
         var adverts = HouseAdNetwork.For(engine);
         adverts.PaintsPictures = launch.PaintsPictures;
-        if (prepared?.AdvertPictures is { } pictures)
-        {
-            adverts.UsePictures(pictures);
-        }
+        // In the window app the advert pictures wait until the first frame is on screen.
+        adverts.PaintsPicturesAfterFirstFrame = prepared != null && launch.PaintsPictures;
         UI.KitScene.Register(engine);
         UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);

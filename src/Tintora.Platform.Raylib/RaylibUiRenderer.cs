@@ -20,8 +20,10 @@ namespace Tintora.Platform.Raylib;
 /// </summary>
 public static unsafe class RaylibUiRenderer
 {
-    private static readonly Dictionary<SpriteSheet, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
-    private static readonly Dictionary<SpriteSheet, int> uploadedVersions = new(ReferenceEqualityComparer.Instance);
+    // Every sheet texture made in this window, the sheet held weakly: a screen that paints a picture of its own each
+    // time it opens (a result screen's map) makes a new sheet each time, and the textures of dropped ones are freed.
+    private static readonly List<SheetTexture> textures = new();
+    private static int window;
     private static readonly Dictionary<Tintora.Platform.Rendering.Shader, (Shader Shader, int ColorLocation)> shaders = new(ReferenceEqualityComparer.Instance);
     // Layers of a soft shadow: enough for a smooth fade, few enough to stay cheap.
     private const int SHADOW_LAYERS = 4;
@@ -52,6 +54,7 @@ public static unsafe class RaylibUiRenderer
             return;
         }
         text = new RaylibTextRenderer();
+        window++;
         InputSystem.Of(engine).Clipboard = new RaylibClipboard();
     }
 
@@ -129,21 +132,21 @@ public static unsafe class RaylibUiRenderer
         if (++frames % 300 == 0)
         {
             text.Sweep();
+            SweepTextures();
         }
     }
 
     /// <summary>Frees textures, fonts and shaders; call before the window closes, on its thread.</summary>
     public static void Shutdown()
     {
-        foreach (var t in textures.Values)
+        foreach (var t in textures)
         {
-            if (t.Id != 0)
+            if (t.Texture.Id != 0)
             {
-                UnloadTexture(t);
+                UnloadTexture(t.Texture);
             }
         }
         textures.Clear();
-        uploadedVersions.Clear();
         foreach (var s in shaders.Values)
         {
             if (s.Shader.Id != 0)
@@ -342,22 +345,27 @@ public static unsafe class RaylibUiRenderer
         return shader.Id != 0;
     }
 
+    /// <summary>Sheet textures made in this window and not yet freed (for leak checks in window tests).</summary>
+    internal static int SheetTextureCount => textures.Count;
+
     private static bool TryGetTexture(SpriteSheet sheet, out Texture2D texture)
     {
-        if (textures.TryGetValue(sheet, out texture))
+        if (sheet.DeviceData is SheetTexture kept && kept.Window == window)
         {
-            if (texture.Id != 0 && sheet.Pixels is { } painted && uploadedVersions.TryGetValue(sheet, out int version) && version != sheet.PixelsVersion)
+            texture = kept.Texture;
+            if (texture.Id != 0 && sheet.Pixels is { } painted && kept.Version != sheet.PixelsVersion)
             {
                 // A sheet painted over in place (a live map): the same texture takes the new pixels.
                 fixed (byte* data = painted)
                 {
                     UpdateTexture(texture, data);
                 }
-                uploadedVersions[sheet] = sheet.PixelsVersion;
+                kept.Version = sheet.PixelsVersion;
             }
             return texture.Id != 0;
         }
-        uploadedVersions[sheet] = sheet.PixelsVersion;
+        texture = default;
+        int version = sheet.PixelsVersion;
         if (sheet.Pixels is { } pixels)
         {
             fixed (byte* data = pixels)
@@ -385,7 +393,43 @@ public static unsafe class RaylibUiRenderer
         {
             SetTextureFilter(texture, sheet.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         }
-        textures[sheet] = texture;
+        var made = new SheetTexture(new WeakReference<SpriteSheet>(sheet), texture, window) { Version = version };
+        sheet.DeviceData = made;
+        textures.Add(made);
         return texture.Id != 0;
+    }
+
+    // Frees the textures of sheets nobody holds any more.
+    private static void SweepTextures()
+    {
+        for (int i = textures.Count - 1; i >= 0; i--)
+        {
+            if (!textures[i].Sheet.TryGetTarget(out _))
+            {
+                if (textures[i].Texture.Id != 0)
+                {
+                    UnloadTexture(textures[i].Texture);
+                }
+                textures.RemoveAt(i);
+            }
+        }
+    }
+
+    private sealed class SheetTexture
+    {
+        public SheetTexture(WeakReference<SpriteSheet> sheet, Texture2D texture, int window)
+        {
+            Sheet = sheet;
+            Texture = texture;
+            Window = window;
+        }
+
+        public WeakReference<SpriteSheet> Sheet { get; }
+
+        public Texture2D Texture { get; }
+
+        public int Window { get; }
+
+        public int Version { get; set; }
     }
 }

@@ -271,8 +271,13 @@ public sealed class GameManager : Singleton<GameManager>
         {
             BlockMatch($"the stage template '{playableStages[i].Name}' has no Stage on its root");
         }
-        // NPC path agents walk the new stage from here on.
-        navMeshSurface?.BuildNavMesh();
+        // NPC path agents walk the new stage; the title screen shows none, so its first frame does not wait for the grid:
+        // it is built in the next frame, or at the first question asked of it if that comes sooner.
+        if (navMeshSurface != null)
+        {
+            navMeshSurface.BuildNavMeshOnDemand();
+            StartCoroutine(BuildNavMeshNextFrame());
+        }
         Debug.LogFormat("[GameManager] LoadStage: stage={0}", copy.Name);
     }
 
@@ -482,6 +487,20 @@ public sealed class GameManager : Singleton<GameManager>
     private static void ShowResultDialog() => DialogManager.Instance?.Show(Dialogs.DialogId.ResultDialog);
 
     private void StartRequestAd() => StartCoroutine(RequestAd());
+
+    // Builds the stage's walkable grid in the frame after the one that loaded the stage (unless a match start did first).
+    private IEnumerator BuildNavMeshNextFrame()
+    {
+        long frame = Engine.FrameCount;
+        while (Engine.FrameCount == frame)
+        {
+            yield return null;
+        }
+        if (navMeshSurface is { IsBuildPending: true } surface)
+        {
+            surface.BuildNavMesh();
+        }
+    }
 
     // Waits for the advertising SDK to be ready, then asks for the three adverts once.
     private IEnumerator RequestAd()

@@ -44,6 +44,7 @@ public abstract class Component
             enabled = value;
             if (gameObject != null)
             {
+                gameObject.Engine.Ui?.NoteChange(gameObject.Transform);
                 Engine.Objects.OnComponentEnabledChanged(this, value);
             }
         }
@@ -59,6 +60,9 @@ public abstract class Component
     internal bool EnabledCalled { get; set; }
 
     internal void Attach(GameObject owner) => gameObject = owner;
+
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal GameObject? OwnerOrNull => gameObject;
 
     internal void InvokeAwake() => Awake();
 

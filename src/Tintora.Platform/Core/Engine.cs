@@ -194,6 +194,9 @@ public sealed class Engine : IDisposable
     /// <summary>Adds a loop facility (physics, rendering); the first system of a type wins lookups.</summary>
     public void AddSystem(IEngineSystem system) => systems.Add(system);
 
+    /// <summary>The engine's UI, once made: hierarchy and component changes tell it which canvases to lay out again.</summary>
+    internal UI.UiSystem? Ui { get; set; }
+
     /// <summary>The first system of type T, or null.</summary>
     public T? GetSystem<T>()
         where T : class

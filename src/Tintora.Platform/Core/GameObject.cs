@@ -104,6 +104,7 @@ public sealed class GameObject
         }
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Engine.Ui?.NoteChange(Transform);
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -122,6 +123,11 @@ public sealed class GameObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        if (component is UI.RectTransform)
+        {
+            Transform.IsRect = true;
+        }
+        Engine.Ui?.NoteChange(Transform);
         Engine.Objects.OnComponentAdded(component);
         return component;
     }

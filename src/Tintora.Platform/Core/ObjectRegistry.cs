@@ -240,6 +240,7 @@ public sealed class ObjectRegistry
         {
             return;
         }
+        engine.Ui?.NoteChange(gameObject.Transform);
         MarkPending(gameObject);
         destroyQueue.Add(gameObject);
     }
@@ -251,6 +252,7 @@ public sealed class ObjectRegistry
             return;
         }
         componentDestroyQueue.Add(component);
+        engine.Ui?.NoteChange(component.GameObject.Transform);
     }
 
     internal void ProcessDestroyQueue()
@@ -277,6 +279,7 @@ public sealed class ObjectRegistry
         {
             return;
         }
+        engine.Ui?.NoteChange(gameObject.Transform);
         MarkPending(gameObject);
         DestroyTree(gameObject);
         gameObject.Transform.DetachFromParentForDestroy();
@@ -538,6 +541,7 @@ public sealed class ObjectRegistry
         DisableForDestroy(c);
         FinishComponentDestroy(c);
         c.GameObject.ComponentList.Remove(c);
+        engine.Ui?.NoteChange(c.GameObject.Transform);
     }
 
     private void DisableForDestroy(Component c)

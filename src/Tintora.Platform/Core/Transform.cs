@@ -75,6 +75,11 @@ public sealed class Transform
         get => localScale;
         set
         {
+            if (IsRect && localScale != value)
+            {
+                // A UI element's scale resizes it and everything below it.
+                GameObject.Engine.Ui?.NoteChange(this);
+            }
             localScale = value;
             MarkDirty();
         }
@@ -186,6 +191,8 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        var ui = GameObject.Engine.Ui;
+        ui?.NoteChange(this);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
@@ -197,6 +204,7 @@ public sealed class Transform
             Position = worldPos;
         }
         MarkDirty();
+        ui?.NoteChange(this);
         GameObject.OnParentChanged();
     }
 
@@ -228,6 +236,9 @@ public sealed class Transform
     }
 
     internal List<Transform> ChildList => children;
+
+    /// <summary>True once the object has a <see cref="UI.RectTransform"/>: its scale is part of the UI's layout.</summary>
+    internal bool IsRect { get; set; }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 

@@ -34,6 +34,10 @@ public sealed class NavMeshSurface : Component
     /// <summary>Builds the walkable surface now from the colliders in play; an empty surface when there is no ground.</summary>
     public void BuildNavMesh()
     {
+        if (ReferenceEquals(NavMeshWorld.Of(Engine).Pending, this))
+        {
+            NavMeshWorld.Of(Engine).Pending = null;
+        }
         var physics = PhysicsWorld.Of(Engine);
         physics.SyncTransforms();
         grounds.Clear();
@@ -68,10 +72,23 @@ public sealed class NavMeshSurface : Component
         obstacles.Clear();
     }
 
-    /// <summary>Drops the surface this component built.</summary>
+    /// <summary>
+    /// Builds the surface when the grid is first asked for (a query, an agent), unless <see cref="BuildNavMesh"/> comes
+    /// first: a scene whose first frames walk nowhere does not wait for it. The build sees the colliders as they are then.
+    /// </summary>
+    public void BuildNavMeshOnDemand() => NavMeshWorld.Of(Engine).Pending = this;
+
+    /// <summary>True while a build asked for by <see cref="BuildNavMeshOnDemand"/> has not happened yet.</summary>
+    public bool IsBuildPending => ReferenceEquals(NavMeshWorld.Of(Engine).Pending, this);
+
+    /// <summary>Drops the surface this component built (or was to build).</summary>
     protected override void OnDestroy()
     {
         var world = NavMeshWorld.Of(Engine);
+        if (ReferenceEquals(world.Pending, this))
+        {
+            world.Pending = null;
+        }
         if (world.Owner == this)
         {
             world.Grid = null;

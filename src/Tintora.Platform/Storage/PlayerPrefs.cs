@@ -29,5 +29,8 @@ public static class PlayerPrefs
     /// <summary>Flushes the store to its file; false when the write failed (the values stay in memory and the next save tries again).</summary>
     public static bool Save() => Store.Save();
 
+    /// <summary>Saves the changes made until the batch is disposed once, together (see <see cref="PreferenceStore.BatchSaves"/>).</summary>
+    public static PreferenceStore.SaveBatch BatchSaves() => Store.BatchSaves();
+
     private static PreferenceStore Store => Engine.RequireCurrent().Preferences;
 }

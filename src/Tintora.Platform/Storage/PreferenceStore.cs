@@ -60,6 +60,7 @@ public sealed class PreferenceStore
     private readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
     private Utf8JsonWriter? saveWriter;
     private bool isDirty;
+    private int deferredSaves;
     private byte[]? unrepairedFile;
     private string? readBlockedReason;
     private bool saveFailureLogged;
@@ -167,6 +168,37 @@ public sealed class PreferenceStore
     public string? Trouble { get; private set; }
 
     /// <summary>
+    /// Starts a batch of changes that are saved together: until the batch is disposed, <see cref="Save"/> writes nothing
+    /// (and says true); disposing it saves once when anything changed. For a step that stores several values at once
+    /// (the end of a match), which would otherwise force the file to disk once per value on the game's thread. Batches
+    /// nest; the outermost one saves.
+    /// </summary>
+    public SaveBatch BatchSaves()
+    {
+        deferredSaves++;
+        return new SaveBatch(this);
+    }
+
+    /// <summary>A batch of <see cref="BatchSaves"/>: disposing it ends the batch (once) and saves what changed.</summary>
+    public struct SaveBatch : IDisposable
+    {
+        private PreferenceStore? store;
+
+        internal SaveBatch(PreferenceStore store) => this.store = store;
+
+        /// <summary>Ends the batch; the outermost one saves.</summary>
+        public void Dispose()
+        {
+            var s = store;
+            store = null;
+            if (s != null && --s.deferredSaves == 0)
+            {
+                s.Save();
+            }
+        }
+    }
+
+    /// <summary>
     /// Flushes every change since the last successful save to the file (a temporary file of its own, forced to disk,
     /// renamed over the old one, the directory forced); does nothing when nothing changed. True when the file now holds
     /// every value; false when the write failed (logged once per run instead of thrown; the next save tries again) or
@@ -174,6 +206,11 @@ public sealed class PreferenceStore
     /// </summary>
     public bool Save()
     {
+        if (deferredSaves > 0)
+        {
+            // Written once when the outermost batch ends.
+            return true;
+        }
         if (IsInMemory)
         {
             isDirty = false;

@@ -30,6 +30,23 @@ public sealed class Canvas : Component
 
     internal long Sequence { get; private set; }
 
+    // The canvas's own part of the UI's layout, kept until something below it changes (see UiSystem.NoteChange).
+    internal List<UiDrawItem> LaidOutItems { get; } = new();
+
+    internal List<Selectable> LaidOutSelectables { get; } = new();
+
+    internal List<Slider> LaidOutSliders { get; } = new();
+
+    internal bool NeedsLayout { get; set; } = true;
+
+    internal bool WasDrawn { get; set; }
+
+    internal Rect LaidOutRoot { get; set; }
+
+    internal float LaidOutScale { get; set; }
+
+    internal RenderMode LaidOutMode { get; set; }
+
     /// <inheritdoc />
     protected override void OnEnable() => Sequence = UiSystem.Of(Engine).AddCanvas(this);
 

@@ -12,20 +12,46 @@ namespace Tintora.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+
     /// <summary>Lower-left anchor as fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Set(ref anchorMin, value);
+    }
 
     /// <summary>Upper-right anchor as fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Set(ref anchorMax, value);
+    }
 
     /// <summary>The point of this rectangle that the position and scaling refer to, as fractions of its size.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
     /// <summary>The pivot's offset from the anchor point, in canvas units.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Set(ref anchoredPosition, value);
+    }
 
     /// <summary>The size beyond the span of the anchors (the full size when both anchors coincide), in canvas units.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -77,6 +103,20 @@ public sealed class RectTransform : Component
         Pivot = anchor;
         AnchoredPosition = anchoredPosition;
         SizeDelta = size;
+    }
+
+    // A changed value marks the canvas above for a new layout; setting the same value again costs nothing.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+        {
+            return;
+        }
+        field = value;
+        if (OwnerOrNull is { } owner)
+        {
+            owner.Engine.Ui?.NoteChange(owner.Transform);
+        }
     }
 
     /// <summary>The rectangle this transform takes inside a parent rectangle (before the object's scale).</summary>

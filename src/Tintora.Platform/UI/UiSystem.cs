@@ -21,6 +21,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
     private readonly PointerEventData eventData = new();
     private long nextSequence;
     private bool laidOut;
+    private bool drawListStale = true;
     private GameObject? pressTarget;
     private GameObject? dragTarget;
     private GameObject? hoverTarget;
@@ -59,21 +60,48 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
         SpriteSheet.Install(engine.Resources);
         var made = new UiSystem(engine, inputSystem);
         engine.AddSystem(made);
+        engine.Ui = made;
         inputSystem.AddPointerListener(made);
         return made;
     }
 
-    /// <summary>Lays out every enabled canvas now and rebuilds the draw list (the engine does it before each draw).</summary>
+    /// <summary>Canvases laid out so far (one canvas's elements placed once counts one); a frame where nothing changed adds none.</summary>
+    public long CanvasLayoutCount { get; private set; }
+
+    /// <summary>
+    /// Brings the layout up to date and the draw list with it (the engine does it before each draw). Only canvases where
+    /// something changed since their last layout are laid out again: an element's rectangle, scale, activity, parent or
+    /// components, the canvas's mode, or the screen's size; a frame where nothing changed places nothing. Sliders place
+    /// their fill and handle from their values, and buttons tint their graphics by their state, every frame.
+    /// </summary>
     public void UpdateLayout()
     {
         laidOut = true;
-        drawList.Clear();
-        SortCanvases();
+        bool rebuild = SortCanvases() || drawListStale;
+        drawListStale = false;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var sliders = canvases[i].LaidOutSliders;
+            for (int k = 0; k < sliders.Count; k++)
+            {
+                // A value changed since the last layout moves the fill's anchors, which marks the canvas.
+                if (!sliders[k].IsDestroyed)
+                {
+                    sliders[k].UpdateVisuals();
+                }
+            }
+        }
         var screen = ScreenSize;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled)
+            bool drawn = canvas.IsActiveAndEnabled;
+            if (drawn != canvas.WasDrawn)
+            {
+                canvas.WasDrawn = drawn;
+                rebuild = true;
+            }
+            if (!drawn)
             {
                 continue;
             }
@@ -85,20 +113,111 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
                 var scaler = canvas.GetComponent<CanvasScaler>();
                 scale = scaler != null && scaler.Enabled ? scaler.ComputeScaleFactor(screen) : 1f;
                 root = new Rect(0, 0, screen.X / scale, screen.Y / scale);
-                rt.ScreenRect = new Rect(0, 0, screen.X, screen.Y);
             }
             else
             {
                 scale = 1f;
                 root = new Rect(-rt.SizeDelta * rt.Pivot, rt.SizeDelta);
-                rt.ScreenRect = root;
             }
-            canvas.ScaleFactor = scale;
-            rt.Rect = root;
-            rt.Canvas = canvas;
-            AddGraphics(canvas.GameObject, canvas, root, scale);
-            Visit(canvas.Transform, canvas, root, Vector2.Zero, Vector2.One, scale);
+            if (canvas.NeedsLayout || root != canvas.LaidOutRoot || scale != canvas.LaidOutScale || canvas.RenderMode != canvas.LaidOutMode)
+            {
+                LayOut(canvas, rt, root, scale, screen);
+                rebuild = true;
+            }
         }
+        if (rebuild)
+        {
+            drawList.Clear();
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                if (canvases[i].WasDrawn)
+                {
+                    drawList.AddRange(canvases[i].LaidOutItems);
+                }
+            }
+        }
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (!canvases[i].WasDrawn)
+            {
+                continue;
+            }
+            var selectables = canvases[i].LaidOutSelectables;
+            for (int k = 0; k < selectables.Count; k++)
+            {
+                if (selectables[k].TargetGraphic is { } target)
+                {
+                    target.StateTint = selectables[k].CurrentTint;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lays every canvas out from scratch and says whether the result matches what the kept layout had (for tests that
+    /// check that every change reaches the layout); the difference is described when it does not.
+    /// </summary>
+    internal bool MatchesFreshLayout(out string difference)
+    {
+        UpdateLayout();
+        var kept = drawList.ToArray();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].NeedsLayout = true;
+        }
+        UpdateLayout();
+        for (int i = 0; i < Math.Max(kept.Length, drawList.Count); i++)
+        {
+            var a = i < kept.Length ? kept[i] : default;
+            var b = i < drawList.Count ? drawList[i] : default;
+            if (!ReferenceEquals(a.Graphic, b.Graphic) || !ReferenceEquals(a.Canvas, b.Canvas) || a.Rect != b.Rect || a.Scale != b.Scale)
+            {
+                difference = $"draw item {i}: kept {Describe(a)}, fresh {Describe(b)} ({kept.Length} kept, {drawList.Count} fresh)";
+                return false;
+            }
+        }
+        difference = string.Empty;
+        return true;
+    }
+
+    /// <summary>
+    /// Marks the canvases above a transform (its own included) for a new layout. The hierarchy, components and
+    /// rectangles call it when they change; a transform under no canvas costs a walk up its parents.
+    /// </summary>
+    internal void NoteChange(Transform transform)
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var list = t.GameObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Canvas canvas)
+                {
+                    canvas.NeedsLayout = true;
+                }
+            }
+        }
+    }
+
+    private static string Describe(UiDrawItem item) =>
+        item.Graphic == null ? "nothing" : $"{item.Graphic.GetType().Name} on '{item.Graphic.Name}' at {item.Rect} ×{item.Scale}";
+
+    private void LayOut(Canvas canvas, RectTransform rt, Rect root, float scale, Vector2 screen)
+    {
+        CanvasLayoutCount++;
+        canvas.NeedsLayout = false;
+        canvas.LaidOutRoot = root;
+        canvas.LaidOutScale = scale;
+        canvas.LaidOutMode = canvas.RenderMode;
+        canvas.LaidOutItems.Clear();
+        canvas.LaidOutSelectables.Clear();
+        canvas.LaidOutSliders.Clear();
+        rt.ScreenRect = canvas.RenderMode == RenderMode.ScreenSpaceOverlay ? new Rect(0, 0, screen.X, screen.Y) : root;
+        canvas.ScaleFactor = scale;
+        rt.Rect = root;
+        rt.Canvas = canvas;
+        AddGraphics(canvas.GameObject, canvas, root, scale);
+        Visit(canvas.Transform, canvas, root, Vector2.Zero, Vector2.One, scale);
     }
 
     /// <summary>The top-most element under a screen point (pixels, y up) that takes the pointer, or null.</summary>
@@ -194,10 +313,17 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
         {
             canvases.Add(canvas);
         }
+        canvas.NeedsLayout = true;
+        drawListStale = true;
         return ++nextSequence;
     }
 
-    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        canvas.WasDrawn = false;
+        drawListStale = true;
+    }
 
     private enum EventKind
     {
@@ -248,8 +374,10 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
         return null;
     }
 
-    private void SortCanvases()
+    // True when the order changed.
+    private bool SortCanvases()
     {
+        bool moved = false;
         // Insertion sort: stable, allocation-free, and the list is nearly sorted from frame to frame.
         for (int i = 1; i < canvases.Count; i++)
         {
@@ -259,9 +387,11 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
             {
                 canvases[j + 1] = canvases[j];
                 j--;
+                moved = true;
             }
             canvases[j + 1] = c;
         }
+        return moved;
     }
 
     private static int Compare(Canvas a, Canvas b)
@@ -297,7 +427,11 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
                 continue;
             }
             var rt = go.GetComponent<RectTransform>();
-            go.GetComponent<Slider>()?.UpdateVisuals();
+            if (go.GetComponent<Slider>() is { } slider)
+            {
+                slider.UpdateVisuals();
+                canvas.LaidOutSliders.Add(slider);
+            }
             var local = rt != null ? rt.ComputeRect(parentRect) : parentRect;
             var childOffset = offset;
             var childScale = mapScale;
@@ -325,7 +459,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
         }
     }
 
-    private void AddGraphics(GameObject go, Canvas canvas, Rect rect, float scale)
+    private static void AddGraphics(GameObject go, Canvas canvas, Rect rect, float scale)
     {
         var list = go.ComponentList;
         for (int i = 0; i < list.Count; i++)
@@ -334,13 +468,14 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
             if (c is Selectable selectable && selectable.TargetGraphic is { } target)
             {
                 target.StateTint = selectable.CurrentTint;
+                canvas.LaidOutSelectables.Add(selectable);
             }
         }
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is Graphic g && g.Enabled && !g.IsDestroyed)
             {
-                drawList.Add(new UiDrawItem(g, canvas, rect, scale));
+                canvas.LaidOutItems.Add(new UiDrawItem(g, canvas, rect, scale));
             }
         }
     }

@@ -66,4 +66,48 @@ public sealed class DrawFiguresGlTests
             Assert.Contains("| drawn per frame (mean): 2.0 3D draw calls, ", stats.Report());
         });
     }
+
+    [Fact]
+    public void TheTexturesOfPicturesNoLongerShownAreFreedAfterAWhile()
+    {
+        window.Run((engine, _) =>
+        {
+            var canvasObject = new GameObject("Canvas");
+            canvasObject.AddComponent<Canvas>();
+            int before = Tintora.Platform.Raylib.RaylibUiRenderer.SheetTextureCount;
+            // A screen that paints its own picture each time it opens, opened and closed a few times.
+            var sheets = new List<WeakReference<SpriteSheet>>();
+            for (int i = 0; i < 3; i++)
+            {
+                sheets.Add(ShowPictureOnce(canvasObject, engine));
+            }
+            Assert.True(Tintora.Platform.Raylib.RaylibUiRenderer.SheetTextureCount >= before + 3);
+
+            // Once the layout has let the last one go, the sheets are garbage; the next sweep frees their textures.
+            engine.RunFrames(2);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            engine.RunFrames(301);
+
+            Assert.All(sheets, w => Assert.False(w.TryGetTarget(out SpriteSheet? held), $"{held?.Name} is still held"));
+            // Pictures dropped by earlier work on this window may go in the same sweep.
+            Assert.InRange(Tintora.Platform.Raylib.RaylibUiRenderer.SheetTextureCount, 0, before);
+        });
+    }
+
+    // Kept out of the caller so that nothing on its stack holds the sheet.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SpriteSheet> ShowPictureOnce(GameObject canvasObject, Engine engine)
+    {
+        var picture = new GameObject("Picture");
+        picture.Transform.SetParent(canvasObject.Transform);
+        // In a corner, away from the pointer: the last element under the pointer is remembered until it moves.
+        picture.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(64f, 64f));
+        var sheet = SpriteSheet.FromPixels("Picture", 4, 4, new byte[4 * 4 * 4]);
+        picture.AddComponent<Image>().Sprite = sheet.AddSprite("Picture", 0, 0, 4, 4);
+        engine.RunFrames(2);
+        Objects.Destroy(picture);
+        engine.RunFrames(1);
+        return new WeakReference<SpriteSheet>(sheet);
+    }
 }

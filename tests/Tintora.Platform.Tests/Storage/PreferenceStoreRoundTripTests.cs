@@ -36,6 +36,36 @@ public sealed class PreferenceStoreRoundTripTests : IDisposable
     ];
 
     [Fact]
+    public void SavesInABatchWaitForItsEndAndNestedBatchesForTheOutermost()
+    {
+        var store = Open();
+        store.SetInt("before", 1);
+        store.Save();
+
+        using (store.BatchSaves())
+        {
+            store.SetInt("exp", 40);
+            Assert.True(store.Save());
+            using (store.BatchSaves())
+            {
+                store.SetInt("level", 3);
+                store.Save();
+            }
+            // Neither save reached the file yet: it holds what was saved before the batch.
+            Assert.False(Open().HasKey("exp"));
+            Assert.False(Open().HasKey("level"));
+        }
+
+        var reopened = Open();
+        Assert.Equal(40, reopened.GetInt("exp"));
+        Assert.Equal(3, reopened.GetInt("level"));
+        // After the batch, saves write at once again.
+        store.SetInt("after", 2);
+        store.Save();
+        Assert.Equal(2, Open().GetInt("after"));
+    }
+
+    [Fact]
     public void ValuesOfBothKindsSurviveReopening()
     {
         var first = Open();

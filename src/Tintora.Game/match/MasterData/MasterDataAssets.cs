@@ -59,13 +59,28 @@ public static class MasterDataAssets
     private static readonly ConditionalWeakTable<ResourceStore, Game> games = new();
     private static readonly ConditionalWeakTable<ResourceStore, Exp> exps = new();
 
+    // Records read on a worker thread before the store's engine existed (PrepareRecords), for that store to take.
+    private static readonly ConditionalWeakTable<ResourceStore, PreparedRecords> preparedRecords = new();
+
+    /// <summary>
+    /// Reads both records from an assets folder's MasterData files on worker threads, before any engine exists; the store
+    /// given to <see cref="UsePrepared"/> takes them instead of reading them again, as long as it would read the same
+    /// bytes from the same files. Whatever goes wrong here only leaves the usual load to do the work and tell the fault.
+    /// </summary>
+    internal static PreparedRecords PrepareRecords(string assetsDirectory) => new(
+        Task.Run(() => TryRead(Path.Combine(assetsDirectory, GAME_PATH + ".json"), GAME_PATH, gameInfo)),
+        Task.Run(() => TryRead(Path.Combine(assetsDirectory, EXP_PATH + ".json"), EXP_PATH, expInfo)));
+
+    /// <summary>Lets a store take records read by <see cref="PrepareRecords"/>.</summary>
+    internal static void UsePrepared(ResourceStore store, PreparedRecords records) => preparedRecords.AddOrUpdate(store, records);
+
     /// <summary>The run's <see cref="MasterData.Game"/> record, loaded and checked on first use.</summary>
     public static Game LoadGame()
     {
         var store = Engine.RequireCurrent().Resources;
         if (!games.TryGetValue(store, out var game))
         {
-            game = LoadJson(store, GAME_PATH, gameInfo);
+            game = TakePrepared(store, GAME_PATH, static r => r.Game) ?? LoadJson(store, GAME_PATH, gameInfo);
             ThrowIfFaulty(store, GAME_PATH, FindFaults(game));
             games.AddOrUpdate(store, game);
         }
@@ -78,7 +93,7 @@ public static class MasterDataAssets
         var store = Engine.RequireCurrent().Resources;
         if (!exps.TryGetValue(store, out var exp))
         {
-            exp = LoadJson(store, EXP_PATH, expInfo);
+            exp = TakePrepared(store, EXP_PATH, static r => r.Exp) ?? LoadJson(store, EXP_PATH, expInfo);
             ThrowIfFaulty(store, EXP_PATH, FindFaults(exp));
             exps.AddOrUpdate(store, exp);
         }
@@ -234,6 +249,41 @@ public static class MasterDataAssets
             }
         }
         return faults;
+    }
+
+    /// <summary>Both records' reading under way: each the file read, its bytes and the record, or null when it could not be read.</summary>
+    internal sealed record PreparedRecords(Task<PreparedRecord<Game>?> Game, Task<PreparedRecord<Exp>?> Exp);
+
+    /// <summary>One record read ahead: from which file, its bytes, and what they hold.</summary>
+    internal sealed record PreparedRecord<T>(string FilePath, byte[] Bytes, T Record);
+
+    private static PreparedRecord<T>? TryRead<T>(string file, string path, JsonTypeInfo<T> typeInfo)
+        where T : class
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            // Decoded as the store decodes its text files, so the record is the one the usual load would make.
+            var record = JsonSerializer.Deserialize(new TextAsset(path, file, bytes).Text, typeInfo);
+            return record == null ? null : new PreparedRecord<T>(file, bytes, record);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+    }
+
+    // The record read ahead for the store, when the store reads the very same bytes from the very same file for the path.
+    private static T? TakePrepared<T>(ResourceStore store, string path, Func<PreparedRecords, Task<PreparedRecord<T>?>> pick)
+        where T : class
+    {
+        if (!preparedRecords.TryGetValue(store, out var records) || pick(records).GetAwaiter().GetResult() is not { } prepared)
+        {
+            return null;
+        }
+        var text = store.TryLoad<TextAsset>(path);
+        bool same = text != null && text.FilePath == prepared.FilePath && text.Bytes.AsSpan().SequenceEqual(prepared.Bytes);
+        return same ? prepared.Record : null;
     }
 
     private static T LoadJson<T>(ResourceStore store, string path, JsonTypeInfo<T> typeInfo)

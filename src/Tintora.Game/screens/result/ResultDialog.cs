@@ -5,6 +5,7 @@ using Tintora.Game.UI;
 using Tintora.Manager;
 using Tintora.Model;
 using Tintora.Platform.Core;
+using Tintora.Platform.Storage;
 using Tintora.Platform.Timing;
 using Tintora.Platform.UI;
 
@@ -165,6 +166,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
             return;
         }
         isRewarded = true;
+        using var saves = PlayerPrefs.BatchSaves();
         AddExtraExpByAdReward();
         Levelup();
         CheckAchieveds();
@@ -219,6 +221,8 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     /// <summary>The evaluation, once, before the first frame.</summary>
     protected override void Start()
     {
+        // The evaluation stores the experience, the level, the conditions and the play count: one write to disk for all.
+        using var saves = PlayerPrefs.BatchSaves();
         var manager = GameManager.Instance;
         if (manager == null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.UI;
@@ -52,8 +53,9 @@ public sealed class ResultMiniMap : Component
         int width = Math.Max(1, (int)MathF.Ceiling(extent.X * scale));
         int height = Math.Max(1, (int)MathF.Ceiling(extent.Y * scale));
         var pixels = new byte[width * height * 4];
-        var ally = manager.GetTeamColor(TeamColors.ColorType.Ally);
-        var enemy = manager.GetTeamColor(TeamColors.ColorType.Enemy);
+        uint ally = Pack(manager.GetTeamColor(TeamColors.ColorType.Ally));
+        uint enemy = Pack(manager.GetTeamColor(TeamColors.ColorType.Enemy));
+        uint pale = Pack(ground);
         foreach (var group in grid.GroundSegmentGroups)
         {
             int n = group.SegmentNum;
@@ -64,7 +66,7 @@ public sealed class ResultMiniMap : Component
                 for (int j = 0; j < n; j++)
                 {
                     var owner = group[i, j].CurrentColor;
-                    var color = owner == TeamColors.ColorType.Ally ? ally : owner == TeamColors.ColorType.Enemy ? enemy : ground;
+                    uint color = owner == TeamColors.ColorType.Ally ? ally : owner == TeamColors.ColorType.Enemy ? enemy : pale;
                     float x0 = lo.X + i * cell.X - min.X;
                     float z0 = lo.Z + j * cell.Y - min.Y;
                     FillRect(pixels, width, height, x0 * scale, z0 * scale, (x0 + cell.X) * scale, (z0 + cell.Y) * scale, color);
@@ -94,21 +96,32 @@ public sealed class ResultMiniMap : Component
         image.Enabled = true;
     }
 
-    // Ground coordinates grow with z; picture rows are counted from the top, so the far side ends up on top.
-    private static void FillRect(byte[] pixels, int width, int height, float x0, float z0, float x1, float z1, Color color)
+    // Ground coordinates grow with z; picture rows are counted from the top, so the far side ends up on top. Whole
+    // rows of a cell are filled at once with the colour's four bytes (the screen paints the map in the frame it opens).
+    private static void FillRect(byte[] pixels, int width, int height, float x0, float z0, float x1, float z1, uint color)
     {
         int left = Math.Clamp((int)MathF.Floor(x0), 0, width);
         int right = Math.Clamp((int)MathF.Ceiling(x1), 0, width);
         int bottom = Math.Clamp((int)MathF.Floor(z0), 0, height);
         int top = Math.Clamp((int)MathF.Ceiling(z1), 0, height);
+        if (right <= left)
+        {
+            return;
+        }
+        var texels = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
         for (int z = bottom; z < top; z++)
         {
             int row = height - 1 - z;
-            for (int x = left; x < right; x++)
-            {
-                Put(pixels, (row * width + x) * 4, color);
-            }
+            texels.Slice(row * width + left, right - left).Fill(color);
         }
+    }
+
+    // A colour's RGBA bytes as one value in memory order.
+    private static uint Pack(Color color)
+    {
+        Span<byte> rgba = stackalloc byte[4];
+        Put(rgba, 0, color);
+        return MemoryMarshal.Read<uint>(rgba);
     }
 
     private static void FillDisc(byte[] pixels, int width, int height, Vector2 centre, float radius, Color color)
@@ -130,7 +143,7 @@ public sealed class ResultMiniMap : Component
         }
     }
 
-    private static void Put(byte[] pixels, int at, Color color)
+    private static void Put(Span<byte> pixels, int at, Color color)
     {
         pixels[at] = ToByte(color.R);
         pixels[at + 1] = ToByte(color.G);

@@ -41,6 +41,7 @@ public sealed class HouseAdNetwork : IEngineSystem
     private HouseAdSetting? setting;
     private HouseAdView? view;
     private Task<HouseAdPictures.Sheets>? picturesUnderWay;
+    private bool isViewDue;
     private AdLogLevel logLevel = AdLogLevel.Info;
     private bool initializeRequested;
     private int nextAdvert;
@@ -148,8 +149,15 @@ public sealed class HouseAdNetwork : IEngineSystem
     /// <summary>The full-window advert on screen, or null.</summary>
     public HouseAdOverlay? Overlay { get; private set; }
 
-    /// <summary>The on-screen objects of the adverts, once the network started.</summary>
-    public HouseAdView? View => view;
+    /// <summary>
+    /// Whether the pictures are painted on a worker thread once the first frame is on screen instead of when the network
+    /// starts, so the window's first frame does not wait for them (the first banner comes a second and a half later);
+    /// whatever needs them sooner waits for them. Off by default: headless runs make the view where the network starts.
+    /// </summary>
+    public bool PaintsPicturesAfterFirstFrame { get; set; }
+
+    /// <summary>The on-screen objects of the adverts, once the network started (waiting for their pictures if they are still being painted).</summary>
+    public HouseAdView? View => ReadyView();
 
     /// <summary>Handlers attached to the network's events, all fifteen together (for leak checks).</summary>
     public int HandlerCount =>
@@ -219,9 +227,15 @@ public sealed class HouseAdNetwork : IEngineSystem
         }
         if (view == null)
         {
-            var sheets = picturesUnderWay?.GetAwaiter().GetResult() ?? new HouseAdPictures.Sheets(HouseAdPictures.PaintBanners(PaintsPictures), HouseAdPictures.PaintPictures(PaintsPictures));
-            picturesUnderWay = null;
-            view = new HouseAdView(engine, this, sheets.Banners, sheets.Pictures);
+            if (PaintsPicturesAfterFirstFrame)
+            {
+                // Painted from the end of the first frame on (FrameEnd), the view made once they are done (BeginFrame).
+                isViewDue = true;
+            }
+            else
+            {
+                MakeView();
+            }
         }
         Trace($"InitializeSdk: adUnitId={configuration.AdUnitId}, logLevel={configuration.LogLevel}, legitimateInterest={configuration.AllowLegitimateInterest}, mediatedNetworks={configuration.MediatedNetworks.Count}");
         double due = Now + Setting.InitializeSeconds;
@@ -229,9 +243,6 @@ public sealed class HouseAdNetwork : IEngineSystem
         // The house adverts collect nothing about the player, so no consent is asked for.
         Enqueue(new PendingEvent(due, EventKind.ConsentStatusChanged, string.Empty));
     }
-
-    /// <summary>Takes the pictures from a painting already under way (started before the engine, so it runs while the window opens) instead of painting them when the network starts.</summary>
-    public void UsePictures(Task<HouseAdPictures.Sheets> painting) => picturesUnderWay = painting;
 
     /// <summary>Makes the network ready to serve banners for these units.</summary>
     public void LoadBannerPluginsForAdUnits(IReadOnlyList<string> adUnitIds) => TracePlugins("banner", adUnitIds);
@@ -432,7 +443,7 @@ public sealed class HouseAdNetwork : IEngineSystem
             Trace($"Rewarded video closed: adUnitId={overlay.AdUnitId}, rewarded={overlay.IsRewarded}");
             Enqueue(new PendingEvent(Now, EventKind.RewardedVideoClosed, overlay.AdUnitId));
         }
-        view?.Refresh(now: Now);
+        ReadyView()?.Refresh(now: Now);
     }
 
     /// <summary>A press on the banner: the house adverts open nothing, the press is only noted.</summary>
@@ -474,6 +485,10 @@ public sealed class HouseAdNetwork : IEngineSystem
                 CloseOverlay();
             }
         }
+        if (isViewDue && picturesUnderWay is { IsCompleted: true })
+        {
+            MakeView();
+        }
         view?.Refresh(now);
         // Beneath an overlay the game hears nothing; what happened meanwhile reaches it when the overlay closes.
         while (!engine.IsGameSuspended && pending.Count > 0 && pending[0].Due <= now)
@@ -484,7 +499,34 @@ public sealed class HouseAdNetwork : IEngineSystem
         }
     }
 
+    /// <summary>Starts painting the pictures once the first frame is on screen, when the view waits for them.</summary>
+    void IEngineSystem.FrameEnd()
+    {
+        if (isViewDue && picturesUnderWay == null && engine.FrameCount >= 1)
+        {
+            picturesUnderWay = HouseAdPictures.PaintInBackground(PaintsPictures);
+        }
+    }
+
     private static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
+
+    // The view, made now (waiting for its pictures, or painting them here) if it is still due.
+    private HouseAdView? ReadyView()
+    {
+        if (isViewDue)
+        {
+            MakeView();
+        }
+        return view;
+    }
+
+    private void MakeView()
+    {
+        var sheets = picturesUnderWay?.GetAwaiter().GetResult() ?? new HouseAdPictures.Sheets(HouseAdPictures.PaintBanners(PaintsPictures), HouseAdPictures.PaintPictures(PaintsPictures));
+        picturesUnderWay = null;
+        isViewDue = false;
+        view = new HouseAdView(engine, this, sheets.Banners, sheets.Pictures);
+    }
 
     private double Now => engine.Clock.ElapsedSeconds;
 
@@ -494,7 +536,7 @@ public sealed class HouseAdNetwork : IEngineSystem
         Overlay = overlay;
         engine.IsGameSuspended = true;
         Trace($"{(kind == HouseAdOverlayKind.Interstitial ? "ShowInterstitialAd" : "Rewarded video playing")}: adUnitId={adUnitId}, advert={overlay.Advert}, seconds={seconds.ToString(CultureInfo.InvariantCulture)}");
-        view?.Refresh(Now);
+        ReadyView()?.Refresh(Now);
     }
 
     private int TakeAdvert()
@@ -602,7 +644,7 @@ public sealed class HouseAdNetwork : IEngineSystem
                     banner.IsLoaded = true;
                     banner.IsVisible = true;
                     banner.Advert = TakeAdvert();
-                    view?.Refresh(Now);
+                    ReadyView()?.Refresh(Now);
                     BannerLoaded?.Invoke(id, HouseAdView.BannerPixelHeight(RenderingSystem.Of(engine)));
                     break;
                 case EventKind.BannerFailed:

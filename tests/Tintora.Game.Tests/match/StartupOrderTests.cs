@@ -1,0 +1,78 @@
+using Tintora.Manager;
+using Tintora.MasterData;
+using Tintora.Platform.Core;
+using Tintora.Platform.Navigation;
+using Tintora.Platform.Services.Ads;
+using Tintora.Platform.UI;
+
+namespace Tintora.Game.Tests.Match;
+
+/// <summary>Start-up work moved out of the title screen's first frame, or onto worker threads, still gives what the player sees.</summary>
+public sealed class StartupOrderTests
+{
+    [Fact]
+    public void TheStagesWalkableGridWaitsForTheFrameAfterTheTitleOpensUnlessAskedForSooner()
+    {
+        using (var game = new TestGame(seed: 1))
+        {
+            game.Step();
+            var surface = GameManager.Instance!.navMeshSurface!;
+            Assert.True(surface.IsBuildPending);
+            game.Step();
+            Assert.False(surface.IsBuildPending);
+            Assert.True(NavMeshWorld.Of(game.Engine).HasSurface);
+        }
+        using (var game = new TestGame(seed: 1))
+        {
+            game.Step();
+            // A question in the first frame (an agent, a path) gets the grid built there and then.
+            var spawn = GameManager.Instance!.allySpawnPositions[0].Position;
+            Assert.True(NavMesh.SamplePosition(spawn, out _, 0.3f, NavMesh.AllAreas));
+            Assert.False(GameManager.Instance.navMeshSurface!.IsBuildPending);
+        }
+    }
+
+    [Fact]
+    public void AdvertPicturesPaintedAfterTheFirstFrameStillShowTheBannerWhenItLoads()
+    {
+        using var game = new TestGame(scene: CommonLibrary.AdExampleScene.SCENE_NAME, install: e => HouseAdNetwork.For(e).PaintsPicturesAfterFirstFrame = true);
+        var ads = CommonLibrary.AdManager.Instance!;
+        game.StepUntil(() => ads.IsInitialized, maxFrames: 300, what: "the SDK's start");
+        ads.RequestBanner(BannerPosition.BottomCenter);
+        game.StepUntil(() => ads.LoadedAdUnits.Contains("house-banner"), maxFrames: 300, what: "the banner's load");
+
+        var network = HouseAdNetwork.For(game.Engine);
+        Assert.True(network.IsBannerVisible("house-banner"));
+        Assert.True(network.View!.BannerButton.GameObject.ActiveSelf);
+        Assert.Equal(HouseAdPictures.PaintBanners().Pixels, network.View.Banners.Pixels);
+    }
+
+    [Fact]
+    public async Task WorkPreparedBeforeTheEngineGivesTheSamePicturesAsWorkDoneInPlace()
+    {
+        var launch = new LaunchOptions();
+        var prepared = GamePreparation.Start(launch);
+        // Done first, so the engines below live on one thread.
+        var medals = await prepared.CommonImagesSheet;
+        var icons = await prepared.KitIconsSheet;
+        var game = (await prepared.MasterDataRecords.Game)!.Record;
+        var exp = (await prepared.MasterDataRecords.Exp)!.Record;
+        using var inPlace = new TestGame(scene: null);
+        using var early = new Engine(new EngineOptions { Seed = 1, LogToConsole = false });
+        TintoraGame.Install(early, launch, prepared);
+
+        // The engine serves the sheets painted on the worker threads, and they are the ones painted in place.
+        Assert.Same(medals, early.Resources.Load<SpriteSheet>(CommonImages.SHEET_PATH));
+        Assert.Same(icons, early.Resources.Load<SpriteSheet>(UI.KitIcons.SHEET_PATH));
+        foreach (var sheet in new[] { CommonImages.SHEET_PATH, UI.KitIcons.SHEET_PATH })
+        {
+            Assert.Equal(inPlace.Engine.Resources.Load<SpriteSheet>(sheet).Pixels, early.Resources.Load<SpriteSheet>(sheet).Pixels);
+        }
+        // The master data read ahead is the one the engine takes, and the one read in place.
+        Assert.Same(game, MasterDataAssets.LoadGame());
+        Assert.Same(exp, MasterDataAssets.LoadExp());
+        inPlace.Engine.MakeCurrent();
+        Assert.Equivalent(MasterDataAssets.LoadGame(), game, strict: true);
+        Assert.Equivalent(MasterDataAssets.LoadExp(), exp, strict: true);
+    }
+}
