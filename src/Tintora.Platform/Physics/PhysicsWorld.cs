@@ -313,7 +313,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             {
                 sync.BeforeStep(rb, dt);
             }
-            capsulePairs.BeginStep();
+            capsulePairs.BeginStep(dt);
             world.Step(dt, false);
             sync.EndWarmUp();
             foreach (var rb in bodies)
