@@ -59,6 +59,23 @@ public sealed class CrowdTests : IDisposable
     }
 
     [Fact]
+    public void AFastSweptCharacterStopsAtAStandingOneInsteadOfPassingThrough()
+    {
+        Ground();
+        // 60 units a second covers more than a character's width (1) in one step.
+        var runner = Character("runner", new Vector3(-6f, 1f, 0f));
+        runner.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        runner.GameObject.AddComponent<Walker>().Velocity = new Vector3(60f, 0f, 0f);
+        var stander = Character("stander", new Vector3(0f, 1f, 0f), kinematic: true);
+
+        for (int frame = 0; frame < 20; frame++)
+        {
+            engine.Step();
+            Assert.True(runner.Transform.Position.X < stander.Transform.Position.X, $"frame {frame}: the runner at {runner.Transform.Position.X} passed the stander");
+        }
+    }
+
+    [Fact]
     public void CharactersMadeOnOnePointAllEndUpApartOnTheGround()
     {
         Ground();
