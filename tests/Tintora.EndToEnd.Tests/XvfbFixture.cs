@@ -64,16 +64,55 @@ public sealed class XvfbFixture : IDisposable
 
     private static int FreeDisplayNumber()
     {
-        // Spread over a range so parallel test runs on one machine rarely collide; the lock file tells a taken number.
+        // Spread over a range so parallel test runs on one machine rarely collide; the lock file tells a taken number,
+        // unless the server that wrote it is gone (killed without its cleanup), when its lock and socket are cleared.
         int start = 90 + (Environment.ProcessId % 200);
         for (int n = start; n < start + 200; n++)
         {
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            string lockFile = $"/tmp/.X{n}-lock";
+            string socket = $"/tmp/.X11-unix/X{n}";
+            if (File.Exists(lockFile) && IsStale(lockFile))
+            {
+                TryDelete(lockFile);
+                TryDelete(socket);
+            }
+            if (!File.Exists(lockFile) && !File.Exists(socket))
             {
                 return n;
             }
         }
         throw new InvalidOperationException("XvfbFixture: no free X display number between " + start + " and " + (start + 200) + ".");
+    }
+
+    // A lock holds the server's process id as text; a lock that names no living process is left from a crash.
+    private static bool IsStale(string lockFile)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && !Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 
     private static void WaitForSocket(int number)
@@ -121,8 +160,12 @@ public sealed class XvfbFixture : IDisposable
         {
             if (!process.HasExited)
             {
-                process.Kill();
-                process.WaitForExit(5000);
+                // A polite stop first: Xvfb removes its lock file and socket on SIGTERM, and a kill would leave them.
+                if (kill(process.Id, SIGTERM) != 0 || !process.WaitForExit(3000))
+                {
+                    process.Kill();
+                    process.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)
@@ -131,4 +174,9 @@ public sealed class XvfbFixture : IDisposable
         }
         process.Dispose();
     }
+
+    private const int SIGTERM = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
