@@ -77,22 +77,14 @@ public static class HouseAdPictures
     /// <summary>Paints the banner strips, one sprite per advert, into a point-sampled sheet (with paint false, blank strips in their places).</summary>
     public static SpriteSheet PaintBanners(bool paint = true)
     {
-        byte[] pixels;
-        if (paint)
+        int height = ADVERT_COUNT * BANNER_HEIGHT;
+        var canvas = paint ? new Canvas(BANNER_WIDTH, height) : null;
+        for (int a = 0; canvas != null && a < ADVERT_COUNT; a++)
         {
-            var canvas = new Canvas(BANNER_WIDTH, ADVERT_COUNT * BANNER_HEIGHT);
-            for (int a = 0; a < ADVERT_COUNT; a++)
-            {
-                PaintAdvert(canvas, a, 0, a * BANNER_HEIGHT, BANNER_WIDTH, BANNER_HEIGHT, banner: true);
-                PaintAdBadge(canvas, BANNER_WIDTH - 78, a * BANNER_HEIGHT + 12);
-            }
-            pixels = canvas.ToBytes();
+            PaintAdvert(canvas, a, 0, a * BANNER_HEIGHT, BANNER_WIDTH, BANNER_HEIGHT, banner: true);
+            PaintAdBadge(canvas, BANNER_WIDTH - 78, a * BANNER_HEIGHT + 12);
         }
-        else
-        {
-            pixels = new byte[BANNER_WIDTH * ADVERT_COUNT * BANNER_HEIGHT * 4];
-        }
-        var sheet = SpriteSheet.FromPixels(BANNER_SHEET_NAME, BANNER_WIDTH, ADVERT_COUNT * BANNER_HEIGHT, pixels);
+        var sheet = SpriteSheet.FromPixels(BANNER_SHEET_NAME, BANNER_WIDTH, height, Pixels(canvas, BANNER_WIDTH, height));
         sheet.FilterMode = Rendering.FilterMode.Point;
         for (int a = 0; a < ADVERT_COUNT; a++)
         {
@@ -100,6 +92,9 @@ public static class HouseAdPictures
         }
         return sheet;
     }
+
+    // A painted canvas's bytes, or transparent ones of the same size when nothing was painted.
+    private static byte[] Pixels(Canvas? canvas, int width, int height) => canvas?.ToBytes() ?? new byte[width * height * 4];
 
     /// <summary>Both sheets: the banner strips and the large pictures with the video frames.</summary>
     public readonly record struct Sheets(SpriteSheet Banners, SpriteSheet Pictures);
@@ -144,7 +139,7 @@ public static class HouseAdPictures
             }
             placed.Add((FrameName(f), x, y, FRAME_WIDTH, FRAME_HEIGHT));
         }
-        var sheet = SpriteSheet.FromPixels(PICTURE_SHEET_NAME, SHEET_WIDTH, height, canvas?.ToBytes() ?? new byte[SHEET_WIDTH * height * 4]);
+        var sheet = SpriteSheet.FromPixels(PICTURE_SHEET_NAME, SHEET_WIDTH, height, Pixels(canvas, SHEET_WIDTH, height));
         foreach (var p in placed)
         {
             sheet.AddSprite(p.Name, p.X, p.Y, p.W, p.H);
