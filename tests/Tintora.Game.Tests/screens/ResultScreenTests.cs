@@ -85,8 +85,12 @@ public sealed class ResultScreenTests
         Assert.All(allyRows, r => Assert.Equal(f.Manager.GetTeamColor(TeamColors.ColorType.Ally), r.imageBackground.Color));
         Assert.Equal("Medal0", allyRows[1].imageRank.Sprite!.Name);
         var npc = f.Records[3];
-        Assert.Equal("Medal" + npc.Rank, dialog.enemyRankContainer.PlayerRanks[2].imageRank.Sprite!.Name);
-        Assert.Equal(npc.Rank, npc.Rank);
+        string medal = dialog.enemyRankContainer.PlayerRanks[2].imageRank.Sprite!.Name;
+        Assert.StartsWith("Medal", medal, StringComparison.Ordinal);
+        for (int look = 0; look < 5; look++)
+        {
+            Assert.Equal(medal, "Medal" + npc.Rank);
+        }
     }
 
     [Fact]
