@@ -160,6 +160,28 @@ public sealed class ResultScreenTests
         Assert.Equal(1, MatchCounter.LeftCount);
     }
 
+    // A level-3 player whose win (120) or the reward after it reaches level 4 (450): the conditions are checked after
+    // the level-up, so the level-4 condition (9) is met on this screen, not on the next.
+    [Theory]
+    [InlineData(400, false)]
+    [InlineData(250, true)]
+    public void ALevelReachedOnTheScreenCountsForTheConditionsCheckedAfterIt(int exp, bool byReward)
+    {
+        using var f = new ResultFixture();
+        f.Profile.Level = 3;
+        f.Profile.Exp = exp;
+        var dialog = f.End(100f, 200f, 300f, 50f, 50f, 50f);
+        if (byReward)
+        {
+            Assert.Equal((3, 0), (f.Profile.Level, f.Game.CountLog("条件達成 = 9")));
+            dialog.ReceiveReward();
+        }
+
+        Assert.Equal(4, f.Profile.Level);
+        Assert.Equal(1, f.Game.CountLog("条件達成 = 9"));
+        Assert.True(f.Profile.ConditionsAchieveds.isAchieveds[8]);
+    }
+
     [Fact]
     public void ClosingTheWindowOnTheResultScreenKeepsTheWholeEvaluation()
     {
