@@ -39,6 +39,7 @@ public sealed class TopScreenTests
 
     [Theory]
     [InlineData(3, 120, "120/300", 0.4f, "Medal3")]
+    [InlineData(14, 540, "540/2700", 0.2f, "Medal14")]
     [InlineData(15, 40, "MAX", 1f, "Medal15")]
     [InlineData(0, 0, "0/150", 0f, "Medal0")]
     public void TheExperienceTextBarAndMedalFollowTheLevel(int level, int exp, string text, float fill, string medal)
