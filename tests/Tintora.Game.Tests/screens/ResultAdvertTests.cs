@@ -30,6 +30,33 @@ public sealed class ResultAdvertTests
     }
 
     [Fact]
+    public void RestartPressedBeforeTheInterstitialLoadedShowsItWhenItLoadsAndLeavesAfterIt()
+    {
+        // Adverts on. The interstitial the match start loaded is used up before time-up, so none is loaded when the
+        // screen opens (and the rewarded video loaded before it, so nothing shows unpressed).
+        using var f = new ResultFixture(HouseAdMode.On);
+        f.Game.StepSeconds(3);
+        var ads = CommonLibrary.AdManager.Instance!;
+        ads.ShowInterstitialAd();
+        f.Game.StepUntil(() => f.Ads.Overlay == null, maxFrames: 200, what: "the first interstitial closed itself");
+        f.Game.Step();
+        var dialog = f.End(win);
+        Assert.False(ads.HasShownableInterstitialAdUnit());
+
+        f.Tap(dialog.restartButton);
+        Assert.NotNull(f.Dialog);
+        Assert.Null(f.Ads.Overlay);
+
+        f.Game.StepUntil(() => f.Ads.Overlay != null || f.Dialog == null, maxFrames: 200, what: "the interstitial shown once loaded");
+        Assert.Equal(HouseAdOverlayKind.Interstitial, f.Ads.Overlay?.Kind);
+        Assert.NotNull(f.Dialog);
+        f.Game.StepUntil(() => f.Dialog == null, maxFrames: 200, what: "the screen left after the interstitial");
+        f.Game.Step();
+        Assert.Equal(2, StageLoads(f));
+        Assert.Equal(1, MatchCounter.LeftCount);
+    }
+
+    [Fact]
     public void AnAdvertThatLoadsWhileTheScreenIsOpenIsShownUnpressed()
     {
         // Slow loads finish after time-up: the first to load is shown at once, nobody pressing anything.
