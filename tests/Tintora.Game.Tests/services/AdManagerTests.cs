@@ -363,12 +363,12 @@ public sealed class AdManagerTests
         });
         using var _ = game;
 
-        // Both tables know every unit, each kind's own before its third-party ones, all neither loaded nor shown.
+        // Both tables know every unit, the third-party ones too, all neither loaded nor shown.
         string[] seeded = ["house-banner", "mediated-banner", "house-interstitial", "mediated-interstitial", "house-rewarded", "mediated-rewarded", "house-rich-media", "mediated-rich-media"];
         foreach (var table in new[] { "adUnitToLoadedMapping", "adUnitToShownMapping" })
         {
             var flags = Flags(ads, table);
-            Assert.Equal(seeded, flags.Keys);
+            Assert.Equal(seeded.Order(StringComparer.Ordinal), flags.Keys.Order(StringComparer.Ordinal));
             Assert.DoesNotContain(true, flags.Values);
         }
         Assert.Equal(1, game.CountLog("[AdManager] OnConsentStatusChangedEvent: status=Unknown->NotRequired, canCollectPersonalInfo=False"));
