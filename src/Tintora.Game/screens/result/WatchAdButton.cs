@@ -1,6 +1,7 @@
 using CommonLibrary;
 using Tintora.Dialogs;
 using Tintora.Extensions;
+using Tintora.Platform.Core;
 using Tintora.Platform.Services.Ads;
 
 namespace Tintora.Game.UI;
@@ -24,6 +25,7 @@ public sealed class WatchAdButton : ButtonBase
 
     private HouseAdNetwork? network;
     private LocalizeText? caption;
+    private KitButton? look;
 
     /// <summary>True while a video is loaded and the button can be tapped.</summary>
     public bool IsReady { get; private set; }
@@ -54,6 +56,12 @@ public sealed class WatchAdButton : ButtonBase
         base.Awake();
         button?.OnOneClick(OnClick);
         caption = GetComponentInChildren<LocalizeText>(includeInactive: true);
+        look = GetComponent<KitButton>();
+        if (button != null)
+        {
+            // Greyed by its fill, solid: the kit's see-through disabled tint would let the stage show through the words.
+            button.Colors = button.Colors with { Disabled = Color.White };
+        }
         Show(false);
     }
 
@@ -102,6 +110,7 @@ public sealed class WatchAdButton : ButtonBase
         {
             button.Interactable = ready;
         }
+        look?.SetColor(ready ? KitStyle.Secondary : KitStyle.Locked);
         if (caption != null && caption.key != (ready ? READY_KEY : NOT_READY_KEY))
         {
             caption.SetKey(ready ? READY_KEY : NOT_READY_KEY);
