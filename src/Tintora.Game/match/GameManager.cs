@@ -108,6 +108,7 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 HideMiniMapDialog();
                 HideInGameUIDialog();
+                Dialogs.RespawnDialog.CloseOpen();
             }
             isInGame = value;
         }

@@ -62,8 +62,11 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
     /// <summary>The notifications waiting for their time, in the order they were scheduled.</summary>
     public IReadOnlyList<PendingNotification> Pending => pending;
 
-    /// <summary>Every notification shown so far in this run, oldest first.</summary>
+    /// <summary>Every notification shown so far in this run, oldest first; one the presenter later reports refused leaves it for <see cref="Refused"/>.</summary>
     public List<PendingNotification> Shown { get; } = new();
+
+    /// <summary>Every notification that fell due in this run but did not reach the player (the presenter refused it), oldest first.</summary>
+    public List<PendingNotification> Refused { get; } = new();
 
     /// <summary>The engine's plug-in, made on first use with the presenter of this desktop.</summary>
     public static DesktopLocalNotifications For(Engine engine)
@@ -128,6 +131,16 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
         if (Presenter.TakeTrouble() is { } trouble)
         {
             Debug.LogWarning(trouble);
+        }
+        // Counted as shown when handed over; one the service turned down is not shown after all.
+        while (Presenter.TakeRefused() is { } refusedOne)
+        {
+            int at = Shown.LastIndexOf(refusedOne);
+            if (at >= 0)
+            {
+                Shown.RemoveAt(at);
+            }
+            Refused.Add(refusedOne);
         }
         var now = engine.Clock.UtcNow;
         if (now < nextDue)

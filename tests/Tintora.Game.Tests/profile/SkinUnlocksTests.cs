@@ -192,4 +192,23 @@ public sealed class SkinUnlocksTests
         Assert.False(SkinGetQueue.UseHead(player));
         Assert.Equal(3, player.EquipSkin);
     }
+
+    [Fact]
+    public void ALongStoredQueueIsLoggedByItsFirstSixteenIds()
+    {
+        using var game = new TestGame();
+        var player = ProfileOf(game);
+        player.SkinIsget.skinIds[2] = true;
+        var stored = new List<int>();
+        for (int i = 0; i < 5000; i++)
+        {
+            stored.Add(3);
+        }
+        PlayerPrefsUtility.SaveList(Player.KEY_GET_SKIN_IDS, stored);
+
+        Assert.Equal([3], SkinGetQueue.Load(player));
+        var line = Assert.Single(game.Log, l => l.Contains("[SkinGetDialog] key=get_skin_ids holds", StringComparison.Ordinal));
+        Assert.Contains("holds [" + string.Join(", ", stored.GetRange(0, 16)) + ", … 5000 ids in all]; announcing [3]", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 300, line);
+    }
 }
