@@ -1,4 +1,5 @@
 using Tintora.Manager;
+using Tintora.Model;
 using Tintora.Platform.Core;
 
 namespace Tintora.Game;
@@ -44,8 +45,8 @@ public sealed class PlayerData : Component
     }
 
     /// <summary>
-    /// The rank medal number: the profile's level for the player; for an NPC a number from 0 to 14, drawn the first time it
-    /// is asked for and kept for the rest of the match.
+    /// The rank medal number: the profile's level for the player (a level past the level table's last counts as that
+    /// last rank); for an NPC a number from 0 to 14, drawn the first time it is asked for and kept for the rest of the match.
     /// </summary>
     public int Rank
     {
@@ -53,7 +54,7 @@ public sealed class PlayerData : Component
         {
             if (IsPlayer)
             {
-                return PlayerDataManager.Instance is { } profiles ? profiles.Player.Level : 0;
+                return PlayerDataManager.Instance is { } profiles ? ExpRules.RankOfLevel(profiles.Player.Level, MasterDataManager.Instance?.Exp) : 0;
             }
             if (rank < 0)
             {
