@@ -166,10 +166,14 @@ public sealed class ResultScreenTests
     public void ALevelPastTheTableShowsTheLastRankOnTheResultRow()
     {
         using var f = new ResultFixture(prepare: e => e.Preferences.SetInt("player_level", TOP));
-        f.End(100f, 200f, 300f, 50f, 50f, 50f);
+        var dialog = f.End(100f, 200f, 300f, 50f, 50f, 50f);
 
         int last = MasterDataManager.Instance!.Exp.UserRanks.Length - 1;
         Assert.Equal(last, f.Records[0].Rank);
+        var rows = new List<PlayerRank>();
+        dialog.allyRankContainer.GameObject.GetComponentsInChildren(rows);
+        var row = rows.Single(r => r.textUsername.Text == f.Records[0].UserName);
+        Assert.Equal($"Medal{last}", row.imageRank.Sprite?.Name);
     }
 
     [Fact]

@@ -40,6 +40,9 @@ public sealed class TopScreenTests
     [Theory]
     [InlineData(3, 120, "120/300", 0.4f, "Medal3")]
     [InlineData(15, 40, "MAX", 1f, "Medal15")]
+    [InlineData(16, 40, "MAX", 1f, "Medal16")]
+    [InlineData(17, 40, "MAX", 1f, "Medal17")]
+    [InlineData(int.MaxValue, int.MaxValue, "MAX", 1f, "Medal17")]
     [InlineData(0, 0, "0/150", 0f, "Medal0")]
     public void TheExperienceTextBarAndMedalFollowTheLevel(int level, int exp, string text, float fill, string medal)
     {
