@@ -24,7 +24,7 @@ public static class ProcessLocale
         var before = CultureInfo.DefaultThreadCurrentUICulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         var culture = CultureInfo.CurrentCulture;
-        bool cultureFailed = culture.Name.Length == 0 && !IsPosix(FirstSet(getVariable).Value);
+        bool cultureFailed = culture.Name.Length == 0 && !IsPosix(FirstSet(getVariable).Value) && !IsInvariantMode(getVariable);
         if (cultureFailed)
         {
             // The user-interface culture would be made again from the same name, with the same abort: it stays invariant.
@@ -41,6 +41,11 @@ public static class ProcessLocale
         var (name, value) = FirstSet(getVariable);
         return $"Tintora: the locale {name}='{Printable(value)}' is not one this system can read; texts are in English";
     }
+
+    // A runtime told to use no culture data gives every locale the invariant culture: that is no failure of the locale.
+    private static bool IsInvariantMode(Func<string, string?> getVariable) =>
+        (AppContext.TryGetSwitch("System.Globalization.Invariant", out bool on) && on)
+        || getVariable("DOTNET_SYSTEM_GLOBALIZATION_INVARIANT") is { } value && (value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase));
 
     private static bool SettleConsoleEncoding()
     {

@@ -94,12 +94,17 @@ public sealed class AppTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ja_JP.UTF-8", "言語：Japanese")]
-    [InlineData("C", "言語：English")]
-    [InlineData("de_DE.UTF-8", "言語：German")]
-    public void AReadableLocaleStartsWithoutALine(string value, string language)
+    [InlineData("ja_JP.UTF-8", false, "言語：Japanese")]
+    [InlineData("C", false, "言語：English")]
+    [InlineData("de_DE.UTF-8", false, "言語：German")]
+    [InlineData("ja_JP.UTF-8", true, "言語：Japanese")]  // a runtime without culture data is no locale failure
+    public void AReadableLocaleStartsWithoutALine(string value, bool invariantGlobalization, string language)
     {
         var environment = new Dictionary<string, string?> { ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = value };
+        if (invariantGlobalization)
+        {
+            environment["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1";
+        }
 
         var (exit, output, error) = RunApp(environment, "--headless", "--frames", "3", "--data-dir", dataDirectory);
 
