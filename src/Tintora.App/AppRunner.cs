@@ -35,8 +35,9 @@ public static class AppRunner
     /// faulty asset ends the run with one line on the error writer and <see cref="EXIT_BAD_INPUT"/>. Any other exception
     /// that escapes the game writes a crash report; one that escapes the frame loop also ends the run with
     /// <see cref="EXIT_CRASH"/>. extend, when given, runs after the game is installed (tests add their scenes there).
+    /// desktopLanguage, when given, is the language the game is told instead of the one read from the locale.
     /// </summary>
-    public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null, Action<Engine>? extend = null)
+    public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null, Action<Engine>? extend = null, SystemLanguage? desktopLanguage = null)
     {
         string? dataDirectory = ResolveDataDirectory(commandLine, error);
         // Held until the engine below has saved and closed; only runs that play come here, so flags that end before the
@@ -58,6 +59,7 @@ public static class AppRunner
             Seed = commandLine.Seed,
             DataDirectory = dataDirectory,
             TargetFrameRate = START_FRAME_RATE,
+            SystemLanguage = desktopLanguage,
             AssetsDirectory = assetsDirectory,
             ErrorOutput = error,
             OnUnhandledException = e =>

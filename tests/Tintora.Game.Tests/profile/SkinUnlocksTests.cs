@@ -122,6 +122,34 @@ public sealed class SkinUnlocksTests
     }
 
     [Theory]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(7, 4)]
+    [InlineData(8, 6)]
+    public void APlayDaySkinsTextNamesTheDayItsConditionIsMetOnInEveryLanguage(int id, int days)
+    {
+        using var game = FreshDays();
+        var conditions = new Achievements(ProfileOf(game), () => 0f);
+
+        // A result screen after the top screen of each new day checks the conditions.
+        for (int day = 1; day <= days; day++)
+        {
+            Assert.False(conditions.IsMet(id), $"condition {id} is met before day {day}");
+            ShowTopScreenOn(game, $"2026-01-{4 + day:00}T09:00:00");
+        }
+        Assert.True(conditions.IsMet(id), $"condition {id} is not met on day {days}");
+
+        var texts = Localize.Instance.GetTexts($"skin-{id}-conditions");
+        Assert.Equal(7, texts.Count);
+        foreach (var (language, text) in texts)
+        {
+            // The number in the text is the days to play; a single day may go without one ("Finish a match").
+            string number = new(text.Where(char.IsAsciiDigit).ToArray());
+            Assert.True(number == days.ToString(System.Globalization.CultureInfo.InvariantCulture) || (days == 1 && number.Length == 0), $"{language}: \"{text}\" for {days} days");
+        }
+    }
+
+    [Theory]
     [InlineData(1, "skin-1-name")]
     [InlineData(5, "skin-5-conditions")]
     [InlineData(16, "skin-16-name")]

@@ -129,7 +129,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     public void UpdateExp()
     {
         int a = Rules.GetExp(allyRankContainer.GetPlayerData(), allyScore, enemyScore, countWin: true);
-        Profile.Exp += a;
+        Profile.Exp = Player.AddCapped(Profile.Exp, a);
         ShowAcquiredExp(a);
     }
 
@@ -140,7 +140,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     public void AddExtraExpByAdReward()
     {
         int a = GetExp();
-        Profile.Exp += a;
+        Profile.Exp = Player.AddCapped(Profile.Exp, a);
         ShowAcquiredExp(2 * a);
     }
 
@@ -287,7 +287,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
             particleSystem.Play();
         }
         // 14. The match is counted.
-        Profile.PlayCount += 1;
+        Profile.PlayCount = Player.AddCapped(Profile.PlayCount, 1);
         IsEvaluated = true;
         // The autopilot learns this screen's way out when no advert comes.
         if (Game.Autoplay.Autopilot.Instance is { } pilot && pilot.GetStep<Game.Autoplay.BackKeyStep>() == null)
