@@ -24,6 +24,9 @@ public static class AppRunner
     /// <summary>Exit code of a run stopped by an unhandled exception (a crash report names it).</summary>
     public const int EXIT_CRASH = 3;
 
+    /// <summary>Exit code of a window run whose --screenshot could not be saved (a folder at the path, no permission, a full device).</summary>
+    public const int EXIT_SCREENSHOT_FAILED = 4;
+
     /// <summary>Game time a headless run without --frames covers: a 90 s match with a margin for the screens around it.</summary>
     public const double DEFAULT_HEADLESS_SECONDS = 100;
 
@@ -161,6 +164,12 @@ public static class AppRunner
                 error.WriteLine("Tintora: " + fatal.Message);
                 return EXIT_BAD_INPUT;
             }
+        }
+        // The screenshot is saved as the window closes, with the engine.
+        if (backend is Tintora.Platform.Raylib.RaylibBackend { ScreenshotProblem: { } screenshotProblem })
+        {
+            error.WriteLine("Tintora: " + screenshotProblem + ".");
+            return EXIT_SCREENSHOT_FAILED;
         }
         return complete ? EXIT_OK : EXIT_INCOMPLETE;
     }
