@@ -17,11 +17,15 @@ namespace Tintora.Platform.Storage;
 /// first keeps a copy of it as it was ("preferences.json.bak-&lt;UTC time&gt;", the newest <see cref="KEPT_BACKUPS"/> kept);</item>
 /// <item>a file that is not a preferences file at all, or larger than <see cref="MAX_FILE_BYTES"/>, is moved aside
 /// ("preferences.json.corrupt-&lt;UTC time&gt;") and the store starts empty;</item>
-/// <item>a file that exists but cannot be read (no permission, an I/O error) is left alone: the store runs on defaults
-/// and never saves over it this run;</item>
+/// <item>a file that exists but cannot be read (no permission, an I/O error, a FIFO or a folder in its place) is left
+/// alone: the store runs on defaults and never saves over it this run; a link in its place is never followed but moved
+/// aside ("preferences.json.link-&lt;UTC time&gt;") and the store starts empty;</item>
+/// <item>a run that may not write (<see cref="PreferenceStore(string, Action{string}, StorageTrouble, string?)"/> with a
+/// reason) reads the file and never writes, moves or removes anything beside it;</item>
 /// <item>a failed save returns false, keeps the values in memory and is retried by the next save.</item>
 /// </list>
-/// Each of these that costs the player progress is told once per run to the trouble callback, with a short reason.
+/// Each of these that costs the player progress is told once per run to the trouble callback, with a short reason; a
+/// profile set aside, a repaired value and a link moved aside are told as one line each.
 /// Null keys and values are programming errors and throw.
 /// </remarks>
 public sealed class PreferenceStore
