@@ -75,7 +75,7 @@ public sealed class Engine : IDisposable
         }
         if (Options.WritableDataDirectory != null)
         {
-            Logger.OpenFile(Path.Combine(Options.WritableDataDirectory, LOG_FILE_NAME), StorageTrouble.Tell);
+            Logger.OpenFile(Path.Combine(Options.WritableDataDirectory, LOG_FILE_NAME), StorageTrouble.Tell, StorageTrouble.Report);
         }
         Random = new RandomSource(Options.Seed ?? Environment.TickCount);
         Objects = new ObjectRegistry(this);

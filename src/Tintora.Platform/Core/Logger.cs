@@ -27,6 +27,8 @@ public sealed class Logger : IDisposable
     private string? fileProblem;
     private bool problemReported;
     private Action<string>? tell;
+    private Action<string>? diskFull;
+    private bool fileProblemIsDiskFull;
 
     /// <summary>Makes a logger, on or off from the start; trouble with the log file is reported once on errorOutput (standard error when null).</summary>
     public Logger(bool enabled, TextWriter? errorOutput = null)
@@ -56,15 +58,18 @@ public sealed class Logger : IDisposable
     /// but a regular file; such trouble, or a file that cannot be opened, is told at once as one line to tell (the error
     /// output when null), whatever the build.
     /// </summary>
-    public void OpenFile(string path, Action<string>? tell = null)
+    /// <remarks>A full disk goes to diskFull instead, when given, with a short reason: the same trouble stops the profile's saves, and one line says it.</remarks>
+    public void OpenFile(string path, Action<string>? tell = null, Action<string>? diskFull = null)
     {
         lock (fileGate)
         {
             CloseFile();
             FilePath = path;
             fileProblem = null;
+            fileProblemIsDiskFull = false;
             problemReported = false;
             this.tell = tell;
+            this.diskFull = diskFull;
             if (OpenCurrentFile(rotateWhenFull: true, movedLinkTo: out string? movedLinkTo))
             {
                 if (movedLinkTo != null)
@@ -151,6 +156,7 @@ public sealed class Logger : IDisposable
         {
             DroppedLineCount++;
             fileProblem = OneLine(e.Message);
+            fileProblemIsDiskFull = DataFile.IsDiskFull(e);
             CloseFile();
             ReportProblemOnce();
         }
@@ -184,6 +190,7 @@ public sealed class Logger : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             fileProblem = e is NotRegularFileException notRegular ? notRegular.What : OneLine(e.Message);
+            fileProblemIsDiskFull = DataFile.IsDiskFull(e);
             file = null;
             return false;
         }
@@ -196,6 +203,11 @@ public sealed class Logger : IDisposable
             return;
         }
         problemReported = true;
+        if (fileProblemIsDiskFull && diskFull != null)
+        {
+            diskFull("the disk is full");
+            return;
+        }
         Tell($"cannot write the log file '{FilePath}' ({fileProblem}); log lines are left out of it for the rest of this run.");
     }
 

@@ -220,7 +220,15 @@ public sealed class LocalAttributionService
         {
             string reason = e is NotRegularFileException notRegular ? notRegular.What : e.Message.ReplaceLineEndings(" ");
             Debug.LogWarning(LOG_TAG + "cannot write \"" + FilePath + "\" (" + reason + "); events of this run stay in memory");
-            engine.StorageTrouble.Tell("cannot write the attribution file '" + FilePath + "' (" + reason + "); its events of this run stay in memory.");
+            if (DataFile.IsDiskFull(e))
+            {
+                // The same trouble stops the profile's saves: one line says it for both.
+                engine.StorageTrouble.Report("the disk is full");
+            }
+            else
+            {
+                engine.StorageTrouble.Tell("cannot write the attribution file '" + FilePath + "' (" + reason + "); its events of this run stay in memory.");
+            }
             FilePath = null;
         }
     }

@@ -106,6 +106,9 @@ public static class DataFile
         };
     }
 
+    /// <summary>Whether the failure is a full disk: the one trouble that stops the log, the events and the profile alike, told once as progress that can't be saved.</summary>
+    public static bool IsDiskFull(Exception exception) => exception is IOException { HResult: ERROR_NO_SPACE };
+
     // errno values as .NET reports them in IOException.HResult on Linux.
     private const int ERROR_NO_SPACE = 28;
     private const int ERROR_READ_ONLY_FILE_SYSTEM = 30;

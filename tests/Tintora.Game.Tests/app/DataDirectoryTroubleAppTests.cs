@@ -183,6 +183,25 @@ public sealed class DataDirectoryTroubleAppTests(ITestOutputHelper output) : IDi
     }
 
     [Fact]
+    public void AFullDiskGivesOneLineForTheLogTheEventsAndTheProfile()
+    {
+        using var disk = new Tintora.Platform.Tests.Storage.SmallDisk();
+        if (!disk.IsAvailable)
+        {
+            output.WriteLine(disk.Why);
+            return;
+        }
+        string data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        disk.Fill();
+
+        var result = AppChild.Run(null, null, "--headless", "--start-match", "--autoplay", "--matches", "1", "--seed", "1", "--data-dir", data);
+
+        Assert.True(result.Exit == 0, result.ToString());
+        Assert.Equal("Tintora: progress can't be saved: the disk is full", Assert.Single(result.ErrorLines));
+    }
+
+    [Fact]
     public void ADisplayWithNoServerEndsTheWindowStartWithOneLineAndExitTwo()
     {
         int free = Enumerable.Range(60, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));

@@ -37,8 +37,8 @@ public sealed class LoggerTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(3, thrower.Updates);
         Assert.Equal(3, engine.UnhandledExceptionCount);
         Assert.True(engine.Logger.DroppedLineCount >= 4, $"{engine.Logger.DroppedLineCount} lines dropped");
-        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(Engine.LOG_FILE_NAME, line, StringComparison.Ordinal);
+        // The full disk stops the profile's saves as well: one line says it for both.
+        Assert.Equal("Tintora: progress can't be saved: the disk is full", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]
