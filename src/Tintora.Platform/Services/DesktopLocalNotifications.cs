@@ -42,9 +42,23 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
         this.engine = engine;
         Presenter = presenter;
         handle = new Handle(this);
-        if (engine.Options.DataDirectory is { } directory)
+        if (engine.Options.WritableDataDirectory is { } directory)
         {
             FilePath = Path.Combine(directory, FILE_NAME);
+            switch (DataFile.KindOf(FilePath))
+            {
+                case DataFileKind.Link:
+                    // Replacing it would be safe, but a link there was put by a hand that meant something by it.
+                    MoveLinkAside(engine, FilePath);
+                    break;
+                case DataFileKind.Folder or DataFileKind.Fifo or DataFileKind.Other:
+                    engine.StorageTrouble.Tell(string.Concat("the notifications file '", FilePath, "' is not a regular file; it is left alone and the reminders are kept in memory."));
+                    FilePath = null;
+                    break;
+            }
+        }
+        if (FilePath != null)
+        {
             AtomicFile.RemoveStaleTemporaryFiles(FilePath);
             // Cleared without reading: whatever an earlier run (or a hand) left there, truncated or huge, never fires.
             isDirty = true;
@@ -54,7 +68,7 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
     }
 
     /// <summary>The pending-notifications file, or null when the engine has no data directory.</summary>
-    public string? FilePath { get; }
+    public string? FilePath { get; private set; }
 
     /// <summary>What due notifications are shown through.</summary>
     public INotificationPresenter Presenter { get; private set; }
@@ -238,6 +252,20 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
                 reportedWriteTrouble = true;
                 Debug.LogWarning(string.Concat(LOG_TAG, "could not write \"", FilePath, "\" (", exception.Message.ReplaceLineEndings(" "), "); the reminders still fire"));
             }
+        }
+    }
+
+    private void MoveLinkAside(Engine engine, string path)
+    {
+        try
+        {
+            string aside = DataFile.MoveAside(path, DataFile.LINK_SUFFIX);
+            engine.StorageTrouble.Tell(string.Concat("the notifications file '", path, "' was a link, which the game does not follow; it was moved aside as '", Path.GetFileName(aside), "'."));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            engine.StorageTrouble.Tell(string.Concat("the notifications file '", path, "' is a link that can't be moved aside (", exception.Message.ReplaceLineEndings(" "), "); the reminders are kept in memory."));
+            FilePath = null;
         }
     }
 

@@ -190,7 +190,7 @@ public sealed class AppTests : IDisposable
     }
 
     [Fact]
-    public void AWholeMatchWhereNothingCanBeWrittenExitsZeroWithOneLineAboutTheLogAndOneAboutSaving()
+    public void AWholeMatchWhereNothingCanBeWrittenExitsZeroWithOneLineAboutSaving()
     {
         // A file where the data directory should be: neither the log, nor the lock, nor the profile can be written.
         File.WriteAllText(dataDirectory, "in the way");
@@ -202,10 +202,9 @@ public sealed class AppTests : IDisposable
             int exit = AppRunner.Run(line, backend: null, error);
 
             Assert.Equal(0, exit);
-            var lines = error.ToString().TrimEnd('\n').Split('\n');
-            Assert.Equal(2, lines.Length);
-            Assert.Contains(lines, l => l.Contains("log file", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.StartsWith("Tintora: progress can't be saved: " + dataDirectory + " is a file", StringComparison.Ordinal));
+            // One trouble, one line: the log and the profile are given up together with the lock.
+            var only = Assert.Single(error.ToString().TrimEnd('\n').Split('\n'));
+            Assert.StartsWith("Tintora: progress can't be saved: the profile's lock can't be taken (" + dataDirectory + " is a file, not a folder)", only, StringComparison.Ordinal);
         }
         finally
         {
