@@ -41,6 +41,16 @@ public sealed partial class ArchitectureTests
             .Check(architecture.Value);
     }
 
+    [Fact]
+    public void TheEnginesCoreNamesNoUiType()
+    {
+        // The UI learns of hierarchy changes by listening to the engine's HierarchyChanged.
+        Types().That().ResideInNamespace("Tintora.Platform.Core")
+            .Should().NotDependOnAny(Types().That().ResideInNamespace("Tintora.Platform.UI"))
+            .Because("the core holds objects, components and the loop; the UI is one facility that joins them")
+            .Check(architecture.Value);
+    }
+
     [Theory]
     [InlineData("characters")]
     [InlineData("territory")]

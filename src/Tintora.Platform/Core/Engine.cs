@@ -194,8 +194,15 @@ public sealed class Engine : IDisposable
     /// <summary>Adds a loop facility (physics, rendering); the first system of a type wins lookups.</summary>
     public void AddSystem(IEngineSystem system) => systems.Add(system);
 
-    /// <summary>The engine's UI, once made: hierarchy and component changes tell it which canvases to lay out again.</summary>
-    internal UI.UiSystem? Ui { get; set; }
+    /// <summary>
+    /// Raised with the transform concerned when the hierarchy changes in a way a laid-out canvas above it may care about:
+    /// a parent, an object's activity, a component added, removed or switched, a rect transform's scale or values. The
+    /// UI listens to it to know which canvases to lay out again; nothing else needs it.
+    /// </summary>
+    internal event Action<Transform>? HierarchyChanged;
+
+    /// <summary>Tells the listeners of <see cref="HierarchyChanged"/>; cheap when there are none.</summary>
+    internal void NoteHierarchyChange(Transform transform) => HierarchyChanged?.Invoke(transform);
 
     /// <summary>The first system of type T, or null.</summary>
     public T? GetSystem<T>()
