@@ -30,6 +30,9 @@ namespace Tintora.Platform.Core;
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    // Mixed into the run's seed for the looks' source: any fixed odd pattern keeps the two sequences apart.
+    private const int COSMETIC_SEED_MIX = 0x5C0FFE1D;
+
     /// <summary>The fixed physics step in seconds.</summary>
     public const float FIXED_DELTA_TIME = 0.02f;
 
@@ -73,6 +76,7 @@ public sealed class Engine : IDisposable
             Logger.OpenFile(Path.Combine(Options.DataDirectory, LOG_FILE_NAME));
         }
         Random = new RandomSource(Options.Seed ?? Environment.TickCount);
+        CosmeticRandom = new RandomSource(unchecked(Random.Seed ^ COSMETIC_SEED_MIX));
         Objects = new ObjectRegistry(this);
         Scenes = new SceneRegistry(this);
         Coroutines = new CoroutineRunner(this);
@@ -108,6 +112,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>The run's one seedable random source.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// A second source from the same seed for choices of looks alone (confetti and the like), so that changing how
+    /// something looks never moves a later choice of play drawn from <see cref="Random"/>.
+    /// </summary>
+    public RandomSource CosmeticRandom { get; }
 
     /// <summary>Objects and their component lifecycle.</summary>
     public ObjectRegistry Objects { get; }
