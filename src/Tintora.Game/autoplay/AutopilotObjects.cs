@@ -2,12 +2,19 @@ using Tintora.Platform.Core;
 
 namespace Tintora.Game.Autoplay;
 
-/// <summary>The autopilot's object of the "Spray" scene, made only for --autoplay runs.</summary>
+/// <summary>
+/// The objects of the "Spray" scene that play for the person: the scripted match start for --start-match runs and the
+/// autopilot for --autoplay runs.
+/// </summary>
 public static class AutopilotObjects
 {
-    /// <summary>Makes the autopilot when the run asked for it; call it inside the scene builder.</summary>
+    /// <summary>Makes what the run asked for; call it inside the scene builder.</summary>
     public static void Build()
     {
+        if (LaunchOptions.Current.StartMatch)
+        {
+            new GameObject(nameof(MatchStarter)).AddComponent<MatchStarter>();
+        }
         if (LaunchOptions.Current.Autoplay)
         {
             new GameObject(nameof(Autopilot)).AddComponent<Autopilot>();

@@ -11,7 +11,7 @@ namespace Tintora.Game;
 /// <summary>
 /// The match's objects of the "Spray" scene: team colours, the stage container, the navigation object, both teams'
 /// spawn points, the match manager with its clock, the follow camera, the light and the
-/// clock label; and, for --start-match runs, the scripted start.
+/// clock label.
 /// </summary>
 public static class MatchObjects
 {
@@ -64,10 +64,6 @@ public static class MatchObjects
         new GameObject(nameof(PlayerMove)).AddComponent<PlayerMove>();
         BuildLight();
         managerObject.AddComponent<MatchSummary>();
-        if (LaunchOptions.Current.StartMatch)
-        {
-            new GameObject("MatchStarter").AddComponent<MatchStarter>();
-        }
         return manager;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tintora.Platform.Rendering;
 
 namespace Tintora.Game;
 

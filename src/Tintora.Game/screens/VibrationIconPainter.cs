@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintora.Platform.Rendering;
 
 namespace Tintora.Game;
 

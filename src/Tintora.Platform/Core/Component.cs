@@ -44,7 +44,7 @@ public abstract class Component
             enabled = value;
             if (gameObject != null)
             {
-                gameObject.Engine.Ui?.NoteChange(gameObject.Transform);
+                gameObject.Engine.NoteHierarchyChange(gameObject.Transform);
                 Engine.Objects.OnComponentEnabledChanged(this, value);
             }
         }
@@ -60,6 +60,9 @@ public abstract class Component
     internal bool EnabledCalled { get; set; }
 
     internal void Attach(GameObject owner) => gameObject = owner;
+
+    /// <summary>True for the UI's rectangle component: its object's scale then takes part in the UI's layout.</summary>
+    internal virtual bool LaysOutAsRect => false;
 
     /// <summary>The object, or null before the component is attached.</summary>
     internal GameObject? OwnerOrNull => gameObject;

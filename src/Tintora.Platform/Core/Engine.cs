@@ -30,6 +30,9 @@ namespace Tintora.Platform.Core;
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    // Mixed into the run's seed for the looks' source: any fixed odd pattern keeps the two sequences apart.
+    private const int COSMETIC_SEED_MIX = 0x5C0FFE1D;
+
     /// <summary>The fixed physics step in seconds.</summary>
     public const float FIXED_DELTA_TIME = 0.02f;
 
@@ -78,6 +81,7 @@ public sealed class Engine : IDisposable
             Logger.OpenFile(Path.Combine(Options.WritableDataDirectory, LOG_FILE_NAME), StorageTrouble.Tell, StorageTrouble.Report);
         }
         Random = new RandomSource(Options.Seed ?? Environment.TickCount);
+        CosmeticRandom = new RandomSource(unchecked(Random.Seed ^ COSMETIC_SEED_MIX));
         Objects = new ObjectRegistry(this);
         Scenes = new SceneRegistry(this);
         Coroutines = new CoroutineRunner(this);
@@ -113,6 +117,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>The run's one seedable random source.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// A second source from the same seed for choices of looks alone (confetti and the like), so that changing how
+    /// something looks never moves a later choice of play drawn from <see cref="Random"/>.
+    /// </summary>
+    public RandomSource CosmeticRandom { get; }
 
     /// <summary>Objects and their component lifecycle.</summary>
     public ObjectRegistry Objects { get; }
@@ -199,8 +209,15 @@ public sealed class Engine : IDisposable
     /// <summary>Adds a loop facility (physics, rendering); the first system of a type wins lookups.</summary>
     public void AddSystem(IEngineSystem system) => systems.Add(system);
 
-    /// <summary>The engine's UI, once made: hierarchy and component changes tell it which canvases to lay out again.</summary>
-    internal UI.UiSystem? Ui { get; set; }
+    /// <summary>
+    /// Raised with the transform concerned when the hierarchy changes in a way a laid-out canvas above it may care about:
+    /// a parent, an object's activity, a component added, removed or switched, a rect transform's scale or values. The
+    /// UI listens to it to know which canvases to lay out again; nothing else needs it.
+    /// </summary>
+    internal event Action<Transform>? HierarchyChanged;
+
+    /// <summary>Tells the listeners of <see cref="HierarchyChanged"/>; cheap when there are none.</summary>
+    internal void NoteHierarchyChange(Transform transform) => HierarchyChanged?.Invoke(transform);
 
     /// <summary>The first system of type T, or null.</summary>
     public T? GetSystem<T>()

@@ -104,7 +104,7 @@ public sealed class GameObject
         }
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
-        Engine.Ui?.NoteChange(Transform);
+        Engine.NoteHierarchyChange(Transform);
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -123,11 +123,11 @@ public sealed class GameObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
-        if (component is UI.RectTransform)
+        if (component.LaysOutAsRect)
         {
             Transform.IsRect = true;
         }
-        Engine.Ui?.NoteChange(Transform);
+        Engine.NoteHierarchyChange(Transform);
         Engine.Objects.OnComponentAdded(component);
         return component;
     }

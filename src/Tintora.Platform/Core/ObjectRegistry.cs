@@ -240,7 +240,7 @@ public sealed class ObjectRegistry
         {
             return;
         }
-        engine.Ui?.NoteChange(gameObject.Transform);
+        engine.NoteHierarchyChange(gameObject.Transform);
         MarkPending(gameObject);
         destroyQueue.Add(gameObject);
     }
@@ -252,7 +252,7 @@ public sealed class ObjectRegistry
             return;
         }
         componentDestroyQueue.Add(component);
-        engine.Ui?.NoteChange(component.GameObject.Transform);
+        engine.NoteHierarchyChange(component.GameObject.Transform);
     }
 
     internal void ProcessDestroyQueue()
@@ -279,7 +279,7 @@ public sealed class ObjectRegistry
         {
             return;
         }
-        engine.Ui?.NoteChange(gameObject.Transform);
+        engine.NoteHierarchyChange(gameObject.Transform);
         MarkPending(gameObject);
         DestroyTree(gameObject);
         gameObject.Transform.DetachFromParentForDestroy();
@@ -541,7 +541,7 @@ public sealed class ObjectRegistry
         DisableForDestroy(c);
         FinishComponentDestroy(c);
         c.GameObject.ComponentList.Remove(c);
-        engine.Ui?.NoteChange(c.GameObject.Transform);
+        engine.NoteHierarchyChange(c.GameObject.Transform);
     }
 
     private void DisableForDestroy(Component c)

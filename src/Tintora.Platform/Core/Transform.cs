@@ -78,7 +78,7 @@ public sealed class Transform
             if (IsRect && localScale != value)
             {
                 // A UI element's scale resizes it and everything below it.
-                GameObject.Engine.Ui?.NoteChange(this);
+                GameObject.Engine.NoteHierarchyChange(this);
             }
             localScale = value;
             MarkDirty();
@@ -191,8 +191,8 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        var ui = GameObject.Engine.Ui;
-        ui?.NoteChange(this);
+        var engine = GameObject.Engine;
+        engine.NoteHierarchyChange(this);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
@@ -204,7 +204,7 @@ public sealed class Transform
             Position = worldPos;
         }
         MarkDirty();
-        ui?.NoteChange(this);
+        engine.NoteHierarchyChange(this);
         GameObject.OnParentChanged();
     }
 
@@ -237,7 +237,7 @@ public sealed class Transform
 
     internal List<Transform> ChildList => children;
 
-    /// <summary>True once the object has a <see cref="UI.RectTransform"/>: its scale is part of the UI's layout.</summary>
+    /// <summary>True once the object has a component that lays it out as a UI rectangle: its scale is part of the UI's layout.</summary>
     internal bool IsRect { get; set; }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -12,6 +12,9 @@ namespace Tintora.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <inheritdoc />
+    internal override bool LaysOutAsRect => true;
+
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
     private Vector2 pivot = new(0.5f, 0.5f);
@@ -115,7 +118,7 @@ public sealed class RectTransform : Component
         field = value;
         if (OwnerOrNull is { } owner)
         {
-            owner.Engine.Ui?.NoteChange(owner.Transform);
+            owner.Engine.NoteHierarchyChange(owner.Transform);
         }
     }
 

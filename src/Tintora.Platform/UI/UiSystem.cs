@@ -60,7 +60,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
         SpriteSheet.Install(engine.Resources);
         var made = new UiSystem(engine, inputSystem);
         engine.AddSystem(made);
-        engine.Ui = made;
+        engine.HierarchyChanged += made.NoteChange;
         inputSystem.AddPointerListener(made);
         return made;
     }

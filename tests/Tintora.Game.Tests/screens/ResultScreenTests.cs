@@ -1,6 +1,7 @@
 using Tintora.Dialogs;
 using Tintora.Game.UI;
 using Tintora.Manager;
+using Tintora.Platform.Core;
 using Tintora.Platform.Storage;
 
 namespace Tintora.Game.Tests.Screens;
@@ -65,6 +66,21 @@ public sealed class ResultScreenTests
         var disk = OnDisk(f.Game);
         Assert.Equal((exp, wins, 1), (disk.GetInt("player_exp"), disk.GetInt("win_count"), disk.GetInt("play_count")));
         Assert.Equal(1, f.Game.CountLog("獲得経験値：" + exp));
+    }
+
+    [Fact]
+    public void TheConfettiOfAWinDrawsFromTheLooksStreamAndLeavesThePlayStreamWhereItWas()
+    {
+        using var f = new ResultFixture();
+        var dialog = f.End([100f, 200f, 300f, 50f, 50f, 50f]);
+        f.Game.Step(2);
+        var engine = f.Game.Engine;
+
+        engine.Random.Reseed(7);
+        dialog.particleSystem.Play();
+
+        Assert.True(dialog.particleSystem.IsPlaying);
+        Assert.Equal(new RandomSource(7).Range(0, int.MaxValue), engine.Random.Range(0, int.MaxValue));
     }
 
     [Fact]

@@ -49,10 +49,12 @@ public sealed class ResultConfetti : Component
                 starts[i] = flecks[i].AnchoredPosition;
             }
         }
+        // The looks' own stream: the flecks' flight never moves a draw of the matches that follow.
+        var random = Engine.CosmeticRandom;
         for (int i = 0; i < flecks.Length; i++)
         {
-            float angle = MathF.PI * (0.5f + GameRandom.Range(-0.42f, 0.42f));
-            float speed = GameRandom.Range(700f, 1250f);
+            float angle = MathF.PI * (0.5f + random.Range(-0.42f, 0.42f));
+            float speed = random.Range(700f, 1250f);
             velocities[i] = new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed);
             flecks[i].AnchoredPosition = starts[i];
             flecks[i].GameObject.SetActive(true);

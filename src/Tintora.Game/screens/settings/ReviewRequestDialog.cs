@@ -14,4 +14,7 @@ public sealed class ReviewRequestDialog : Component, IAutoplayDialog
 
     /// <inheritdoc />
     public Button? AutoplayButton() => noButton;
+
+    /// <inheritdoc />
+    public Button? StartMatchButton() => noButton;
 }

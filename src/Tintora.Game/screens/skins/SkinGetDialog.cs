@@ -46,6 +46,9 @@ public sealed class SkinGetDialog : Component, IAutoplayDialog
     /// <summary>The autopilot wears the last skin of the queue (Use) and keeps the others (OK).</summary>
     public Button? AutoplayButton() => isLastOfQueue && useButton != null ? useButton : okButton;
 
+    /// <inheritdoc />
+    public Button? StartMatchButton() => okButton;
+
     /// <summary>
     /// An answer to the notice: it closes, takeHead takes the head off the stored queue (true while skins remain), and a
     /// fresh notice opens for the next one.

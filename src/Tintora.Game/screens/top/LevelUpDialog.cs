@@ -34,6 +34,9 @@ public sealed class LevelUpDialog : Component, IAutoplayDialog
     /// <inheritdoc />
     public Button? AutoplayButton() => okButton;
 
+    /// <inheritdoc />
+    public Button? StartMatchButton() => okButton;
+
     /// <summary>Start: the notice opens with the level-up chime.</summary>
     protected override void Start() => Sfx.Play(SoundNames.LEVEL_UP);
 

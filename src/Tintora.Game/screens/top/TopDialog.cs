@@ -125,6 +125,9 @@ public sealed class TopDialog : Component, IAutoplayDialog
     /// </summary>
     public Button? AutoplayButton() => getSkinIds.Count > 0 && skinsButton != null ? skinsButton : playButton;
 
+    /// <inheritdoc />
+    public Button? StartMatchButton() => playButton;
+
     /// <summary>Creation step: the texts of the run's language, the play day, the skin hand-out.</summary>
     protected override void Awake()
     {

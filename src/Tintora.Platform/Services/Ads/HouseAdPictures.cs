@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 
 namespace Tintora.Platform.Services.Ads;
@@ -78,7 +79,7 @@ public static class HouseAdPictures
     public static SpriteSheet PaintBanners(bool paint = true)
     {
         int height = ADVERT_COUNT * BANNER_HEIGHT;
-        var canvas = paint ? new Canvas(BANNER_WIDTH, height) : null;
+        var canvas = paint ? new CpuCanvas(BANNER_WIDTH, height) : null;
         for (int a = 0; canvas != null && a < ADVERT_COUNT; a++)
         {
             PaintAdvert(canvas, a, 0, a * BANNER_HEIGHT, BANNER_WIDTH, BANNER_HEIGHT, banner: true);
@@ -94,7 +95,7 @@ public static class HouseAdPictures
     }
 
     // A painted canvas's bytes, or transparent ones of the same size when nothing was painted.
-    private static byte[] Pixels(Canvas? canvas, int width, int height) => canvas?.ToBytes() ?? new byte[width * height * 4];
+    private static byte[] Pixels(CpuCanvas? canvas, int width, int height) => canvas?.ToOpaqueRgba() ?? new byte[width * height * 4];
 
     /// <summary>Both sheets: the banner strips and the large pictures with the video frames.</summary>
     public readonly record struct Sheets(SpriteSheet Banners, SpriteSheet Pictures);
@@ -116,7 +117,7 @@ public static class HouseAdPictures
         int pictureRows = (ADVERT_COUNT + 1) / 2;
         int frameRows = (FRAME_COUNT + 3) / 4;
         int height = pictureRows * PICTURE_HEIGHT + frameRows * FRAME_HEIGHT;
-        var canvas = paint ? new Canvas(SHEET_WIDTH, height) : null;
+        var canvas = paint ? new CpuCanvas(SHEET_WIDTH, height) : null;
         var placed = new List<(string Name, int X, int Y, int W, int H)>();
         for (int a = 0; a < ADVERT_COUNT; a++)
         {
@@ -147,7 +148,7 @@ public static class HouseAdPictures
         return sheet;
     }
 
-    private static void PaintAdBadge(Canvas c, int x, int y)
+    private static void PaintAdBadge(CpuCanvas c, int x, int y)
     {
         // A yellow tag with "AD" in block letters, so the banner needs no text of its own for it.
         var yellow = new Vector3(1f, 0.8f, 0.2f);
@@ -168,7 +169,7 @@ public static class HouseAdPictures
         c.Rect(left + 13, top + 18, s, s, ink);
     }
 
-    private static void PaintAdvert(Canvas c, int advert, int x, int y, int w, int h, bool banner)
+    private static void PaintAdvert(CpuCanvas c, int advert, int x, int y, int w, int h, bool banner)
     {
         var from = advert switch { 0 => new Vector3(0.16f, 0.2f, 0.42f), 1 => new Vector3(0.35f, 0.16f, 0.42f), _ => new Vector3(0.1f, 0.32f, 0.36f) };
         var to = advert switch { 0 => new Vector3(0.28f, 0.5f, 0.85f), 1 => new Vector3(0.85f, 0.35f, 0.6f), _ => new Vector3(0.2f, 0.7f, 0.62f) };
@@ -210,7 +211,7 @@ public static class HouseAdPictures
         c.Frame(x, y, w, h, ink, 4);
     }
 
-    private static void PaintStage(Canvas c, float cx, float cy, float size)
+    private static void PaintStage(CpuCanvas c, float cx, float cy, float size)
     {
         // A small stage of tiles in two team colours, seen from above at a slant, with a flag in its middle.
         int n = 6;
@@ -230,7 +231,7 @@ public static class HouseAdPictures
         c.Rect(cx + size * 0.02f, cy - size * 0.55f, size * 0.26f, size * 0.16f, new Vector3(1f, 0.82f, 0.2f));
     }
 
-    private static void PaintPainter(Canvas c, float cx, float cy, float size, Vector3 colour, float bob)
+    private static void PaintPainter(CpuCanvas c, float cx, float cy, float size, Vector3 colour, float bob)
     {
         // A round-bodied painter: a shadow, the body, two eyes and a nozzle in its hand.
         c.Ellipse(cx, cy + size * 0.46f, size * 0.36f, size * 0.08f, ink, 0.35f);
@@ -243,7 +244,7 @@ public static class HouseAdPictures
         c.Rect(cx + size * 0.26f, cy + size * 0.05f + bob, size * 0.22f, size * 0.09f, ink);
     }
 
-    private static void PaintFrame(Canvas c, int frame, int x, int y)
+    private static void PaintFrame(CpuCanvas c, int frame, int x, int y)
     {
         c.Clip(x, y, FRAME_WIDTH, FRAME_HEIGHT);
         c.Gradient(x, y, FRAME_WIDTH, FRAME_HEIGHT, new Vector3(0.55f, 0.78f, 0.95f), new Vector3(0.93f, 0.92f, 0.85f));
@@ -263,142 +264,5 @@ public static class HouseAdPictures
         float bob = MathF.Abs(MathF.Sin(t * MathF.PI * 4f)) * -size * 0.12f;
         PaintPainter(c, px, ground - size * 0.3f, size, teams[0], bob);
         c.Frame(x, y, FRAME_WIDTH, FRAME_HEIGHT, ink, 2);
-    }
-
-    /// <summary>A float RGB picture with soft edges, turned into RGBA8 bytes (rows from the top) at the end.</summary>
-    private sealed class Canvas
-    {
-        private readonly int width;
-        private readonly int height;
-        private readonly Vector3[] pixels;
-        private int clipX;
-        private int clipY;
-        private int clipRight;
-        private int clipBottom;
-
-        public Canvas(int width, int height)
-        {
-            this.width = width;
-            this.height = height;
-            pixels = new Vector3[width * height];
-            Clip(0, 0, width, height);
-        }
-
-        /// <summary>Keeps the following painting inside one picture of the sheet.</summary>
-        public void Clip(int x, int y, int w, int h)
-        {
-            clipX = Math.Max(0, x);
-            clipY = Math.Max(0, y);
-            clipRight = Math.Min(width, x + w);
-            clipBottom = Math.Min(height, y + h);
-        }
-
-        public void Gradient(int x, int y, int w, int h, Vector3 top, Vector3 bottom)
-        {
-            for (int j = 0; j < h; j++)
-            {
-                var colour = Vector3.Lerp(top, bottom, j / (float)Math.Max(1, h - 1));
-                for (int i = 0; i < w; i++)
-                {
-                    Set(x + i, y + j, colour, 1f);
-                }
-            }
-        }
-
-        public void Rect(float x, float y, float w, float h, Vector3 colour)
-        {
-            for (int j = (int)MathF.Floor(y); j < (int)MathF.Ceiling(y + h); j++)
-            {
-                for (int i = (int)MathF.Floor(x); i < (int)MathF.Ceiling(x + w); i++)
-                {
-                    Set(i, j, colour, 1f);
-                }
-            }
-        }
-
-        public void Frame(int x, int y, int w, int h, Vector3 colour, int thickness)
-        {
-            Rect(x, y, w, thickness, colour);
-            Rect(x, y + h - thickness, w, thickness, colour);
-            Rect(x, y, thickness, h, colour);
-            Rect(x + w - thickness, y, thickness, h, colour);
-        }
-
-        public void Ellipse(float cx, float cy, float rx, float ry, Vector3 colour, float alpha)
-        {
-            for (int j = (int)(cy - ry - 1); j <= (int)(cy + ry + 1); j++)
-            {
-                for (int i = (int)(cx - rx - 1); i <= (int)(cx + rx + 1); i++)
-                {
-                    float dx = (i + 0.5f - cx) / rx;
-                    float dy = (j + 0.5f - cy) / ry;
-                    float d = MathF.Sqrt(dx * dx + dy * dy);
-                    // About one pixel of soft edge.
-                    float edge = Math.Clamp((1f - d) * MathF.Min(rx, ry), 0f, 1f);
-                    if (edge > 0f)
-                    {
-                        Set(i, j, colour, alpha * edge);
-                    }
-                }
-            }
-        }
-
-        public void Splat(float cx, float cy, float r, Vector3 colour, float alpha, Random random)
-        {
-            Ellipse(cx, cy, r, r * 0.9f, colour, alpha);
-            for (int k = 0; k < 5; k++)
-            {
-                float angle = (float)random.NextDouble() * MathF.Tau;
-                float distance = r * (1.1f + (float)random.NextDouble() * 0.6f);
-                float drop = r * (0.15f + (float)random.NextDouble() * 0.2f);
-                Ellipse(cx + MathF.Cos(angle) * distance, cy + MathF.Sin(angle) * distance, drop, drop, colour, alpha);
-            }
-        }
-
-        public void Star(float cx, float cy, float r, Vector3 colour)
-        {
-            for (int j = (int)(cy - r - 1); j <= (int)(cy + r + 1); j++)
-            {
-                for (int i = (int)(cx - r - 1); i <= (int)(cx + r + 1); i++)
-                {
-                    float dx = i + 0.5f - cx;
-                    float dy = j + 0.5f - cy;
-                    float d = MathF.Sqrt(dx * dx + dy * dy);
-                    // Five points: the outline's radius swings between the outer and the inner radius with the angle.
-                    float angle = MathF.Atan2(dx, -dy);
-                    float sector = MathF.Abs(((angle / MathF.Tau * 5f) % 1f + 1f) % 1f - 0.5f) * 2f;
-                    float outline = r * (0.45f + 0.55f * sector);
-                    float edge = Math.Clamp(outline - d, 0f, 1f);
-                    if (edge > 0f)
-                    {
-                        Set(i, j, colour, edge);
-                    }
-                }
-            }
-        }
-
-        public byte[] ToBytes()
-        {
-            var bytes = new byte[width * height * 4];
-            for (int i = 0; i < pixels.Length; i++)
-            {
-                var p = pixels[i];
-                bytes[i * 4] = (byte)Math.Clamp((int)(p.X * 255f + 0.5f), 0, 255);
-                bytes[i * 4 + 1] = (byte)Math.Clamp((int)(p.Y * 255f + 0.5f), 0, 255);
-                bytes[i * 4 + 2] = (byte)Math.Clamp((int)(p.Z * 255f + 0.5f), 0, 255);
-                bytes[i * 4 + 3] = 255;
-            }
-            return bytes;
-        }
-
-        private void Set(int x, int y, Vector3 colour, float alpha)
-        {
-            if (x < clipX || y < clipY || x >= clipRight || y >= clipBottom)
-            {
-                return;
-            }
-            ref var p = ref pixels[y * width + x];
-            p = Vector3.Lerp(p, colour, alpha);
-        }
     }
 }

@@ -1,7 +1,7 @@
-using Tintora.App;
+using Tintora.Game;
 using Tintora.Platform.Services.Ads;
 
-namespace Tintora.Game.Tests.Match;
+namespace Tintora.App.Tests;
 
 public sealed class CommandLineTests
 {

@@ -1,7 +1,6 @@
-using Tintora.App;
 using Tintora.Platform.Core;
 
-namespace Tintora.Game.Tests.Match;
+namespace Tintora.App.Tests;
 
 public sealed class MatchesFlagTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tintora.Game.Tests.App;
+namespace Tintora.App.Tests;
 
 /// <summary>
 /// The app in a child process: <c>dotnet Tintora.dll args</c> (the build beside the tests, or the one TINTORA_APP

@@ -1,25 +1,20 @@
-using Tintora.Dialogs;
 using Tintora.Game.Autoplay;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Timing;
-using Tintora.Platform.UI;
 
 namespace Tintora.Game;
 
 /// <summary>
 /// A scripted match start for demos and headless runs (the app's --start-match): on the title screen it does the
 /// player's part — OK on the level-up and new-skin notices, no on the review request, then Play — pressing the real
-/// buttons with pointer events, and leaves the steering to the person (or the autopilot, which presses the title
-/// screen's buttons itself). It logs the time-up.
+/// buttons with pointer events through the autopilot's press step in its start-match answer, and leaves the steering
+/// to the person (or the autopilot, which presses the title screen's buttons itself). It logs the time-up.
 /// </summary>
 public sealed class MatchStarter : Component
 {
-    /// <summary>Frames waited after a press before the next one, so a closing screen is not pressed twice.</summary>
-    public const int COOLDOWN_FRAMES = 12;
-
+    private readonly DialogButtonStep press = new(DialogAnswer.StartMatch);
     private AutopilotPointer? pointer;
-    private int cooldown;
     private bool reported;
     private bool started;
     private double startedAt;
@@ -71,45 +66,6 @@ public sealed class MatchStarter : Component
             return;
         }
         pointer.Tick();
-        if (pointer.IsPressing)
-        {
-            return;
-        }
-        if (cooldown > 0)
-        {
-            cooldown--;
-            return;
-        }
-        var button = TitleScreenButton(DialogManager.Instance);
-        var rect = button?.GetComponent<RectTransform>()?.ScreenRect ?? default;
-        if (button == null || !button.IsInteractable || rect.Width <= 0f || rect.Height <= 0f)
-        {
-            return;
-        }
-        pointer.Press(rect.Min + rect.Size * 0.5f);
-        cooldown = COOLDOWN_FRAMES;
-    }
-
-    // The player's answer on the current screen of the title: OK on the notices, no on the review request, Play.
-    private static Button? TitleScreenButton(DialogManager? dialogs)
-    {
-        var current = dialogs?.GetCurrentDialog();
-        if (current == null)
-        {
-            return null;
-        }
-        if (current.GetComponent<LevelUpDialog>() is { } levelUp)
-        {
-            return levelUp.OkButtonControl;
-        }
-        if (current.GetComponent<SkinGetDialog>() is { } skinGet)
-        {
-            return skinGet.OkButtonControl;
-        }
-        if (current.GetComponent<ReviewRequestDialog>() is { } review)
-        {
-            return review.NoButtonControl;
-        }
-        return current.GetComponent<TopDialog>()?.PlayButtonControl;
+        press.Play(pointer);
     }
 }

@@ -1,8 +1,7 @@
-using Tintora.App;
 using Tintora.Platform.Core;
 using Tintora.Platform.Storage;
 
-namespace Tintora.Game.Tests.App;
+namespace Tintora.App.Tests;
 
 public sealed class CrashReportTests : IDisposable
 {

@@ -2,10 +2,9 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
-using Tintora.App;
 using Tintora.Platform.Raylib;
 
-namespace Tintora.Game.Tests.App;
+namespace Tintora.App.Tests;
 
 [SupportedOSPlatform("linux")]
 public sealed class DesktopIntegrationTests : IDisposable

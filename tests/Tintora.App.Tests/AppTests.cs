@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using Tintora.App;
 using Tintora.Platform.Core;
 
-namespace Tintora.Game.Tests.Match;
+namespace Tintora.App.Tests;
 
 public sealed class AppTests : IDisposable
 {

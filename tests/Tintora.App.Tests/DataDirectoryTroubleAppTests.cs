@@ -4,7 +4,7 @@ using Tintora.Platform.Services;
 using Tintora.Platform.Storage;
 using Xunit.Abstractions;
 
-namespace Tintora.Game.Tests.App;
+namespace Tintora.App.Tests;
 
 // The app run from outside on a data directory a player (or a hand) has spoilt, as the faults were found: each run in
 // its own throwaway folder, the cases that root would walk through run as the unprivileged user.
