@@ -128,7 +128,7 @@ internal static partial class NoFollow
     /// <summary>A new file for writing, made with O_EXCL: a file or a link already at path makes it fail.</summary>
     public static FileStream CreateNew(string path, UnixFileMode mode = (UnixFileMode)0b110_100_100)
     {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read };
         if (!OperatingSystem.IsWindows())
         {
             options.UnixCreateMode = mode;

@@ -163,11 +163,25 @@ public sealed class DesktopIntegrationTests : IDisposable
         Directory.CreateDirectory(dataHome);
         var before = Snapshot(home);
         var steps = new List<string>();
-        var whole = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng, home) { OnMaking = steps.Add };
+        var unlisted = new List<string>();
+        var whole = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng, home)
+        {
+            OnMaking = path =>
+            {
+                steps.Add(path);
+                // Once the journal is begun, everything is in it before it is made.
+                string manifest = Path.Combine(dataHome, DesktopIntegration.PROGRAM_DIRECTORY_NAME, DesktopIntegration.MANIFEST_FILE_NAME);
+                if (File.Exists(manifest) && path != manifest && !File.ReadAllLines(manifest).Any(l => l == path || l == path + "/"))
+                {
+                    unlisted.Add(path);
+                }
+            },
+        };
         Assert.True(whole.Install(game, out _));
         var complete = Snapshot(home);
         Assert.True(whole.Uninstall(out _));
         Assert.Contains(whole.ManifestPath, steps);
+        Assert.Empty(unlisted);
 
         string killed = Path.Combine(root, "killed");
         bool entryShown = false;
