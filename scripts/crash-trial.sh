@@ -48,7 +48,8 @@ fi
 # synced (every copied file and journal line is synced) or rename, then checks the next step from what it left: half
 # the runs --install again, which must leave the whole install (the same files, sizes and contents as an install that
 # was never killed), then --uninstall, which must leave the home as it was; the other half --uninstall at once, which
-# must leave the home as it was (an install that ran to its end before its kill must be whole). While killed, a menu
+# must leave the home as it was. A third of those next steps is itself killed first, once, at random (an --uninstall
+# at a random removal) before the one that is checked (an install that ran to its end before its kill must be whole). While killed, a menu
 # entry may only stand beside a complete game. Prints tried / broken.
 install_trial() {
   local app=${TINTORA_APP:-} home share program broken=0 killed=0 finished=0 n
@@ -80,53 +81,70 @@ install_trial() {
   complete=$(snapshot)
   "$app" --uninstall >/dev/null
   [ "$(snapshot)" = "$before" ] || { echo "An uninstall after a whole install left files behind" >&2; exit 1; }
-  local -A calls=()
+  # How many of each call a whole install and a whole uninstall make (with strace), to kill at a random one of them.
+  local -A calls=() sets=([mkdir]=mkdir,mkdirat [fsync]=fsync [rename]=rename,renameat,renameat2,link,linkat [remove]=unlink,unlinkat,rmdir)
   local tracer=0 call
   if command -v strace >/dev/null; then
     tracer=1
-    strace -f -qq -o "$work/trace" -e trace=mkdir,mkdirat,fsync,rename,renameat,renameat2,link,linkat "$app" --install >/dev/null
-    "$app" --uninstall >/dev/null
+    strace -f -qq -o "$work/trace" -e trace="${sets[mkdir]},${sets[fsync]},${sets[rename]}" "$app" --install >/dev/null
+    strace -f -qq -o "$work/trace-uninstall" -e trace="${sets[remove]}" "$app" --uninstall >/dev/null
     for call in mkdir fsync rename; do
       calls[$call]=$(grep -c -E "^[0-9]+ +${call}(at|at2)?\(" "$work/trace" || true)
     done
+    calls[remove]=$(grep -c -E "^[0-9]+ +(unlink|unlinkat|rmdir)\(" "$work/trace-uninstall" || true)
   fi
-  echo "An install takes ${length} s; killing $runs installs$([ "$tracer" -eq 1 ] && echo " at random moments and at each of ${calls[mkdir]} directories made, ${calls[fsync]} files synced and ${calls[rename]} renames")"
+  echo "An install takes ${length} s; killing $runs installs$([ "$tracer" -eq 1 ] && echo " at random moments and at each of ${calls[mkdir]} directories made, ${calls[fsync]} files synced and ${calls[rename]} renames, and some of the next steps at a random one of ${calls[remove]} removals or at the same calls")"
   RANDOM=$seed
-  for ((n = 1; n <= runs; n++)); do
-    local how status=0 pid problems=() left
-    if [ "$tracer" -eq 1 ] && [ $((RANDOM % 3)) -ne 0 ]; then
-      local names=(mkdir fsync rename) name at
-      name=${names[$((RANDOM % 3))]}
-      at=$((RANDOM % ${calls[$name]} + 1))
-      how="at $name $at of ${calls[$name]}"
-      case "$name" in
-        mkdir) set -- mkdir,mkdirat ;;
-        fsync) set -- fsync ;;
-        rename) set -- rename,renameat,renameat2,link,linkat ;;
-      esac
-      { strace -f -qq -o /dev/null -e trace="$1" -e inject="$1":signal=KILL:when="$at" "$app" --install >"$work/run-$n.log" 2>&1; } 2>/dev/null || status=$?
-    else
-      local delay
+  # Runs the app with the given argument, killed at a random call of the given kinds or, for the kind "time", at a
+  # random moment; sets status and how.
+  local status how
+  run_killed() {
+    local kind=$1 argument=$2 log=$3 pid delay at
+    status=0
+    if [ "$kind" = time ]; then
       delay=$(echo "scale=3; $length * $((RANDOM % 1000)) / 1000 + 0.001" | bc)
       how="after $delay s"
-      "$app" --install >"$work/run-$n.log" 2>&1 &
+      "$app" "$argument" >>"$log" 2>&1 &
       pid=$!
       sleep "$delay"
       kill -KILL "$pid" 2>/dev/null || true
       wait "$pid" 2>/dev/null || status=$?
+    else
+      at=$((RANDOM % ${calls[$kind]} + 1))
+      how="at $kind $at of ${calls[$kind]}"
+      { strace -f -qq -o /dev/null -e trace="${sets[$kind]}" -e inject="${sets[$kind]}":signal=KILL:when="$at" "$app" "$argument" >>"$log" 2>&1; } 2>/dev/null || status=$?
     fi
+  }
+  local kinds=(time mkdir fsync rename)
+  [ "$tracer" -eq 1 ] || kinds=(time)
+  for ((n = 1; n <= runs; n++)); do
+    local problems=() left log="$work/run-$n.log" first_how first_status
+    run_killed "${kinds[$((RANDOM % ${#kinds[@]}))]}" --install "$log"
+    first_how=$how first_status=$status
     if [ "$status" -eq 137 ]; then killed=$((killed + 1)); else finished=$((finished + 1)); fi
     if [ -e "$share/applications/io.tintora.game.desktop" ] && left=$(game_complete) && [ -n "$left" ]; then
       problems+=("the menu entry stood beside an incomplete game ($left)")
     fi
     if [ "$status" -eq 0 ]; then
-      if [ "$(snapshot)" != "$complete" ]; then problems+=("the install ran to its end but is not whole: $(tail -1 "$work/run-$n.log")"); fi
+      if [ "$(snapshot)" != "$complete" ]; then problems+=("the install ran to its end but is not whole: $(tail -1 "$log")"); fi
     elif [ $((n % 2)) -eq 0 ]; then
-      if ! "$app" --install >>"$work/run-$n.log" 2>&1; then problems+=("the next --install failed: $(tail -1 "$work/run-$n.log")"); fi
+      # The next --install, itself killed once in a while before the one that must finish.
+      if [ "$tracer" -eq 1 ] && [ $((RANDOM % 3)) -eq 0 ]; then
+        run_killed "${kinds[$((RANDOM % ${#kinds[@]}))]}" --install "$log"
+        first_how+=", the next --install killed $how"
+      fi
+      # Killed after its last line, the install is whole, and the next one says so.
+      if ! "$app" --install >>"$log" 2>&1 && ! tail -1 "$log" | grep -q "already installed"; then
+        problems+=("the next --install failed: $(tail -1 "$log")")
+      fi
       if [ "$(snapshot)" != "$complete" ]; then problems+=("the next --install did not leave the whole install"); fi
       if left=$(game_complete) && [ -n "$left" ]; then problems+=("the installed game differs in $left"); fi
     fi
-    if ! "$app" --uninstall >>"$work/run-$n.log" 2>&1; then problems+=("--uninstall failed: $(tail -1 "$work/run-$n.log")"); fi
+    if [ "$tracer" -eq 1 ] && [ $((RANDOM % 3)) -eq 0 ]; then
+      run_killed remove --uninstall "$log"
+      first_how+=", the next --uninstall killed $how"
+    fi
+    if ! "$app" --uninstall >>"$log" 2>&1; then problems+=("--uninstall failed: $(tail -1 "$log")"); fi
     if [ "$(snapshot)" != "$before" ]; then
       problems+=("--uninstall left: $(diff <(echo "$before") <(snapshot) | grep '^>' | tr '\n' ' ' || true)")
       # The next run starts from the home as it was.
@@ -135,7 +153,7 @@ install_trial() {
     if [ ${#problems[@]} -gt 0 ]; then
       broken=$((broken + 1))
       keep=1
-      echo "run $n (killed $how, exit $status): BROKEN: ${problems[*]}"
+      echo "run $n (killed $first_how, exit $first_status): BROKEN: ${problems[*]}"
     elif [ $((n % 20)) -eq 0 ]; then
       echo "run $n: $killed killed, $finished finished before their kill, $broken broken"
     fi

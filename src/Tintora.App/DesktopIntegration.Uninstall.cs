@@ -20,14 +20,14 @@ public sealed partial class DesktopIntegration
                 return true;
         }
         // Run from the installed copy, the game loads parts of itself from its own files on demand: its executable goes
-        // last, after the manifest, and what runs after that needs nothing more than the runtime's core.
+        // after the rest, and what runs after that needs nothing more than the runtime's core. The manifest goes last.
         var lastFiles = new List<string> { manifest };
         string? running = Environment.ProcessPath;
         int index = running == null ? -1 : listed.FindIndex(m => !m.IsDirectory && m.Path == running);
         if (index >= 0)
         {
             listed.RemoveAt(index);
-            lastFiles.Add(running!);
+            lastFiles.Insert(0, running!);
         }
         string? left = Remove(listed, lastFiles);
         if (left != null)
@@ -148,16 +148,16 @@ public sealed partial class DesktopIntegration
     }
 
     /// <summary>
-    /// Removes the regular files newest first, then the last files in order, then the empty directories and the
-    /// program directory; the first thing that could not be removed, or null. A link, or anything reached through one,
-    /// is left alone.
+    /// Removes the regular files newest first, then the emptied directories, then the last files in order and the
+    /// program directory, then the directories above it; the first thing that could not be removed, or null. A link, or
+    /// anything reached through one, is left alone.
     /// </summary>
     private string? Remove(List<InstallEntry> made, List<string> lastFiles)
     {
         string? left = null;
         for (int i = made.Count - 1; i >= 0; i--)
         {
-            if (!made[i].IsDirectory && !TryRemoveFile(made[i].Path))
+            if (!made[i].IsDirectory && !lastFiles.Contains(made[i].Path) && !TryRemoveFile(made[i].Path))
             {
                 left ??= made[i].Path;
             }
@@ -167,6 +167,9 @@ public sealed partial class DesktopIntegration
         {
             return left;
         }
+        // The manifest goes last of all and keeps the program directory until then: killed at any moment, this leaves
+        // the manifest, or an empty program directory, for the next run to finish from.
+        RemoveEmptyDirectories(made);
         foreach (string last in lastFiles)
         {
             if (!TryRemoveFile(last))
@@ -174,15 +177,20 @@ public sealed partial class DesktopIntegration
                 return last;
             }
         }
+        TryRemoveEmptyDirectory(ProgramDirectory);
+        RemoveEmptyDirectories(made);
+        return null;
+    }
+
+    private void RemoveEmptyDirectories(List<InstallEntry> made)
+    {
         for (int i = made.Count - 1; i >= 0; i--)
         {
-            if (made[i].IsDirectory)
+            if (made[i].IsDirectory && made[i].Path != ProgramDirectory)
             {
                 TryRemoveEmptyDirectory(made[i].Path);
             }
         }
-        TryRemoveEmptyDirectory(ProgramDirectory);
-        return null;
     }
 
     /// <summary>Removes a regular file below the data home reached through no link; true unless it is there and could not go.</summary>

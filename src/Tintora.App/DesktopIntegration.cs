@@ -37,22 +37,22 @@ public sealed partial class DesktopIntegration
 
     private const string PARTIAL_SUFFIX = ".partial";
 
-    private readonly Action<int, string> writeIcon;
+    private readonly Func<int, byte[]> drawIcon;
     private readonly string? home;
 
     /// <summary>
-    /// Works under the given data home (an absolute directory); writeIcon(size, path) saves the icon as a PNG file. Of
+    /// Works under the given data home (an absolute directory); drawIcon(size) gives the icon as a PNG file's bytes. Of
     /// the folders above the data home that an install made, uninstalling takes away only those inside home (the
     /// user's home directory), never home itself.
     /// </summary>
-    public DesktopIntegration(string dataHome, Action<int, string> writeIcon, string? home = null)
+    public DesktopIntegration(string dataHome, Func<int, byte[]> drawIcon, string? home = null)
     {
         if (!Path.IsPathFullyQualified(dataHome))
         {
             throw new ArgumentException($"DesktopIntegration: the data home '{dataHome}' must be an absolute path.", nameof(dataHome));
         }
         DataHome = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataHome));
-        this.writeIcon = writeIcon;
+        this.drawIcon = drawIcon;
         this.home = home is { Length: > 0 } && Path.IsPathFullyQualified(home) ? Path.TrimEndingDirectorySeparator(Path.GetFullPath(home)) : null;
     }
 
@@ -118,7 +118,7 @@ public sealed partial class DesktopIntegration
             error.WriteLine($"Tintora: {problem}; nothing was {(install ? "installed" : "removed")}.");
             return AppRunner.EXIT_BAD_INPUT;
         }
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng, Environment.GetEnvironmentVariable("HOME"));
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, Environment.GetEnvironmentVariable("HOME"));
         bool done = install ? desktop.Install(AppContext.BaseDirectory, out string message) : desktop.Uninstall(out message);
         (done ? output : error).WriteLine("Tintora: " + message);
         return done ? AppRunner.EXIT_OK : AppRunner.EXIT_BAD_INPUT;
@@ -256,25 +256,14 @@ public sealed partial class DesktopIntegration
         return paths.Find(p => NoFollow.KindOf(p) != NoFollow.Kind.Missing);
     }
 
-    /// <summary>The icons as PNG files, drawn in a private scratch directory.</summary>
     private byte[][] DrawIcons()
     {
-        var scratch = Directory.CreateTempSubdirectory("tintora-icons-");
-        try
+        var icons = new byte[IconSizes.Count][];
+        for (int i = 0; i < icons.Length; i++)
         {
-            var icons = new byte[IconSizes.Count][];
-            for (int i = 0; i < icons.Length; i++)
-            {
-                string path = Path.Combine(scratch.FullName, $"{IconSizes[i]}.png");
-                writeIcon(IconSizes[i], path);
-                icons[i] = File.ReadAllBytes(path);
-            }
-            return icons;
+            icons[i] = drawIcon(IconSizes[i]);
         }
-        finally
-        {
-            scratch.Delete(recursive: true);
-        }
+        return icons;
     }
 
     /// <summary>Journals the entry, lets the observer see it, then makes it.</summary>

@@ -35,7 +35,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         Directory.CreateDirectory(Path.Combine(home, ".local", "share", "applications"));
         File.WriteAllText(Path.Combine(home, ".local", "share", "applications", "other.desktop"), "someone else's");
         var before = Snapshot(home);
-        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.EncodePng);
 
         Assert.True(desktop.Install(game, out string installed), installed);
 
@@ -63,7 +63,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     {
         string home = Path.Combine(root, "empty-home");
         Directory.CreateDirectory(home);
-        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.SavePng, home);
+        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.EncodePng, home);
 
         Assert.True(desktop.Install(game, out string installed), installed);
         Assert.True(File.Exists(desktop.IconPath(256)));
@@ -78,7 +78,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void ASecondInstallOrAForeignEntryIsRefusedInOneLineAndChangesNothing()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         Assert.True(desktop.Install(game, out _));
         var installed = Snapshot(dataHome);
 
@@ -100,20 +100,28 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void AWriteThatFailsPartWayLeavesNothingInstalled()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, (size, path) =>
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng)
         {
-            if (size == 128)
+            // The disk fills up as the 128-pixel icon is written, after the game and two icons are in place.
+            OnMaking = path =>
             {
-                throw new IOException("No space left on device : '" + path + "'");
-            }
-            RaylibWindowIcon.SavePng(size, path);
-        });
+                if (path.Contains("128x128", StringComparison.Ordinal) && path.EndsWith(".png", StringComparison.Ordinal))
+                {
+                    throw new IOException("No space left on device : '" + path + "'");
+                }
+            },
+        };
 
         Assert.False(desktop.Install(game, out string message));
 
         Assert.Contains("No space left on device", message);
         Assert.EndsWith("nothing was installed.", message);
         Assert.DoesNotContain('\n', message);
+        Assert.False(Directory.Exists(dataHome));
+
+        var withoutRaylib = new DesktopIntegration(dataHome, _ => throw new DllNotFoundException("Unable to load shared library 'raylib'"));
+        Assert.False(withoutRaylib.Install(game, out string noIcons));
+        Assert.Contains("raylib", noIcons);
         Assert.False(Directory.Exists(dataHome));
     }
 
@@ -124,7 +132,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         string applications = Path.Combine(dataHome, "applications");
         Directory.CreateDirectory(applications);
         var before = Snapshot(dataHome);
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         using (ReadOnly(applications))
         {
             Assert.False(desktop.Install(game, out string message));
@@ -139,7 +147,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void UninstallRemovesOnlyWhatAnInstallCouldHaveMadeWhateverTheManifestSays()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         Assert.True(desktop.Install(game, out _));
         string outside = Path.Combine(root, "precious.txt");
         File.WriteAllText(outside, "keep");
@@ -164,7 +172,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         var before = Snapshot(home);
         var steps = new List<string>();
         var unlisted = new List<string>();
-        var whole = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng, home)
+        var whole = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home)
         {
             OnMaking = path =>
             {
@@ -189,7 +197,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         {
             // A kill just before the step: the world as it was then, copied aside while the install goes on.
             int step = 0;
-            var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng, home)
+            var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home)
             {
                 OnMaking = _ =>
                 {
@@ -231,7 +239,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         string dataHome = Path.Combine(home, ".local", "share");
         Directory.CreateDirectory(dataHome);
         var before = Snapshot(home);
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng, home);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home);
         Assert.True(desktop.Install(game, out _));
         var complete = Snapshot(home);
         string[] manifest = File.ReadAllLines(desktop.ManifestPath);
@@ -262,7 +270,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void AManifestOfThePreviousVersionStillUninstalls()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         Assert.True(desktop.Install(game, out _));
         string[] manifest = File.ReadAllLines(desktop.ManifestPath);
         File.WriteAllLines(desktop.ManifestPath, manifest.Where(l => l != InstallJournal.JOURNAL_LINE && l != InstallJournal.COMPLETE_LINE));
@@ -283,7 +291,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         string dataHome = Path.Combine(root, "share");
         string outside = Path.Combine(root, "outside");
         Directory.CreateDirectory(outside);
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         bool afterInstall = linked.EndsWith("after the install", StringComparison.Ordinal);
         if (afterInstall)
         {
@@ -329,7 +337,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     {
         string home = Path.Combine(root, "home");
         Directory.CreateDirectory(home);
-        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.SavePng, home);
+        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.EncodePng, home);
         Assert.True(desktop.Install(game, out _));
         // Listed first, it would be removed last, once the install's own folders in it are gone.
         var manifest = File.ReadAllLines(desktop.ManifestPath).ToList();
@@ -350,7 +358,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void AManifestNoInstallWritesIsRefusedInOneLineAndNothingIsRemoved(string kind)
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         Assert.True(desktop.Install(game, out _));
         string manifest = desktop.ManifestPath;
         switch (kind)
