@@ -12,7 +12,8 @@
 #               same way but does not count as one
 #   --window    the window build under Xvfb (DISPLAY, else its own Xvfb on :81): covers the window's own writes (closing,
 #               screenshots); the last, unkilled run closes its window and saves a screenshot
-#   --install   kill the published build's --install (dist/Tintora, published first when missing, or TINTORA_APP)
+#   --install   kill the published build's --install (dist/Tintora, published first when missing or older than the
+#               sources; or TINTORA_APP)
 #               with HOME and XDG_DATA_HOME in a scratch folder (default 100 runs)
 #   --length S  kill within S seconds of the start (default: a whole headless run, timed on a scratch data directory
 #               first and again every 25 runs, as the machine's load changes; 110 s with --window, the first match,
@@ -54,7 +55,10 @@ fi
 install_trial() {
   local app=${TINTORA_APP:-} home share program broken=0 killed=0 finished=0 n
   if [ -z "$app" ]; then
-    [ -x dist/Tintora ] || ./scripts/publish.sh >/dev/null
+    if [ ! -x dist/Tintora ] || [ -n "$(find src -newer dist/Tintora -type f | head -1)" ]; then
+      echo "Publishing the game into dist/"
+      ./scripts/publish.sh >/dev/null
+    fi
     app=dist/Tintora
   fi
   app=$(realpath "$app")
