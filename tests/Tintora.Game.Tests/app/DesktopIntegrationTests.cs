@@ -393,6 +393,45 @@ public sealed class DesktopIntegrationTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--install", "a linked menu folder")]
+    [InlineData("--uninstall", "a manifest over 1 MiB")]
+    [InlineData("--install", "a relative HOME")]
+    public async Task ATroubleOfTheInstallIsOneLineOnStandardErrorAndExitTwo(string flag, string trouble)
+    {
+        string home = Path.Combine(root, "home");
+        string dataHome = Path.Combine(home, ".local", "share");
+        Directory.CreateDirectory(dataHome);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home);
+        switch (trouble)
+        {
+            case "a linked menu folder":
+                Directory.CreateDirectory(Path.Combine(root, "menu"));
+                File.CreateSymbolicLink(Path.Combine(dataHome, "applications"), Path.Combine(root, "menu"));
+                break;
+            case "a manifest over 1 MiB":
+                Assert.True(desktop.Install(game, out _));
+                File.AppendAllText(desktop.ManifestPath, "#" + new string('x', InstallJournal.MAX_BYTES) + "\n");
+                break;
+        }
+        var before = Snapshot(root);
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tintora.dll"));
+        start.ArgumentList.Add(flag);
+        start.Environment["HOME"] = trouble == "a relative HOME" ? "home" : home;
+        start.Environment.Remove("XDG_DATA_HOME");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        string error = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+
+        Assert.Equal(2, process.ExitCode);
+        Assert.Equal(string.Empty, await output);
+        Assert.StartsWith("Tintora: ", Assert.Single(error.TrimEnd('\n').Split('\n')));
+        Assert.Equal(before, Snapshot(root));
+    }
+
+    [Theory]
     [InlineData("/x/data", "/h", "/x/data")]
     [InlineData("relative/data", "/h", "/h/.local/share")]
     [InlineData(null, "/h", "/h/.local/share")]
