@@ -10,12 +10,12 @@ namespace Tintora.App;
 /// </summary>
 internal static partial class NoFollow
 {
-    // Linux's values (the same on x86-64 and arm64).
+    // Linux's values; O_NOFOLLOW (openNoFollow) is another on Arm than elsewhere.
     private const int O_RDONLY = 0;
     private const int O_NONBLOCK = 0x800;
-    private const int O_NOFOLLOW = 0x20000;
     private const int O_CLOEXEC = 0x80000;
     private const int ELOOP = 40;
+    private static readonly int openNoFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
 
     /// <summary>What is at a path, without following a link there.</summary>
     public enum Kind
@@ -63,7 +63,7 @@ internal static partial class NoFollow
     /// <summary>Opens a regular file to read, refusing a link (ELOOP) and anything that cannot seek (a FIFO, a socket).</summary>
     public static FileStream OpenRead(string path)
     {
-        int descriptor = Open(path, O_RDONLY | O_NOFOLLOW | O_NONBLOCK | O_CLOEXEC);
+        int descriptor = Open(path, O_RDONLY | openNoFollow | O_NONBLOCK | O_CLOEXEC);
         if (descriptor < 0)
         {
             int error = Marshal.GetLastPInvokeError();
