@@ -25,6 +25,10 @@ public static class Program
             Console.Out.Write(CommandLine.HELP);
             return AppRunner.EXIT_OK;
         }
+        if (commandLine.ShowReminder is { } reminder)
+        {
+            return AppReminders.Show(commandLine.DataDirectory, reminder, Console.Out);
+        }
         if (commandLine.Install || commandLine.Uninstall)
         {
             return DesktopIntegration.Run(commandLine.Install, Console.Out, Console.Error);
