@@ -93,6 +93,13 @@ public static class ReminderUnits
     /// <summary>The .timer: due once at dueUtc, to the second, and caught up at the next chance when the machine was off then.</summary>
     public static string TimerText(int identifier, DateTimeOffset dueUtc)
     {
+        // Up to the whole second: an interval of whole seconds counted from a moment within a second falls short of the
+        // reminder's time by that fraction, and the time itself (the install time plus whole days) is a whole second.
+        long fraction = dueUtc.UtcTicks % TimeSpan.TicksPerSecond;
+        if (fraction != 0)
+        {
+            dueUtc = dueUtc.AddTicks(TimeSpan.TicksPerSecond - fraction);
+        }
         var text = new StringBuilder();
         text.Append(MARK).Append('\n');
         text.Append("[Unit]\n");

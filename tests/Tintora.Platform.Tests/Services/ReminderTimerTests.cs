@@ -72,8 +72,9 @@ public sealed class ReminderTimerTests : IDisposable
         for (int n = 1; n <= 7; n++)
         {
             var (_, due, command) = timers[n - 1];
-            // Due to the second (the fraction of the frame is dropped).
-            Assert.InRange((sentAt.AddSeconds(60 + (n - 1) * 86400) - due).TotalSeconds, 0, 1.1);
+            // Due at the next whole second (the interval counts from within a frame).
+            Assert.InRange((due - sentAt.AddSeconds(60 + (n - 1) * 86400)).TotalSeconds, 0, 0.999);
+            Assert.Equal(0, due.Ticks % TimeSpan.TicksPerSecond);
             Assert.Equal([.. gameCommand, "--data-dir", DataDirectory, "--show-reminder", n.ToString(CultureInfo.InvariantCulture)], command);
         }
         Assert.Empty(manager.Violations);
