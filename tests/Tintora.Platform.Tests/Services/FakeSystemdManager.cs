@@ -138,6 +138,16 @@ public sealed class FakeSystemdManager : IPathMethodHandler, IDisposable
         }
     }
 
+    /// <summary>Forgets every unit, as a manager that was restarted and has not read the files yet.</summary>
+    public void Forget()
+    {
+        lock (gate)
+        {
+            loaded.Clear();
+            active.Clear();
+        }
+    }
+
     public void Dispose() => connection.Dispose();
 
     private ValueTask Violation(MethodContext context, string what)

@@ -89,6 +89,14 @@ public sealed class ReminderTimerTests : IDisposable
         Settle(engine);
         Assert.Empty(manager.ActiveTimers());
         Assert.Empty(UnitFiles());
+
+        // Stopping a unit the manager does not know (it was restarted meanwhile) is no error: the files go all the same.
+        plugin.Send(1, "Tintora.io", "again", 60, "notification04");
+        Settle(engine);
+        manager.Forget();
+        plugin.Remove([1]);
+        Settle(engine);
+        Assert.Empty(UnitFiles());
         Assert.Empty(manager.Violations);
         Assert.DoesNotContain(lines, l => l.Contains("did not take", StringComparison.Ordinal));
     }
