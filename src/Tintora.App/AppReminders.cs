@@ -83,9 +83,13 @@ public static class AppReminders
     public static IReadOnlyList<string> GameCommand()
     {
         string process = RealPath(Environment.ProcessPath ?? string.Empty);
-        string assembly = typeof(AppReminders).Assembly.Location;
-        bool host = Path.GetFileNameWithoutExtension(process) == "dotnet";
-        return host && assembly.Length > 0 ? [process, RealPath(assembly)] : [process];
+        if (Path.GetFileNameWithoutExtension(process) != "dotnet")
+        {
+            return [process];
+        }
+        // Run as "dotnet Tintora.dll": the game's assembly lies beside this code (a single-file build is never run so).
+        string assembly = Path.Combine(AppContext.BaseDirectory, typeof(AppReminders).Assembly.GetName().Name + ".dll");
+        return [process, RealPath(assembly)];
     }
 
     private static string RealPath(string path)

@@ -75,7 +75,7 @@ public static class ReminderUnits
                 // A line break would end the directive and start another; other control characters have no place in a path.
                 if (char.IsControl(c))
                 {
-                    return "a control character in '" + argument.ReplaceLineEndings(" ") + "'";
+                    return "a control character in '" + Printable(argument) + "'";
                 }
                 if (char.IsHighSurrogate(c) && i + 1 < argument.Length && char.IsLowSurrogate(argument[i + 1]))
                 {
@@ -83,12 +83,23 @@ public static class ReminderUnits
                 }
                 else if (char.IsSurrogate(c))
                 {
-                    return "a name that is not text in '" + argument + "'";
+                    return "a name that is not text in '" + Printable(argument) + "'";
                 }
             }
         }
         return null;
     }
+
+    // For the log line that names a path refused: every control character (and a half surrogate pair) as '?'.
+    private static string Printable(string text) => string.Create(text.Length, text, static (span, source) =>
+    {
+        for (int i = 0; i < source.Length; i++)
+        {
+            char c = source[i];
+            bool paired = char.IsHighSurrogate(c) ? i + 1 < source.Length && char.IsLowSurrogate(source[i + 1]) : !char.IsLowSurrogate(c) || i > 0 && char.IsHighSurrogate(source[i - 1]);
+            span[i] = char.IsControl(c) || !paired ? '?' : c;
+        }
+    });
 
     /// <summary>The .timer: due once at dueUtc, to the second, and caught up at the next chance when the machine was off then.</summary>
     public static string TimerText(int identifier, DateTimeOffset dueUtc)

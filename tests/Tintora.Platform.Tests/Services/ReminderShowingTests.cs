@@ -122,8 +122,10 @@ public sealed class ReminderShowingTests : IDisposable
         Assert.Equal(1, code);
         Assert.StartsWith("Tintora: reminder 3: the desktop notification service did not take it (", line, StringComparison.Ordinal);
         Assert.EndsWith(TEXT, line, StringComparison.Ordinal);
-
+        // Not shown, so not marked: once the service takes notifications again, it comes.
         service.Refuse = false;
+        Assert.Contains("shown: Tintora.io: " + TEXT, Show(3).Line, StringComparison.Ordinal);
+
         service.Click = true;
         string started = directory.Combine("started");
         // Stands in for the game: writes down the arguments it was started with.
