@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tintora.Platform.Core;
 using Tmds.DBus.Protocol;
 
@@ -84,12 +85,15 @@ public static class ReminderShowing
         }
         if (string.IsNullOrEmpty(busAddress))
         {
+            // Not shown, so not marked: a later run may still show it.
+            TryDelete(marker);
             output.WriteLine(prefix + "no session bus to show it on: " + reminder.Title + ": " + reminder.Body);
             return 1;
         }
+        var taken = new StrongBox<bool>();
         try
         {
-            bool clicked = ShowAsync(busAddress, reminder, waitForClick ?? clickWait).GetAwaiter().GetResult();
+            bool clicked = ShowAsync(busAddress, reminder, waitForClick ?? clickWait, taken).GetAwaiter().GetResult();
             output.WriteLine(prefix + "shown: " + reminder.Title + ": " + reminder.Body);
             if (clicked)
             {
@@ -99,6 +103,10 @@ public static class ReminderShowing
         }
         catch (Exception e)
         {
+            if (!taken.Value)
+            {
+                TryDelete(marker);
+            }
             output.WriteLine(prefix + "the desktop notification service did not take it (" + OneLine(e.Message) + "): " + reminder.Title + ": " + reminder.Body);
             return 1;
         }
@@ -138,7 +146,7 @@ public static class ReminderShowing
     }
 
     // Shows it and waits (at most the given time) for the service to say it was clicked or closed; true when clicked.
-    private static async Task<bool> ShowAsync(string busAddress, PendingNotification reminder, TimeSpan wait)
+    private static async Task<bool> ShowAsync(string busAddress, PendingNotification reminder, TimeSpan wait, StrongBox<bool> taken)
     {
         using var bus = new DBusConnection(busAddress);
         await bus.ConnectAsync().ConfigureAwait(false);
@@ -165,6 +173,7 @@ public static class ReminderShowing
                 }
             }, ObserverFlags.None, false, null).ConfigureAwait(false);
         uint shownId = await bus.CallMethodAsync(WriteNotify(bus, reminder), static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
+        taken.Value = true;
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < wait)
         {
@@ -233,6 +242,18 @@ public static class ReminderShowing
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
         {
             output.WriteLine("Tintora: cannot start the game (" + OneLine(e.Message) + ").");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Then it stays marked and is never shown: never twice is the rule that matters.
         }
     }
 
