@@ -13,10 +13,13 @@ namespace Tintora.App;
 public static class AppReminders
 {
     /// <summary>Hands the engine's reminders to systemd timers when this copy can; else one log line says why they stay with the running game.</summary>
-    public static void Attach(Engine engine, string? dataDirectory)
+    public static void Attach(Engine engine)
     {
+        var plugin = DesktopLocalNotifications.For(engine);
+        // The timers' runs read the reminders from the pending list: no list written, no timers.
+        string? dataDirectory = plugin.FilePath == null ? null : engine.Options.WritableDataDirectory;
         var timers = CreateTimers(dataDirectory, AppContext.BaseDirectory, Environment.GetEnvironmentVariable, out string reason);
-        DesktopLocalNotifications.For(engine).UseTimers(timers, reason);
+        plugin.UseTimers(timers, reason);
     }
 
     /// <summary>
@@ -28,7 +31,7 @@ public static class AppReminders
     {
         if (dataDirectory == null)
         {
-            reason = "the profile is kept in memory only this run";
+            reason = "nothing is written to the data directory this run";
             return null;
         }
         if (!File.Exists(Path.Combine(programDirectory, DesktopIntegration.MANIFEST_FILE_NAME)))

@@ -9,6 +9,8 @@ public static class Program
     /// <summary>Runs the game; exits 0 when it ends normally, 2 on a bad command line or a missing or faulty asset, 3 on a crash.</summary>
     public static int Main(string[] args)
     {
+        // Before anything reads a culture or the console: a locale the runtime cannot read would otherwise abort the process.
+        string? localeTrouble = ProcessLocale.Settle(Environment.GetEnvironmentVariable);
         StartupTimeline.Mark("Main");
         if (!CommandLine.TryParse(args, out var commandLine, out string error))
         {
@@ -33,8 +35,12 @@ public static class Program
         {
             return DesktopIntegration.Run(commandLine.Install, Console.Out, Console.Error);
         }
+        if (localeTrouble != null)
+        {
+            Console.Error.WriteLine(localeTrouble);
+        }
         var backend = commandLine.Headless ? null : CreateWindowBackend(commandLine);
-        return AppRunner.Run(commandLine, backend, Console.Error);
+        return AppRunner.Run(commandLine, backend, Console.Error, desktopLanguage: localeTrouble == null ? null : SystemLanguage.English);
     }
 
     /// <summary>The window backend for this command line (screenshot path, frame-rate cap).</summary>

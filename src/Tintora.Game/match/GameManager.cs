@@ -41,6 +41,7 @@ public sealed class GameManager : Singleton<GameManager>
     private bool isInGame;
     private bool isMatchBlocked;
     private GameTimer? gameTimer;
+    private readonly MatchScores scores = new();
 
     /// <summary>While true the match waits for the player's first swipe and collisions are ignored.</summary>
     public bool IsWaitingUser { get; set; }
@@ -63,11 +64,11 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The match camera; the camera rig registers itself here when it is created.</summary>
     public CameraController? CameraController { get; set; }
 
-    /// <summary>The ally team's territory points.</summary>
-    public ReactiveProperty<float> AllyScore { get; } = new(0f);
+    /// <summary>The ally team's territory points (kept exactly by <see cref="MatchScores"/>, published as a float).</summary>
+    public ReactiveProperty<float> AllyScore => scores.AllyScore;
 
-    /// <summary>The enemy team's territory points.</summary>
-    public ReactiveProperty<float> EnemyScore { get; } = new(0f);
+    /// <summary>The enemy team's territory points (kept exactly by <see cref="MatchScores"/>, published as a float).</summary>
+    public ReactiveProperty<float> EnemyScore => scores.EnemyScore;
 
     /// <summary>The match clock on the manager's own object.</summary>
     public GameTimer GameTimer => gameTimer ?? throw new InvalidOperationException("GameManager.GameTimer: the manager's object has no GameTimer; add one next to the manager.");
@@ -108,6 +109,7 @@ public sealed class GameManager : Singleton<GameManager>
             {
                 HideMiniMapDialog();
                 HideInGameUIDialog();
+                Dialogs.RespawnDialog.CloseOpen();
             }
             isInGame = value;
         }
@@ -168,20 +170,10 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>Adds points to the team of colorType (Ally to <see cref="AllyScore"/>, anything else to <see cref="EnemyScore"/>) and to the participant.</summary>
-    public void AddScore(TeamColors.ColorType colorType, PlayerData playerData, float score)
-    {
-        var team = colorType == TeamColors.ColorType.Ally ? AllyScore : EnemyScore;
-        team.Value += score;
-        playerData.Score += score;
-    }
+    public void AddScore(TeamColors.ColorType colorType, PlayerData playerData, float score) => scores.Move(colorType, playerData, score);
 
     /// <summary>Takes points from the team of colorType and from the participant, the same way as <see cref="AddScore"/>.</summary>
-    public void SubtractScore(TeamColors.ColorType colorType, PlayerData playerData, float score)
-    {
-        var team = colorType == TeamColors.ColorType.Ally ? AllyScore : EnemyScore;
-        team.Value -= score;
-        playerData.Score -= score;
-    }
+    public void SubtractScore(TeamColors.ColorType colorType, PlayerData playerData, float score) => scores.Move(colorType, playerData, -score);
 
     /// <summary>The total ground area of the stage in play.</summary>
     public float TotalArea() => CurrentStage != null ? CurrentStage.TotalArea() : 0f;
@@ -241,8 +233,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        AllyScore.Dispose();
-        EnemyScore.Dispose();
+        scores.Dispose();
         ObservableIsTimeUp?.Dispose();
     }
 

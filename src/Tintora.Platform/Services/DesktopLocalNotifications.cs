@@ -45,11 +45,25 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem, IDi
         this.engine = engine;
         Presenter = presenter;
         handle = new Handle(this);
-        if (engine.Options.DataDirectory is { } directory)
+        if (engine.Options.WritableDataDirectory is { } directory)
         {
             FilePath = Path.Combine(directory, FILE_NAME);
+            switch (DataFile.KindOf(FilePath))
+            {
+                case DataFileKind.Link:
+                    // Replacing it would be safe, but a link there was put by a hand that meant something by it.
+                    MoveLinkAside(engine, FilePath);
+                    break;
+                case DataFileKind.Folder or DataFileKind.Fifo or DataFileKind.Other:
+                    engine.StorageTrouble.Tell(string.Concat("the notifications file '", FilePath, "' is not a regular file; it is left alone and the reminders are kept in memory."));
+                    FilePath = null;
+                    break;
+            }
+        }
+        if (FilePath != null)
+        {
             AtomicFile.RemoveStaleTemporaryFiles(FilePath);
-            RemoveShownMarkers(directory);
+            RemoveShownMarkers(Path.GetDirectoryName(FilePath)!);
             // Cleared without reading: whatever an earlier run (or a hand) left there, truncated or huge, never fires.
             isDirty = true;
             WriteFile();
@@ -58,7 +72,7 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem, IDi
     }
 
     /// <summary>The pending-notifications file, or null when the engine has no data directory.</summary>
-    public string? FilePath { get; }
+    public string? FilePath { get; private set; }
 
     /// <summary>What due notifications are shown through.</summary>
     public INotificationPresenter Presenter { get; private set; }
@@ -66,8 +80,11 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem, IDi
     /// <summary>The notifications waiting for their time, in the order they were scheduled.</summary>
     public IReadOnlyList<PendingNotification> Pending => pending;
 
-    /// <summary>Every notification shown so far in this run, oldest first.</summary>
+    /// <summary>Every notification shown so far in this run, oldest first; one the presenter later reports refused leaves it for <see cref="Refused"/>.</summary>
     public List<PendingNotification> Shown { get; } = new();
+
+    /// <summary>Every notification that fell due in this run but did not reach the player (the presenter refused it), oldest first.</summary>
+    public List<PendingNotification> Refused { get; } = new();
 
     /// <summary>The engine's plug-in, made on first use with the presenter of this desktop.</summary>
     public static DesktopLocalNotifications For(Engine engine)
@@ -152,6 +169,16 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem, IDi
         if (Presenter.TakeTrouble() is { } trouble)
         {
             Debug.LogWarning(trouble);
+        }
+        // Counted as shown when handed over; one the service turned down is not shown after all.
+        while (Presenter.TakeRefused() is { } refusedOne)
+        {
+            int at = Shown.LastIndexOf(refusedOne);
+            if (at >= 0)
+            {
+                Shown.RemoveAt(at);
+            }
+            Refused.Add(refusedOne);
         }
         if (timers?.Poll() is { } timerTrouble)
         {
@@ -298,6 +325,20 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem, IDi
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // A marker left behind names a reminder that is gone with its list; it can never stop a new one.
+        }
+    }
+
+    private void MoveLinkAside(Engine engine, string path)
+    {
+        try
+        {
+            string aside = DataFile.MoveAside(path, DataFile.LINK_SUFFIX);
+            engine.StorageTrouble.Tell(string.Concat("the notifications file '", path, "' was a link, which the game does not follow; it was moved aside as '", Path.GetFileName(aside), "'."));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            engine.StorageTrouble.Tell(string.Concat("the notifications file '", path, "' is a link that can't be moved aside (", exception.Message.ReplaceLineEndings(" "), "); the reminders are kept in memory."));
+            FilePath = null;
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class AppReminderTests : IDisposable
     public static TheoryData<string, string> NoTimerCases => new()
     {
         // What this run lacks, and the reason given in the log line.
-        { "no profile on disk", "the profile is kept in memory only this run" },
+        { "no profile on disk", "nothing is written to the data directory this run" },
         { "not installed", "this copy of the game is not installed" },
         { "no session bus", "there is no session bus" },
         { "no home", "neither XDG_CONFIG_HOME nor HOME" },
