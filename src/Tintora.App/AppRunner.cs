@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tintora.Game;
 using Tintora.Platform.Core;
 using Tintora.Platform.Resources;
@@ -128,6 +130,7 @@ public static class AppRunner
             // Store links open the desktop's browser in window runs only; headless runs record them.
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
             SoakReport.Attach(engine, soakEvery, Console.Out);
+            AppReminders.Attach(engine);
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             extend?.Invoke(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
@@ -144,7 +147,18 @@ public static class AppRunner
             {
                 engine.Scenes.LoadNow(commandLine.Scene);
                 StartupTimeline.Mark("scene loaded");
-                complete = RunFrames(engine, commandLine, () => fatal != null);
+                // SIGTERM ends the run like the window's close: the frame loop stops and the game is closed properly.
+                var terminated = new StrongBox<bool>();
+                using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+                {
+                    context.Cancel = true;
+                    Volatile.Write(ref terminated.Value, true);
+                }))
+                {
+                    complete = RunFrames(engine, commandLine, () => fatal != null || Volatile.Read(ref terminated.Value));
+                    // Quitting is going to the background for good: the week's reminders are scheduled before the engine closes.
+                    engine.SetPaused(true);
+                }
                 if (engine.Stats is { } stats)
                 {
                     // Printed whatever the build: release builds write no log.

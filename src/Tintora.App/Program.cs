@@ -27,9 +27,19 @@ public static class Program
             Console.Out.Write(CommandLine.HELP);
             return AppRunner.EXIT_OK;
         }
+        if (commandLine.ShowReminder is { } reminder)
+        {
+            return AppReminders.Show(commandLine.DataDirectory, reminder, Console.Out);
+        }
         if (commandLine.Install || commandLine.Uninstall)
         {
-            return DesktopIntegration.Run(commandLine.Install, Console.Out, Console.Error);
+            int status = DesktopIntegration.Run(commandLine.Install, Console.Out, Console.Error);
+            if (commandLine.Uninstall && status == AppRunner.EXIT_OK)
+            {
+                // The reminders' timers would otherwise start a game that is no longer there.
+                AppReminders.RemoveAllUnits();
+            }
+            return status;
         }
         if (localeTrouble != null)
         {

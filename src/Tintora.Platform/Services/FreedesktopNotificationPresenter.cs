@@ -146,7 +146,7 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
         writer.WriteArray(picture);
         writer.WriteDictionaryEntryStart();
         writer.WriteString("desktop-entry");
-        writer.WriteVariantString("tintora");
+        writer.WriteVariantString(Tintora.Platform.Core.Application.IDENTIFIER);
         writer.WriteDictionaryEnd(hints);
         writer.WriteInt32(EXPIRE_MILLISECONDS);
         return writer.CreateMessage();

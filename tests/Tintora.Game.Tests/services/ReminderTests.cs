@@ -109,6 +109,18 @@ public sealed class ReminderTests
     }
 
     [Fact]
+    public void AStartIsAReturnToTheFrontThatTakesBackTheSevenRemindersWithoutAPauseLine()
+    {
+        var (game, recorder) = StartInstalledAgo(TimeSpan.FromHours(25));
+        using (game)
+        {
+            Assert.Equal(["authorize", "remove 1,2,3,4,5,6,7", "badge 0"], recorder.Calls);
+            Assert.Equal(0, game.CountLog("OnApplicationPause"));
+            Assert.False(SceneManager.Instance!.IsPause);
+        }
+    }
+
+    [Fact]
     public void TheFirstStartStoresTheInstallTimeOnDiskAndALaterStartKeepsIt()
     {
         using (var game = new TestGame())
