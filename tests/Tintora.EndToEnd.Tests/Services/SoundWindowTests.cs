@@ -25,7 +25,7 @@ public sealed class SoundWindowTests : IDisposable
         server.StartRecording(wav);
         using (var app = AppProcess.Start(display, server.Environment, "--start-match", "--frames", "450", "--data-dir", data))
         {
-            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(120)), "The app did not end. Output:\n" + app.Output());
+            Assert.True(app.WaitForExit(IdleTimes.RecordedCountdown), "The app did not end. Output:\n" + app.Output());
             Assert.DoesNotContain(app.Lines, l => l.Contains("runs silent", StringComparison.Ordinal));
         }
         server.StopRecording();

@@ -10,7 +10,6 @@ namespace Tintora.EndToEnd.Tests.UI;
 [Collection(WindowCollection.NAME)]
 public sealed class TitleWindowTests : IDisposable
 {
-    private static readonly TimeSpan windowWait = TimeSpan.FromSeconds(40);
     private readonly XvfbFixture display;
     private readonly Xdo xdo;
     private readonly string directory = Directory.CreateTempSubdirectory("tintora-title-").FullName;
@@ -52,52 +51,48 @@ public sealed class TitleWindowTests : IDisposable
         }
     }
 
-    // A click whose press and release fall into one slow frame is lost to the window's polled mouse state (a loaded
-    // machine draws slowly): it is sent again until its effect shows, at most a few times. A second click on the same
-    // place after the screen changed lands where nothing answers it.
-    private bool ClickUntil(string window, (int X, int Y) at, Func<bool> done)
+    // Clicks a kit button once it stands on screen: a kit button shrinks while pressed (a strip just inside its edge
+    // then shows what lies behind it), which tells that the window saw the press before it is released; then waits
+    // for the click's answer. The shape is drawn a few pixels inside its rectangle, and those show the moving stage.
+    private bool ClickButton(string window, Rect button, int height, Func<bool> answered, string what)
     {
-        for (int attempt = 0; attempt < 4; attempt++)
+        var r = DemoLayout.ToImage(button, height);
+        var edge = (r.X + 7, r.Y + r.H / 3, 2, r.H / 3);
+        if (!TestTime.WaitUntil(xdo.StillIn(window, edge), IdleTimes.Scene, what + " on screen"))
         {
-            xdo.Click(window, at.X, at.Y);
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(8);
-            while (DateTime.UtcNow < until)
-            {
-                if (done())
-                {
-                    return true;
-                }
-                Thread.Sleep(100);
-            }
+            return false;
         }
-        return done();
+        var at = DemoLayout.Center(button, height);
+        // Where the button's edge lies over a colour close to its own, two frames of the moving scene tell it as well.
+        return xdo.Click(window, at.X, at.Y, () =>
+        {
+            var shrunk = xdo.ChangeIn(window, edge);
+            var frames = xdo.TwoFramesDrawn(window);
+            return () => shrunk() || frames();
+        }, answered, IdleTimes.Answer, what);
     }
 
     [Fact]
     public void WithNoFlagsTheGameOpensOnTheTitleWhoseSkinsAndPlayButtonsAnswerClicks()
     {
         using var app = AppProcess.Start(display, null, "--lang", "en", "--frames", "5400", "--data-dir", Path.Combine(directory, "data"));
-        var window = xdo.FindWindow("Tintora.io", windowWait);
+        var window = xdo.FindWindow("Tintora.io", IdleTimes.Window);
         Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + app.Output());
-        Assert.True(app.WaitForLine("[GameManager] LoadStage", windowWait), app.Output());
-        Thread.Sleep(1500);
+        Assert.True(app.WaitForLine("[GameManager] LoadStage", IdleTimes.Scene), app.Output());
         var (width, height) = xdo.WindowSize(window!);
         var layout = Layout(width, height);
 
-        var skins = DemoLayout.Center(layout["SkinsButton"], height);
         // Each tile says when it is the equipped one: the grid is up.
-        Assert.True(ClickUntil(window!, skins, () => app.Lines.Any(l => l.Contains("1を装備", StringComparison.Ordinal))), app.Output());
+        Assert.True(ClickButton(window!, layout["SkinsButton"], height, () => app.Lines.Any(l => l.Contains("1を装備", StringComparison.Ordinal)), "the skins button"), app.Output());
 
-        var back = DemoLayout.Center(layout["SkinChangeButton"], height);
         // Leaving the grid loads the scene again: a second stage is loaded.
-        Assert.True(ClickUntil(window!, back, () => app.Lines.Count(l => l.Contains("LoadStage: stage=", StringComparison.Ordinal)) >= 2), app.Output());
-        Thread.Sleep(1500);
+        Assert.True(ClickButton(window!, layout["SkinChangeButton"], height,
+            () => app.Lines.Count(l => l.Contains("LoadStage: stage=", StringComparison.Ordinal)) >= 2, "the grid's back button"), app.Output());
 
-        var play = DemoLayout.Center(layout["PlayButton"], height);
-        Assert.True(ClickUntil(window!, play, () => app.Lines.Any(l => l.Contains("SpawnNpc", StringComparison.Ordinal))), app.Output());
-        Assert.True(app.WaitForLine("[GameManager] Game Started", TimeSpan.FromSeconds(20)), app.Output());
+        Assert.True(ClickButton(window!, layout["PlayButton"], height, () => app.Lines.Any(l => l.Contains("SpawnNpc", StringComparison.Ordinal)), "the play button"), app.Output());
+        Assert.True(app.WaitForLine("[GameManager] Game Started", IdleTimes.Scene), app.Output());
 
-        xdo.Key("alt+F4");
-        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "The app did not end. Output:\n" + app.Output());
+        Assert.True(xdo.Key("alt+F4", () => app.HasExited, IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
+        Assert.True(app.WaitForExit(IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
     }
 }
