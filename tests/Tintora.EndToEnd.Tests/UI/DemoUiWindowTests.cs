@@ -33,12 +33,11 @@ public sealed class DemoUiWindowTests : IDisposable
         xdo.Focus(window!);
         var text = DemoLayout.ToImage(layout["Text"], height);
         var (ox, oy) = xdo.Origin(window!);
-        // Where the dark pixels of the field's text end: each typed character moves that end to the right, further
-        // than the blinking caret ever reaches past the text.
-        int InkEnd()
+        // The last column of the field's text, from the left up to a column, with a dark pixel; -1 when none has.
+        int LastInk(int to)
         {
             var screen = display.Screen();
-            for (int x = text.X + text.W - 1; x >= text.X; x--)
+            for (int x = to - 1; x >= text.X; x--)
             {
                 for (int y = text.Y; y < text.Y + text.H; y++)
                 {
@@ -49,33 +48,20 @@ public sealed class DemoUiWindowTests : IDisposable
                     }
                 }
             }
-            return text.X;
+            return -1;
         }
+        // Each typed character moves the end of the text's dark pixels to the right, further than the blinking caret
+        // ever reaches past the text.
         Func<bool> Typed()
         {
-            int before = InkEnd();
-            return () => InkEnd() >= before + 4;
+            int before = LastInk(text.X + text.W);
+            return () => LastInk(text.X + text.W) >= before + 4;
         }
 
         var field = DemoLayout.Center(layout["NameField"], height);
         // The focused field shows its caret at the start of the empty text (away from the pointer, at the middle); it
         // blinks, on for most of each half second.
-        bool CaretAtStart()
-        {
-            var screen = display.Screen();
-            for (int x = text.X; x < text.X + 16; x++)
-            {
-                for (int y = text.Y; y < text.Y + text.H; y++)
-                {
-                    var (r, g, b) = screen[ox + x, oy + y];
-                    if (IsInk((r, g, b, 255)))
-                    {
-                        return true;
-                    }
-                }
-            }
-            return false;
-        }
+        bool CaretAtStart() => LastInk(text.X + 16) >= 0;
         Assert.True(xdo.Click(window!, field.X, field.Y, () => xdo.TwoFramesDrawn(window!), CaretAtStart, IdleTimes.Answer, "the name field"), app.Output());
         // The pointer is drawn on the screen too, as dark as any text: it goes to the window's corner while typing.
         xdo.MoveTo(window!, 2, 2);
