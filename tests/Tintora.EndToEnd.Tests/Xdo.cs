@@ -80,7 +80,7 @@ public sealed class Xdo
 
     /// <summary>
     /// A test that holds once the part of the window kept its picture (but for faint shades) while the rest of the
-    /// window drew two new ones: a button that stands still in front of a moving scene is on screen, done with coming in.
+    /// window drew at least two new frames: a button that stands still in front of a moving scene is on screen, done with coming in.
     /// </summary>
     public Func<bool> StillIn(string window, (int X, int Y, int W, int H) part)
     {
@@ -130,8 +130,10 @@ public sealed class Xdo
     }
 
     /// <summary>
-    /// A test that holds once the window drew twice anew from now: the second picture comes from a frame that began
-    /// after this call, so it read the input sent before it. For windows whose picture moves every frame.
+    /// A test that holds once the window drew at least two frames from now, so that the last came from a frame that
+    /// began after this call and read the input sent before it. For windows whose picture moves every frame. The screen
+    /// is read while the server may be copying a frame in, and a half-copied picture counts as a change of its own, so
+    /// it waits for three changes.
     /// </summary>
     public Func<bool> TwoFramesDrawn(string window)
     {
@@ -162,7 +164,7 @@ public sealed class Xdo
                 changes++;
                 last = now;
             }
-            return changes >= 2;
+            return changes >= 3;
         };
     }
 

@@ -66,9 +66,28 @@ public sealed class DemoUiWindowTests : IDisposable
         // The pointer is drawn on the screen too, as dark as any text: it goes to the window's corner while typing.
         xdo.MoveTo(window!, 2, 2);
         Assert.True(xdo.Type("Tintora 勇者", Typed, IdleTimes.Answer), app.Output());
-        // A click at the start of the text puts the caret there, in the first frame that reads the release.
-        var start = layout["Text"];
-        Assert.True(xdo.Click(window!, (int)start.X + 2, field.Y, () => xdo.TwoFramesDrawn(window!), () => xdo.TwoFramesDrawn(window!), IdleTimes.Answer, "the start of the text"), app.Output());
+        // A click at the start of the text puts the caret there: a dark column the whole height of the line, before the
+        // first letter (looked for above the pointer's tip, where the pointer is not drawn).
+        bool CaretBeforeText()
+        {
+            var screen = display.Screen();
+            for (int x = text.X - 1; x < text.X + 3; x++)
+            {
+                bool column = true;
+                for (int y = text.Y + text.H / 4 + 2; y < text.Y + text.H / 2 - 2 && column; y++)
+                {
+                    var (r, g, b) = screen[ox + x, oy + y];
+                    column = IsInk((r, g, b, 255));
+                }
+                if (column)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        Assert.False(CaretBeforeText(), "the caret should still stand after the typed text");
+        Assert.True(xdo.Click(window!, text.X + 2, field.Y, () => xdo.TwoFramesDrawn(window!), CaretBeforeText, IdleTimes.Answer, "the start of the text"), app.Output());
         xdo.MoveTo(window!, 2, 2);
         Assert.True(xdo.Type("1", Typed, IdleTimes.Answer), app.Output());
         Assert.True(xdo.Key("Return", () => app.Lines.Any(l => l.Contains(DemoUi.END_EDIT_LINE + "1Tintora 勇者", StringComparison.Ordinal)), IdleTimes.Answer), app.Output());

@@ -51,25 +51,64 @@ public sealed class TitleWindowTests : IDisposable
         }
     }
 
-    // Clicks a kit button once it stands on screen: a kit button shrinks while pressed (a strip just inside its edge
-    // then shows what lies behind it), which tells that the window saw the press before it is released; then waits
-    // for the click's answer. The shape is drawn a few pixels inside its rectangle, and those show the moving stage.
-    private bool ClickButton(string window, Rect button, int height, Func<bool> answered, string what)
+    // Clicks a kit button once it stands on screen. A kit button is tinted darker (and shrinks) while held, which
+    // tells that the window saw the press before it is released; then waits for the click's answer. Its colour is
+    // read on a small patch left of the caption: the button is on screen once that patch kept one colour while the
+    // window drew frames, and pressed once it shows another.
+    private bool ClickButton(string window, Dictionary<string, Rect> layout, string name, int height, Func<bool> answered, string what)
     {
-        var r = DemoLayout.ToImage(button, height);
-        var edge = (r.X + 7, r.Y + r.H / 3, 2, r.H / 3);
-        if (!TestTime.WaitUntil(xdo.StillIn(window, edge), IdleTimes.Scene, what + " on screen"))
+        var r = DemoLayout.ToImage(layout[name], height);
+        var (ox, oy) = xdo.Origin(window);
+        var patch = (X: ox + r.X + r.W / 8 - 2, Y: oy + r.Y + r.H / 2 - 2, W: 5, H: 5);
+        var shown = Patch(patch);
+        var frames = xdo.TwoFramesDrawn(window);
+        bool Steady()
+        {
+            var now = Patch(patch);
+            if (Differs(shown, now))
+            {
+                shown = now;
+                frames = xdo.TwoFramesDrawn(window);
+                return false;
+            }
+            return frames();
+        }
+        if (!TestTime.WaitUntil(Steady, IdleTimes.Scene, what + " on screen"))
         {
             return false;
         }
-        var at = DemoLayout.Center(button, height);
-        // Where the button's edge lies over a colour close to its own, two frames of the moving scene tell it as well.
+        var at = DemoLayout.Center(layout[name], height);
         return xdo.Click(window, at.X, at.Y, () =>
         {
-            var shrunk = xdo.ChangeIn(window, edge);
-            var frames = xdo.TwoFramesDrawn(window);
-            return () => shrunk() || frames();
+            var before = Patch(patch);
+            return () => Differs(before, Patch(patch));
         }, answered, IdleTimes.Answer, what);
+    }
+
+    private (byte R, byte G, byte B)[] Patch((int X, int Y, int W, int H) patch)
+    {
+        var screen = display.Screen();
+        var pixels = new (byte R, byte G, byte B)[patch.W * patch.H];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = screen[patch.X + i % patch.W, patch.Y + i / patch.W];
+        }
+        return pixels;
+    }
+
+    // Most of the patch more than a faint shade off: the tint of a held button is, the light of the moving stage
+    // through a button is not.
+    private static bool Differs((byte R, byte G, byte B)[] a, (byte R, byte G, byte B)[] b)
+    {
+        int off = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (Math.Abs(a[i].R - b[i].R) > 12 || Math.Abs(a[i].G - b[i].G) > 12 || Math.Abs(a[i].B - b[i].B) > 12)
+            {
+                off++;
+            }
+        }
+        return off * 2 > a.Length;
     }
 
     [Fact]
@@ -83,13 +122,13 @@ public sealed class TitleWindowTests : IDisposable
         var layout = Layout(width, height);
 
         // Each tile says when it is the equipped one: the grid is up.
-        Assert.True(ClickButton(window!, layout["SkinsButton"], height, () => app.Lines.Any(l => l.Contains("1を装備", StringComparison.Ordinal)), "the skins button"), app.Output());
+        Assert.True(ClickButton(window!, layout, "SkinsButton", height, () => app.Lines.Any(l => l.Contains("1を装備", StringComparison.Ordinal)), "the skins button"), app.Output());
 
         // Leaving the grid loads the scene again: a second stage is loaded.
-        Assert.True(ClickButton(window!, layout["SkinChangeButton"], height,
+        Assert.True(ClickButton(window!, layout, "SkinChangeButton", height,
             () => app.Lines.Count(l => l.Contains("LoadStage: stage=", StringComparison.Ordinal)) >= 2, "the grid's back button"), app.Output());
 
-        Assert.True(ClickButton(window!, layout["PlayButton"], height, () => app.Lines.Any(l => l.Contains("SpawnNpc", StringComparison.Ordinal)), "the play button"), app.Output());
+        Assert.True(ClickButton(window!, layout, "PlayButton", height, () => app.Lines.Any(l => l.Contains("SpawnNpc", StringComparison.Ordinal)), "the play button"), app.Output());
         Assert.True(app.WaitForLine("[GameManager] Game Started", IdleTimes.Scene), app.Output());
 
         Assert.True(xdo.Key("alt+F4", () => app.HasExited, IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
