@@ -85,39 +85,51 @@ public sealed class AppProcess : IDisposable
         return new AppProcess(Process.Start(info) ?? throw new InvalidOperationException("AppProcess.Start: dotnet did not start."), ownDataDirectory, ownCacheDirectory);
     }
 
-    /// <summary>Waits for an output line containing the text; true when it came in time.</summary>
-    public bool WaitForLine(string contains, TimeSpan timeout)
+    /// <summary>
+    /// Waits for an output line containing the text, for as long as <see cref="TestTime.Deadline"/> gives a wait that
+    /// took <paramref name="idle"/> on an idle run; true when it came in time (or before the app ended).
+    /// </summary>
+    public bool WaitForLine(string contains, TimeSpan idle)
     {
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            foreach (var line in lines)
-            {
-                if (line.Contains(contains, StringComparison.Ordinal))
-                {
-                    return true;
-                }
-            }
-            if (process.HasExited)
-            {
-                Thread.Sleep(200);
-                return lines.Any(l => l.Contains(contains, StringComparison.Ordinal));
-            }
-            Thread.Sleep(50);
-        }
-        return false;
+        TestTime.WaitUntil(() => HasLine(contains) || HasExitedAndDrained(), idle, "line " + contains);
+        return HasLine(contains);
     }
 
-    /// <summary>Waits for the app to end; true when it did in time.</summary>
-    public bool WaitForExit(TimeSpan timeout)
+    /// <summary>Waits for the app to end, with the deadline of a wait that took <paramref name="idle"/> on an idle run; true when it did.</summary>
+    public bool WaitForExit(TimeSpan idle)
     {
-        bool ended = process.WaitForExit((int)timeout.TotalMilliseconds);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool ended = process.WaitForExit(TestTime.Deadline(idle));
         if (ended)
         {
             // Drain the redirected output to its end.
             process.WaitForExit();
         }
+        TestTime.Note("exit of " + string.Join(' ', process.StartInfo.ArgumentList.Skip(1).Take(4)), clock.Elapsed, idle, ended);
         return ended;
+    }
+
+    private bool HasLine(string contains)
+    {
+        foreach (var line in lines)
+        {
+            if (line.Contains(contains, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Once the app ended, its last lines are read to the end of its output before anyone looks for them.
+    private bool HasExitedAndDrained()
+    {
+        if (!process.HasExited)
+        {
+            return false;
+        }
+        process.WaitForExit();
+        return true;
     }
 
     /// <summary>The data directory the app was given by this helper, or null when the arguments named one.</summary>

@@ -3,40 +3,34 @@ using System.Diagnostics;
 namespace Tintora.EndToEnd.Tests;
 
 /// <summary>
-/// One X display for every window test: the caller's own when DISPLAY is set, otherwise a private Xvfb at 1280x720
-/// with openbox as window manager (focus, minimising and window lookup by name need one). Started once, stopped at the end.
+/// One X display for every window test: a private Xvfb (<see cref="PrivateXvfb"/>) with openbox as window manager
+/// (focus, minimising and window lookup by name need one), started once and stopped by their process ids at the end.
+/// The tests never use the caller's DISPLAY: input sent there would reach other windows, and its screen could not be read.
 /// </summary>
 public sealed class XvfbFixture : IDisposable
 {
-    /// <summary>The screen size of a private Xvfb display.</summary>
-    public const string SCREEN_GEOMETRY = "1280x720x24";
+    private readonly PrivateXvfb xvfb;
+    private readonly Process windowManager;
 
-    private readonly Process? xvfb;
-    private readonly Process? windowManager;
-
-    /// <summary>Starts a private display when none is set.</summary>
+    /// <summary>Starts the display and its window manager and waits until the window manager owns the screen.</summary>
     public XvfbFixture()
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        xvfb = new PrivateXvfb();
+        windowManager = Start("openbox", "--sm-disable");
+        // Windows mapped before openbox owns the screen keep no decorations or focus: wait for it to say it runs.
+        bool managed = TestTime.WaitUntil(WindowManagerRuns, TestTime.Seconds(1), "openbox on " + Display);
+        if (!managed)
         {
-            Display = existing;
-            return;
+            Dispose();
+            throw new InvalidOperationException("XvfbFixture: openbox did not take the screen " + Display + " in time (Debian package openbox).");
         }
-        int number = FreeDisplayNumber();
-        Display = ":" + number;
-        xvfb = Start("Xvfb", $"{Display} -screen 0 {SCREEN_GEOMETRY} -nolisten tcp -noreset", null);
-        WaitForSocket(number);
-        windowManager = Start("openbox", "--sm-disable", Display);
-        // openbox takes a moment to own the screen; windows mapped before that keep no decorations or focus.
-        Thread.Sleep(300);
     }
 
-    /// <summary>The display name (":99") the apps and tools run on.</summary>
-    public string Display { get; }
+    /// <summary>The display name (":5") the apps and tools run on.</summary>
+    public string Display => xvfb.Display;
 
-    /// <summary>True when this fixture started its own Xvfb.</summary>
-    public bool OwnsDisplay => xvfb != null;
+    /// <summary>What the display shows now.</summary>
+    public ScreenImage Screen() => xvfb.Screen();
 
     /// <summary>Makes a process start description with DISPLAY set to this fixture's display.</summary>
     public ProcessStartInfo StartInfo(string fileName, params string[] arguments)
@@ -55,93 +49,26 @@ public sealed class XvfbFixture : IDisposable
         return info;
     }
 
-    /// <summary>Stops the display and window manager this fixture started.</summary>
+    /// <summary>Stops the window manager and the display.</summary>
     public void Dispose()
     {
-        Stop(windowManager);
-        Stop(xvfb);
+        PrivateXvfb.StopByProcessId(windowManager);
+        xvfb.Dispose();
     }
 
-    private static int FreeDisplayNumber()
+    // A running window manager names its check window on the root window.
+    private bool WindowManagerRuns()
     {
-        // Spread over a range so parallel test runs on one machine rarely collide; the lock file tells a taken number,
-        // unless the server that wrote it is gone (killed without its cleanup), when its lock and socket are cleared.
-        int start = 90 + (Environment.ProcessId % 200);
-        for (int n = start; n < start + 200; n++)
-        {
-            string lockFile = $"/tmp/.X{n}-lock";
-            string socket = $"/tmp/.X11-unix/X{n}";
-            if (File.Exists(lockFile) && IsStale(lockFile))
-            {
-                TryDelete(lockFile);
-                TryDelete(socket);
-            }
-            if (!File.Exists(lockFile) && !File.Exists(socket))
-            {
-                return n;
-            }
-        }
-        throw new InvalidOperationException("XvfbFixture: no free X display number between " + start + " and " + (start + 200) + ".");
+        using var xprop = Process.Start(StartInfo("xprop", "-root", "_NET_SUPPORTING_WM_CHECK"))!;
+        string output = xprop.StandardOutput.ReadToEnd();
+        xprop.StandardError.ReadToEnd();
+        xprop.WaitForExit();
+        return output.Contains("window id", StringComparison.Ordinal);
     }
 
-    // A lock holds the server's process id as text; a lock that names no living process is left from a crash.
-    private static bool IsStale(string lockFile)
+    private Process Start(string fileName, params string[] arguments)
     {
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && !Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private static void WaitForSocket(int number)
-    {
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists(socket))
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                throw new InvalidOperationException($"XvfbFixture: Xvfb did not open {socket} within 10 s.");
-            }
-            Thread.Sleep(50);
-        }
-    }
-
-    private static Process Start(string fileName, string arguments, string? display)
-    {
-        var info = new ProcessStartInfo(fileName, arguments)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        if (display != null)
-        {
-            info.Environment["DISPLAY"] = display;
-        }
-        var process = Process.Start(info) ?? throw new InvalidOperationException($"XvfbFixture: could not start {fileName}.");
+        var process = Process.Start(StartInfo(fileName, arguments)) ?? throw new InvalidOperationException($"XvfbFixture: could not start {fileName}.");
         // Drain the output so a chatty tool never blocks on a full pipe.
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -149,34 +76,4 @@ public sealed class XvfbFixture : IDisposable
         process.BeginErrorReadLine();
         return process;
     }
-
-    private static void Stop(Process? process)
-    {
-        if (process == null)
-        {
-            return;
-        }
-        try
-        {
-            if (!process.HasExited)
-            {
-                // A polite stop first: Xvfb removes its lock file and socket on SIGTERM, and a kill would leave them.
-                if (kill(process.Id, SIGTERM) != 0 || !process.WaitForExit(3000))
-                {
-                    process.Kill();
-                    process.WaitForExit(5000);
-                }
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-        process.Dispose();
-    }
-
-    private const int SIGTERM = 15;
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 }

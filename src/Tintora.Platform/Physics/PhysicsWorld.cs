@@ -60,6 +60,27 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         contacts = new PhysicsContacts(engine, world, sync.Bodies, sync.Owners, sync.OwnersById, ignoreMatrix);
         queries = new PhysicsQueries(this, world, sync.Owners);
         capsulePairs = new PhysicsCapsulePairs(world);
+        WarmUpNarrowPhase();
+    }
+
+    // The library keeps the scratch of its penetration solver per thread, about 35 KB made the first time a thread
+    // measures two shapes that overlap deeply: in a match that was a character pressed into a wall for the first time,
+    // a frame deep into play. The world is made on the thread that steps it (a stage's first collider makes it), so
+    // one such measurement of two throwaway shapes here pays that when the stage loads.
+    [ThreadStatic]
+    private static bool narrowPhaseWarm;
+
+    private static void WarmUpNarrowPhase()
+    {
+        if (narrowPhaseWarm)
+        {
+            return;
+        }
+        narrowPhaseWarm = true;
+        var capsule = new CapsuleShape(0.5f, 1f);
+        var box = new BoxShape(1f);
+        NarrowPhase.MprEpa(capsule, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.2f, 0f, 0f),
+            out _, out _, out _, out _, 0.01f);
     }
 
     /// <summary>

@@ -24,13 +24,12 @@ public sealed class WindowTests
             Assert.Contains("Icon (64 x 64)", Run("xprop", "-id", id, "_NET_WM_ICON"));
             XdoTool("windowfocus", "--sync", id);
             XdoTool("keydown", "--window", id, "Escape");
-            bool seen = false;
-            for (int i = 0; i < 30 && !seen; i++)
+            // The window reads the key in the frame after the server delivered it: frames run until it does.
+            bool seen = TestTime.WaitUntil(() =>
             {
                 engine.Step();
-                Thread.Sleep(10);
-                seen = Raylib.IsKeyDown(KeyboardKey.Escape);
-            }
+                return Raylib.IsKeyDown(KeyboardKey.Escape);
+            }, TestTime.Seconds(0.5), "Escape held");
             XdoTool("keyup", "--window", id, "Escape");
             engine.RunFrames(5);
             Assert.True(seen, "the Escape key never reached the window");
@@ -48,21 +47,21 @@ public sealed class WindowTests
             try
             {
                 XdoTool("windowsize", "--sync", id, "960", "540");
-                for (int i = 0; i < 30 && Screen.Width != 960; i++)
+                TestTime.WaitUntil(() =>
                 {
                     engine.Step();
-                    Thread.Sleep(10);
-                }
+                    return Screen.Width == 960;
+                }, TestTime.Seconds(0.5), "the window at 960×540");
                 Assert.Equal((960, 540), (Screen.Width, Screen.Height));
             }
             finally
             {
                 XdoTool("windowsize", "--sync", id, "1280", "720");
-                for (int i = 0; i < 30 && Screen.Width != 1280; i++)
+                TestTime.WaitUntil(() =>
                 {
                     engine.Step();
-                    Thread.Sleep(10);
-                }
+                    return Screen.Width == 1280;
+                }, TestTime.Seconds(0.5), "the window at 1280×720");
             }
         });
     }

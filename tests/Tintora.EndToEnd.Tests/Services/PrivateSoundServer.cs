@@ -10,27 +10,38 @@ namespace Tintora.EndToEnd.Tests.Services;
 public sealed class PrivateSoundServer : IDisposable
 {
     private readonly string runtimeDirectory = Directory.CreateTempSubdirectory("tintora-pulse-").FullName;
+    private readonly Process daemon;
     private Process? recorder;
 
-    /// <summary>Starts the daemon; throws with the Debian package to install when it is missing.</summary>
+    /// <summary>Starts the daemon and waits for its socket; throws with the Debian package to install when it is missing.</summary>
     public PrivateSoundServer()
     {
         if (!OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(runtimeDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
-        var start = Info("pulseaudio", "-n", "--daemonize=yes", "--exit-idle-time=-1", "--load=module-null-sink sink_name=null", "--load=module-native-protocol-unix");
-        using var daemon = Process.Start(start) ?? throw new InvalidOperationException("pulseaudio did not start (Debian packages pulseaudio, pulseaudio-utils).");
-        daemon.WaitForExit(20000);
+        // In the foreground, as a child of the test: it is stopped by its own process id, never by name.
+        var start = Info("pulseaudio", "-n", "--daemonize=no", "--exit-idle-time=-1", "--load=module-null-sink sink_name=null", "--load=module-native-protocol-unix");
+        daemon = Process.Start(start) ?? throw new InvalidOperationException("pulseaudio did not start (Debian packages pulseaudio, pulseaudio-utils).");
+        var errors = new System.Text.StringBuilder();
+        daemon.OutputDataReceived += (_, _) => { };
+        daemon.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
+        daemon.BeginOutputReadLine();
+        daemon.BeginErrorReadLine();
         var socket = Path.Combine(runtimeDirectory, "pulse", "native");
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(socket) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        if (!TestTime.WaitUntil(() => File.Exists(socket) || daemon.HasExited, TestTime.Seconds(1), "pulseaudio's socket") || !File.Exists(socket))
         {
-            Thread.Sleep(50);
-        }
-        if (!File.Exists(socket))
-        {
-            throw new InvalidOperationException("pulseaudio opened no socket in " + runtimeDirectory + ": " + daemon.StandardError.ReadToEnd());
+            Dispose();
+            lock (errors)
+            {
+                throw new InvalidOperationException("pulseaudio opened no socket in " + runtimeDirectory + ": " + errors);
+            }
         }
     }
 
@@ -56,29 +67,48 @@ public sealed class PrivateSoundServer : IDisposable
             return;
         }
         // parec finishes its file's header when interrupted.
-        Process.Start("kill", ["-INT", recorder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
-        recorder.WaitForExit(10000);
+        if (!recorder.HasExited)
+        {
+            _ = kill(recorder.Id, SIGINT);
+        }
+        if (!recorder.WaitForExit(TestTime.Deadline(TestTime.Seconds(1))))
+        {
+            recorder.Kill();
+        }
+        recorder.WaitForExit();
         recorder.Dispose();
         recorder = null;
     }
 
-    /// <summary>Stops the recorder and the daemon and removes the runtime directory.</summary>
+    /// <summary>Stops the recorder and the daemon (by its process id) and removes the runtime directory.</summary>
     public void Dispose()
     {
         StopRecording();
-        using (var kill = Process.Start(Info("pulseaudio", "--kill")))
+        if (!daemon.HasExited)
         {
-            kill?.WaitForExit(10000);
+            _ = kill(daemon.Id, SIGTERM);
+            if (!daemon.WaitForExit(TestTime.Deadline(TestTime.Seconds(1))))
+            {
+                daemon.Kill();
+            }
         }
+        daemon.WaitForExit();
+        daemon.Dispose();
         try
         {
             Directory.Delete(runtimeDirectory, recursive: true);
         }
         catch (IOException)
         {
-            // The daemon may still be closing its socket; the folder is in the temporary directory anyway.
+            // The folder is in the temporary directory anyway.
         }
     }
+
+    private const int SIGINT = 2;
+    private const int SIGTERM = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private ProcessStartInfo Info(string file, params string[] arguments)
     {

@@ -15,7 +15,6 @@ namespace Tintora.EndToEnd.Tests.Services;
 [Collection(WindowCollection.NAME)]
 public sealed class ReminderTimerWindowTests : IDisposable
 {
-    private static readonly TimeSpan wait = TimeSpan.FromSeconds(90);
     private readonly XvfbFixture display;
     private readonly Xdo xdo;
     private readonly string scratch = Directory.CreateTempSubdirectory("tintora-e2e-timers-").FullName;
@@ -58,7 +57,7 @@ public sealed class ReminderTimerWindowTests : IDisposable
     private (int Exit, string Output) Run(string file, IEnumerable<string> arguments)
     {
         using var process = Start(file, arguments, out var lines);
-        Assert.True(process.WaitForExit(120000), file + " did not end");
+        Assert.True(process.WaitForExit(TestTime.Deadline(TestTime.Seconds(30))), file + " did not end");
         process.WaitForExit();
         return (process.ExitCode, string.Join('\n', lines));
     }
@@ -92,17 +91,13 @@ public sealed class ReminderTimerWindowTests : IDisposable
         using var app = Start(IsAssembly ? "dotnet" : installed, IsAssembly ? [installed, "--data-dir", DataDirectory] : ["--data-dir", DataDirectory], out var lines);
         try
         {
-            var window = xdo.FindWindow("Tintora.io", wait);
+            var window = xdo.FindWindow("Tintora.io", IdleTimes.Window);
             Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + string.Join('\n', lines));
             xdo.Focus(window!);
-            var deadline = Stopwatch.StartNew();
-            while (!lines.Any(l => l.Contains("Notification#RequestAuthorization", StringComparison.Ordinal)) && deadline.Elapsed < wait)
-            {
-                Thread.Sleep(50);
-            }
+            Assert.True(TestTime.WaitUntil(() => lines.Any(l => l.Contains("Notification#RequestAuthorization", StringComparison.Ordinal)), IdleTimes.Scene, "the title screen's reminder set-up"),
+                "The title screen did not start. Output:\n" + string.Join('\n', lines));
             Assert.DoesNotContain(lines, l => l.Contains("OnApplicationPause: isPause=True", StringComparison.Ordinal));
-            xdo.Key("alt+F4");
-            Assert.True(app.WaitForExit(120000), "The game did not close. Output:\n" + string.Join('\n', lines));
+            Assert.True(xdo.Key("alt+F4", () => app.HasExited, IdleTimes.Exit), "The game did not close. Output:\n" + string.Join('\n', lines));
             app.WaitForExit();
             string output = string.Join('\n', lines);
             Assert.True(app.ExitCode == 0, $"exit {app.ExitCode}:\n{output}");

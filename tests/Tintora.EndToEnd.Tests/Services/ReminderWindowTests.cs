@@ -5,7 +5,6 @@ namespace Tintora.EndToEnd.Tests.Services;
 [Collection(WindowCollection.NAME)]
 public sealed class ReminderWindowTests : IDisposable
 {
-    private static readonly TimeSpan wait = TimeSpan.FromSeconds(40);
     private readonly XvfbFixture display;
     private readonly Xdo xdo;
     private readonly string dataDirectory = Directory.CreateTempSubdirectory("tintora-e2e-data-").FullName;
@@ -18,9 +17,15 @@ public sealed class ReminderWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataDirectory, recursive: true);
 
+    // The pending reminders the file lists, or -1 while it is not there (it is replaced whole, never written in place).
     private int PendingInFile()
     {
-        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDirectory, "notifications.json")));
+        string path = Path.Combine(dataDirectory, "notifications.json");
+        if (!File.Exists(path))
+        {
+            return -1;
+        }
+        using var file = JsonDocument.Parse(File.ReadAllText(path));
         return file.RootElement.GetProperty("pending").GetArrayLength();
     }
 
@@ -28,24 +33,22 @@ public sealed class ReminderWindowTests : IDisposable
     public void MinimisingSchedulesTheWeeksRemindersAndRestoringRemovesThem()
     {
         using var app = AppProcess.Start(display, null, "--frames", "3600", "--data-dir", dataDirectory);
-        var window = xdo.FindWindow("Tintora.io", wait);
+        var window = xdo.FindWindow("Tintora.io", IdleTimes.Window);
         Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + app.Output());
         xdo.Focus(window!);
-        Assert.True(app.WaitForLine("Notification#RequestAuthorization", wait), app.Output());
+        Assert.True(app.WaitForLine("Notification#RequestAuthorization", IdleTimes.Scene), app.Output());
 
         xdo.Run("windowminimize", "--sync", window!);
-        Assert.True(app.WaitForLine("[SceneController] OnApplicationPause: isPause=True, previous=False", wait), app.Output());
-        Assert.True(app.WaitForLine("[LocalNotification] scheduled notification 7", wait), app.Output());
+        Assert.True(app.WaitForLine("[SceneController] OnApplicationPause: isPause=True, previous=False", IdleTimes.Answer), app.Output());
+        Assert.True(app.WaitForLine("[LocalNotification] scheduled notification 7", IdleTimes.Answer), app.Output());
         Assert.Equal(7, app.Lines.Count(l => l.Contains("[LocalNotification] scheduled notification", StringComparison.Ordinal)));
         // The file is written at the end of the frame that scheduled them.
-        Thread.Sleep(500);
-        Assert.Equal(7, PendingInFile());
+        Assert.True(TestTime.WaitUntil(() => PendingInFile() == 7, IdleTimes.Answer, "seven reminders in the file"), "pending in the file: " + PendingInFile());
 
         xdo.Run("windowactivate", "--sync", window!);
-        Assert.True(app.WaitForLine("[LocalNotification] removed notification 7", wait), app.Output());
-        Thread.Sleep(500);
-        Assert.Equal(0, PendingInFile());
-        xdo.Key("alt+F4");
-        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), app.Output());
+        Assert.True(app.WaitForLine("[LocalNotification] removed notification 7", IdleTimes.Answer), app.Output());
+        Assert.True(TestTime.WaitUntil(() => PendingInFile() == 0, IdleTimes.Answer, "no reminder in the file"), "pending in the file: " + PendingInFile());
+        Assert.True(xdo.Key("alt+F4", () => app.HasExited, IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
+        Assert.True(app.WaitForExit(IdleTimes.Exit), app.Output());
     }
 }

@@ -43,7 +43,7 @@ public sealed class SoakRunTests
     }
 
     // Plays the matches; returns what the run printed and the profile it left.
-    private static (SoakLog Log, StoredProgress Stored, int ExitCode) Play(string directory, int matches, int every, TimeSpan timeout)
+    private static (SoakLog Log, StoredProgress Stored, int ExitCode) Play(string directory, int matches, int every, TimeSpan idle)
     {
         string data = Path.Combine(directory, "data");
         string logPath = Path.Combine(directory, "soak.log");
@@ -76,7 +76,7 @@ public sealed class SoakRunTests
             process.ErrorDataReceived += (_, e) => Add(e.Data);
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            if (!process.WaitForExit(timeout))
+            if (!process.WaitForExit(TestTime.Deadline(idle)))
             {
                 process.Kill(entireProcessTree: true);
             }
@@ -92,7 +92,7 @@ public sealed class SoakRunTests
         var directory = Directory.CreateTempSubdirectory("tintora-soak-");
         try
         {
-            var (log, stored, exitCode) = Play(directory.FullName, matches: 3, every: 1, TimeSpan.FromMinutes(5));
+            var (log, stored, exitCode) = Play(directory.FullName, matches: 3, every: 1, IdleTimes.ThreeHeadlessMatches);
 
             Assert.Equal(0, exitCode);
             Assert.Equal([1, 2, 3], log.Samples.Where(s => s.Moment == "left").Select(s => s.Matches));
@@ -120,7 +120,7 @@ public sealed class SoakRunTests
         try
         {
             var started = Stopwatch.StartNew();
-            var (log, stored, exitCode) = Play(directory.FullName, matches, every, TimeSpan.FromMinutes(2) * matches);
+            var (log, stored, exitCode) = Play(directory.FullName, matches, every, TestTime.Seconds(30) * matches);
             string report = log.Report() + $"{matches} matches in {started.Elapsed.TotalMinutes:0.0} min, exit code {exitCode}; stored: {stored}\n";
             File.WriteAllText(Path.Combine(directory.FullName, "soak-report.txt"), report);
             output.WriteLine(report);

@@ -54,7 +54,7 @@ public sealed class FontCacheWindowTests : IDisposable
     private AppRun RunDemo(string shot, Dictionary<string, string> environment)
     {
         using var app = AppProcess.Start(display, environment, "--scene", "demo", "--frames", "20", "--screenshot", Path.Combine(directory, shot));
-        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "The app did not end. Output:\n" + app.Output());
+        Assert.True(app.WaitForExit(IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
         Assert.True(app.ExitCode == 0, app.Output());
         return new AppRun([.. app.Lines]);
     }

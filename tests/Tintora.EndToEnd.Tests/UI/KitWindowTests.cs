@@ -5,7 +5,6 @@ namespace Tintora.EndToEnd.Tests.UI;
 [Collection(WindowCollection.NAME)]
 public sealed class KitWindowTests : IDisposable
 {
-    private static readonly TimeSpan windowWait = TimeSpan.FromSeconds(40);
     private readonly XvfbFixture display;
     private readonly Xdo xdo;
     private readonly string directory = Directory.CreateTempSubdirectory("tintora-kit-").FullName;
@@ -25,40 +24,40 @@ public sealed class KitWindowTests : IDisposable
     public void ClickingABigButtonOfTheKitDialogRunsItsActionAndAClickBesideItDoesNot()
     {
         using var app = AppProcess.Start(display, null, "--scene", "kit", "--lang", "en", "--frames", "3600", "--data-dir", Path.Combine(directory, "data"));
-        var window = xdo.FindWindow("Tintora.io", windowWait);
+        var window = xdo.FindWindow("Tintora.io", IdleTimes.Window);
         Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + app.Output());
-        Thread.Sleep(2500);
         var (width, height) = xdo.WindowSize(window!);
         var layout = KitLayout.Compute(width, height, "en");
-
-        // The card behind the buttons takes no action: a press there logs nothing.
+        var okRect = DemoLayout.ToImage(layout["Button_ok"], height);
+        // A kit button shrinks while pressed, uncovering the white card at its edge. The dialog pops in growing, laid
+        // out for the window's size once the window manager has fitted the window to the screen: it is up once the
+        // button covers that point of its edge and stands out from the card.
         var card = layout["ButtonCard"];
-        Press(window!, (int)(card.X + 12), (int)(height - (card.Y + card.Height / 2)));
-        var ok = DemoLayout.Center(layout["Button_ok"], height);
-        // On a machine busy enough that one frame outlasts the whole press, the window sees no press at all: press again.
-        bool pressed = false;
-        for (int attempt = 0; attempt < 3 && !pressed; attempt++)
+        var beside = ((int)(card.X + 12), (int)(height - (card.Y + card.Height / 2)));
+        var (ox, oy) = xdo.Origin(window!);
+        var edge = (X: ox + okRect.X + 7, Y: oy + okRect.Y + okRect.H / 2);
+        static bool IsCard((byte R, byte G, byte B) p) => p.R > 245 && p.G > 245 && p.B > 245;
+        Assert.True(TestTime.WaitUntil(() =>
         {
-            Press(window!, ok.X, ok.Y);
-            pressed = app.WaitForLine(KitDialog.PRESSED_LINE + "ok", TimeSpan.FromSeconds(8));
-        }
-        Assert.True(pressed, app.Output());
-        Assert.DoesNotContain(app.Lines, l => l.Contains(KitDialog.PRESSED_LINE, StringComparison.Ordinal) && !l.Contains(KitDialog.PRESSED_LINE + "ok", StringComparison.Ordinal));
+            var screen = display.Screen();
+            return !IsCard(screen[edge.X, edge.Y]) && IsCard(screen[ox + beside.Item1, oy + beside.Item2])
+                && IsCard(screen[ox + okRect.X + okRect.W / 8, oy + okRect.Y - 6]);
+        }, IdleTimes.Window, "the kit dialog drawn"), app.Output());
 
-        xdo.Key("alt+F4");
-        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "The app did not end. Output:\n" + app.Output());
-        Assert.Equal(0, app.ExitCode);
-    }
+        var ok = DemoLayout.Center(layout["Button_ok"], height);
+        Assert.True(xdo.Click(window!, ok.X, ok.Y, () => () => IsCard(display.Screen()[edge.X, edge.Y]),
+            () => app.Lines.Any(l => l.Contains(KitDialog.PRESSED_LINE + "ok", StringComparison.Ordinal)), IdleTimes.Answer, "the ok button"), app.Output());
 
-    // A press held for several frames, so a busy machine's slow frames still see the button go down and up.
-    private void Press(string window, int x, int y)
-    {
-        xdo.Run("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
+        // The card behind the buttons takes no action: a press there logs nothing. Nothing on screen answers it, so it
+        // comes after the button's click (a press that began there would carry over onto the button), and the log is
+        // read once the app ended.
+        xdo.MoveTo(window!, beside.Item1, beside.Item2);
         xdo.Run("mousedown", "1");
-        Thread.Sleep(350);
         xdo.Run("mouseup", "1");
-        Thread.Sleep(150);
+        Assert.True(xdo.Key("alt+F4", () => app.HasExited, IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
+        Assert.True(app.WaitForExit(IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
+        Assert.Equal(0, app.ExitCode);
+        Assert.Single(app.Lines, l => l.Contains(KitDialog.PRESSED_LINE, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -68,7 +67,7 @@ public sealed class KitWindowTests : IDisposable
     {
         string shot = Path.Combine(directory, "kit-" + language + ".png");
         using var app = AppProcess.Start(display, null, "--scene", "kit", "--lang", language, "--frames", "20", "--data-dir", Path.Combine(directory, "data"), "--screenshot", shot);
-        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "The app did not end. Output:\n" + app.Output());
+        Assert.True(app.WaitForExit(IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
         var image = PngImage.Read(shot);
         var layout = KitLayout.Compute(image.Width, image.Height, language);
 

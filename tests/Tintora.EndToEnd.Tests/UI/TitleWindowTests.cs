@@ -10,7 +10,6 @@ namespace Tintora.EndToEnd.Tests.UI;
 [Collection(WindowCollection.NAME)]
 public sealed class TitleWindowTests : IDisposable
 {
-    private static readonly TimeSpan windowWait = TimeSpan.FromSeconds(40);
     private readonly XvfbFixture display;
     private readonly Xdo xdo;
     private readonly string directory = Directory.CreateTempSubdirectory("tintora-title-").FullName;
@@ -52,52 +51,87 @@ public sealed class TitleWindowTests : IDisposable
         }
     }
 
-    // A click whose press and release fall into one slow frame is lost to the window's polled mouse state (a loaded
-    // machine draws slowly): it is sent again until its effect shows, at most a few times. A second click on the same
-    // place after the screen changed lands where nothing answers it.
-    private bool ClickUntil(string window, (int X, int Y) at, Func<bool> done)
+    // Clicks a kit button once it stands on screen. A kit button is tinted darker (and shrinks) while held, which
+    // tells that the window saw the press before it is released; then waits for the click's answer. Its colour is
+    // read on a small patch left of the caption: the button is on screen once that patch kept one colour while the
+    // window drew frames, and pressed once it shows another.
+    private bool ClickButton(string window, Dictionary<string, Rect> layout, string name, int height, Func<bool> answered, string what)
     {
-        for (int attempt = 0; attempt < 4; attempt++)
+        var r = DemoLayout.ToImage(layout[name], height);
+        var (ox, oy) = xdo.Origin(window);
+        var patch = (X: ox + r.X + r.W / 8 - 2, Y: oy + r.Y + r.H / 2 - 2, W: 5, H: 5);
+        var shown = Patch(patch);
+        var frames = xdo.TwoFramesDrawn(window);
+        bool Steady()
         {
-            xdo.Click(window, at.X, at.Y);
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(8);
-            while (DateTime.UtcNow < until)
+            var now = Patch(patch);
+            if (Differs(shown, now))
             {
-                if (done())
-                {
-                    return true;
-                }
-                Thread.Sleep(100);
+                shown = now;
+                frames = xdo.TwoFramesDrawn(window);
+                return false;
+            }
+            return frames();
+        }
+        if (!TestTime.WaitUntil(Steady, IdleTimes.Scene, what + " on screen"))
+        {
+            return false;
+        }
+        var at = DemoLayout.Center(layout[name], height);
+        return xdo.Click(window, at.X, at.Y, () =>
+        {
+            var before = Patch(patch);
+            return () => Differs(before, Patch(patch));
+        }, answered, IdleTimes.Answer, what);
+    }
+
+    private (byte R, byte G, byte B)[] Patch((int X, int Y, int W, int H) patch)
+    {
+        var screen = display.Screen();
+        var pixels = new (byte R, byte G, byte B)[patch.W * patch.H];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = screen[patch.X + i % patch.W, patch.Y + i / patch.W];
+        }
+        return pixels;
+    }
+
+    // Most of the patch more than a faint shade off: the tint of a held button is, the light of the moving stage
+    // through a button is not.
+    private static bool Differs((byte R, byte G, byte B)[] a, (byte R, byte G, byte B)[] b)
+    {
+        int off = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (Math.Abs(a[i].R - b[i].R) > 12 || Math.Abs(a[i].G - b[i].G) > 12 || Math.Abs(a[i].B - b[i].B) > 12)
+            {
+                off++;
             }
         }
-        return done();
+        return off * 2 > a.Length;
     }
 
     [Fact]
     public void WithNoFlagsTheGameOpensOnTheTitleWhoseSkinsAndPlayButtonsAnswerClicks()
     {
         using var app = AppProcess.Start(display, null, "--lang", "en", "--frames", "5400", "--data-dir", Path.Combine(directory, "data"));
-        var window = xdo.FindWindow("Tintora.io", windowWait);
+        var window = xdo.FindWindow("Tintora.io", IdleTimes.Window);
         Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + app.Output());
-        Assert.True(app.WaitForLine("[GameManager] LoadStage", windowWait), app.Output());
-        Thread.Sleep(1500);
+        Assert.True(app.WaitForLine("[GameManager] LoadStage", IdleTimes.Scene), app.Output());
         var (width, height) = xdo.WindowSize(window!);
         var layout = Layout(width, height);
 
-        var skins = DemoLayout.Center(layout["SkinsButton"], height);
         // Each tile says when it is the equipped one: the grid is up.
-        Assert.True(ClickUntil(window!, skins, () => app.Lines.Any(l => l.Contains("1を装備", StringComparison.Ordinal))), app.Output());
+        Assert.True(ClickButton(window!, layout, "SkinsButton", height, () => app.Lines.Any(l => l.Contains("1を装備", StringComparison.Ordinal)), "the skins button"), app.Output());
 
-        var back = DemoLayout.Center(layout["SkinChangeButton"], height);
         // Leaving the grid loads the scene again: a second stage is loaded.
-        Assert.True(ClickUntil(window!, back, () => app.Lines.Count(l => l.Contains("LoadStage: stage=", StringComparison.Ordinal)) >= 2), app.Output());
-        Thread.Sleep(1500);
+        Assert.True(ClickButton(window!, layout, "SkinChangeButton", height,
+            () => app.Lines.Count(l => l.Contains("LoadStage: stage=", StringComparison.Ordinal)) >= 2, "the grid's back button"), app.Output());
 
-        var play = DemoLayout.Center(layout["PlayButton"], height);
-        Assert.True(ClickUntil(window!, play, () => app.Lines.Any(l => l.Contains("SpawnNpc", StringComparison.Ordinal))), app.Output());
-        Assert.True(app.WaitForLine("[GameManager] Game Started", TimeSpan.FromSeconds(20)), app.Output());
+        Assert.True(ClickButton(window!, layout, "PlayButton", height, () => app.Lines.Any(l => l.Contains("SpawnNpc", StringComparison.Ordinal)), "the play button"), app.Output());
+        Assert.True(app.WaitForLine("[GameManager] Game Started", IdleTimes.Scene), app.Output());
 
-        xdo.Key("alt+F4");
-        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "The app did not end. Output:\n" + app.Output());
+        Assert.True(xdo.Key("alt+F4", () => app.HasExited, IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
+        Assert.True(app.WaitForExit(IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
     }
 }

@@ -1,28 +1,38 @@
 using Tintora.Manager;
+using Xunit.Abstractions;
 
 namespace Tintora.Game.Tests.Match;
 
 [Collection(AllocationCountingCollection.NAME)]
 public sealed class MatchAllocationTests
 {
+    private readonly ITestOutputHelper output;
+
+    public MatchAllocationTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
     [Fact]
     public void TheRunningMatchAllocatesNothingPerFrame()
     {
-        using var game = new TestGame(launch: new LaunchOptions { StartMatch = true });
-        // Past the countdown and far enough in that every first-use cost is paid.
-        game.StepSeconds(20);
-        Assert.True(GameManager.Instance!.IsInGame);
-        // The clock's texts are made once per run, the first time each second is shown.
-        for (int s = 0; s <= 90; s++)
+        long allocated = AllocationCounting.Measure(output, window =>
         {
-            _ = Tintora.Game.UI.RemainingTime.Format(s);
-        }
+            using var game = new TestGame(launch: new LaunchOptions { StartMatch = true });
+            // Past the countdown and far enough in that every first-use cost is paid.
+            game.StepSeconds(20);
+            Assert.True(GameManager.Instance!.IsInGame);
+            // The clock's texts are made once per run, the first time each second is shown.
+            for (int s = 0; s <= 90; s++)
+            {
+                _ = Tintora.Game.UI.RemainingTime.Format(s);
+            }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = window.Count(() => game.Step(600));
 
-        Assert.True(GameManager.Instance!.IsInGame);
+            Assert.True(GameManager.Instance!.IsInGame);
+            return bytes;
+        });
         Assert.True(allocated == 0, $"{allocated} bytes over 600 frames of the running match");
     }
 
@@ -30,6 +40,11 @@ public sealed class MatchAllocationTests
     [InlineData(3, 0)]
     [InlineData(30, 0)]
     public void InAMatchWithKnockOutsOnlyTheFramesOfAKnockOutItsReturnCountdownOrAGrowingPaintQueueAllocate(int perTeam, long crowdBytes)
+    {
+        AllocationCounting.Measure(output, window => MeasureAMatchWithKnockOuts(window, perTeam, crowdBytes));
+    }
+
+    private static void MeasureAMatchWithKnockOuts(CountedWindow window, int perTeam, long crowdBytes)
     {
         // The autopilot rams enemies when fast, so the player scores knock-outs and is knocked out. Thirty a side crowd
         // the ground with more stamps than the five-a-frame flush draws, so the paint queues grow. The physics
@@ -66,60 +81,64 @@ public sealed class MatchAllocationTests
         var touchFrames = new HashSet<long>(4096);
         var engine = game.Engine;
         Tintora.Platform.Input.TouchGestures.TouchStart += _ => touchFrames.Add(engine.FrameCount + 1);
-        for (int i = 0; i < 1200; i++)
+        // Counted in a no-collection region: a collection would hand this thread a new block mid-frame.
+        using (window.Open())
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            long frame = game.Engine.FrameCount;
-            int growthsNow = 0;
-            foreach (var paintable in paintables)
+            for (int i = 0; i < 1200; i++)
             {
-                growthsNow += paintable.QueueGrowths;
-            }
-            if (growthsNow != queueGrowths)
-            {
-                eventFrames.Add(frame);
-                queueGrowths = growthsNow;
-            }
-            for (int c = 0; c < statuses.Length; c++)
-            {
-                bool nowKilled = statuses[c].IsKilled;
-                bool nowWaiting = spawnables[c].IsWaitingRespawn;
-                if (nowKilled && !killed[c])
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                long frame = game.Engine.FrameCount;
+                int growthsNow = 0;
+                foreach (var paintable in paintables)
                 {
-                    knockOuts++;
-                    eventFrames.Add(frame);
+                    growthsNow += paintable.QueueGrowths;
                 }
-                if (!nowKilled && killed[c])
+                if (growthsNow != queueGrowths)
                 {
                     eventFrames.Add(frame);
-                    eventFrames.Add(frame + 1);
+                    queueGrowths = growthsNow;
                 }
-                if (nowWaiting && !waiting[c])
+                for (int c = 0; c < statuses.Length; c++)
                 {
-                    countdownStarts[c] = frame;
+                    bool nowKilled = statuses[c].IsKilled;
+                    bool nowWaiting = spawnables[c].IsWaitingRespawn;
+                    if (nowKilled && !killed[c])
+                    {
+                        knockOuts++;
+                        eventFrames.Add(frame);
+                    }
+                    if (!nowKilled && killed[c])
+                    {
+                        eventFrames.Add(frame);
+                        eventFrames.Add(frame + 1);
+                    }
+                    if (nowWaiting && !waiting[c])
+                    {
+                        countdownStarts[c] = frame;
+                    }
+                    if (countdownStarts[c] is { } start && (frame - start) % TestGame.FRAME_RATE == 0)
+                    {
+                        eventFrames.Add(frame);
+                    }
+                    if (!nowWaiting && waiting[c])
+                    {
+                        countdownStarts[c] = null;
+                    }
+                    killed[c] = nowKilled;
+                    waiting[c] = nowWaiting;
                 }
-                if (countdownStarts[c] is { } start && (frame - start) % TestGame.FRAME_RATE == 0)
+                if (bytes > 0)
                 {
-                    eventFrames.Add(frame);
+                    allocations.Add((frame, bytes));
                 }
-                if (!nowWaiting && waiting[c])
+                string nowOpen = string.Join(",", DialogManager.Instance!.GetOpenDialogIds());
+                if (nowOpen != openDialogs)
                 {
-                    countdownStarts[c] = null;
+                    dialogChanges.Add(frame);
+                    openDialogs = nowOpen;
                 }
-                killed[c] = nowKilled;
-                waiting[c] = nowWaiting;
-            }
-            if (bytes > 0)
-            {
-                allocations.Add((frame, bytes));
-            }
-            string nowOpen = string.Join(",", DialogManager.Instance!.GetOpenDialogIds());
-            if (nowOpen != openDialogs)
-            {
-                dialogChanges.Add(frame);
-                openDialogs = nowOpen;
             }
         }
         foreach (long change in dialogChanges)

@@ -1,12 +1,21 @@
 using Tintora.Dialogs;
 using Tintora.Manager;
 using Tintora.Platform.UI;
+using Xunit.Abstractions;
 
 namespace Tintora.Game.Tests.Screens;
 
 /// <summary>The UI lays out again only the canvases where something changed, and what it keeps is what a fresh layout gives.</summary>
+[Collection(AllocationCountingCollection.NAME)]
 public sealed class LayoutUpdateTests
 {
+    private readonly ITestOutputHelper output;
+
+    public LayoutUpdateTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
     [Fact]
     public void ThroughTheTitleAMatchItsResultScreenAndBackTheKeptLayoutMatchesAFreshOneEveryFrame()
     {
@@ -33,27 +42,28 @@ public sealed class LayoutUpdateTests
     [Fact]
     public void InTheRunningMatchFramesWhereNothingOnScreenMovesLayNothingOutAndAllocateNothing()
     {
-        using var game = new TestGame(launch: new LaunchOptions { StartMatch = true });
-        game.StepSeconds(20);
-        Assert.True(GameManager.Instance!.IsInGame);
-        var ui = UiSystem.Of(game.Engine);
-        // The clock's texts are made once per run, the first time each second is shown.
-        for (int s = 0; s <= 90; s++)
+        AllocationCounting.Measure(output, window =>
         {
-            _ = Tintora.Game.UI.RemainingTime.Format(s);
-        }
+            using var game = new TestGame(launch: new LaunchOptions { StartMatch = true });
+            game.StepSeconds(20);
+            Assert.True(GameManager.Instance!.IsInGame);
+            var ui = UiSystem.Of(game.Engine);
+            // The clock's texts are made once per run, the first time each second is shown.
+            for (int s = 0; s <= 90; s++)
+            {
+                _ = Tintora.Game.UI.RemainingTime.Format(s);
+            }
 
-        // Within one second of the clock nothing of the overlay changes: the name labels follow their characters
-        // in the world without a new layout.
-        game.StepUntil(() => GameManager.Instance!.GameTimer.CurrentRemainingTime.Value % 1f < 0.05f, what: "the start of a second");
-        game.Step();
-        long layouts = ui.CanvasLayoutCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(20);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Within one second of the clock nothing of the overlay changes: the name labels follow their characters
+            // in the world without a new layout.
+            game.StepUntil(() => GameManager.Instance!.GameTimer.CurrentRemainingTime.Value % 1f < 0.05f, what: "the start of a second");
+            game.Step();
+            long layouts = ui.CanvasLayoutCount;
+            long allocated = window.Count(() => game.Step(20));
 
-        Assert.Equal(layouts, ui.CanvasLayoutCount);
-        Assert.True(allocated == 0, $"{allocated} bytes over 20 frames");
-        Assert.NotEmpty(ui.DrawList);
+            Assert.Equal(layouts, ui.CanvasLayoutCount);
+            Assert.True(allocated == 0, $"{allocated} bytes over 20 frames");
+            Assert.NotEmpty(ui.DrawList);
+        });
     }
 }

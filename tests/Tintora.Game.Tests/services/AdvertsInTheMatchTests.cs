@@ -2,11 +2,20 @@ using CommonLibrary;
 using Tintora.Manager;
 using Tintora.Platform.Services.Ads;
 using Tintora.Platform.Storage;
+using Xunit.Abstractions;
 
 namespace Tintora.Game.Tests.Services;
 
+[Collection(AllocationCountingCollection.NAME)]
 public sealed class AdvertsInTheMatchTests
 {
+    private readonly ITestOutputHelper output;
+
+    public AdvertsInTheMatchTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
     private static int IndexOf(TestGame game, string text)
     {
         for (int i = 0; i < game.Log.Count; i++)
@@ -75,28 +84,32 @@ public sealed class AdvertsInTheMatchTests
     [Fact]
     public void AnOverlayUpAllocatesNothingPerFrameAndClosingTheRunDuringItStillSavesThePreferences()
     {
-        var game = new TestGame(scene: AdExampleScene.SCENE_NAME);
-        var ads = AdManager.Instance!;
-        var sdk = HouseAdNetwork.For(game.Engine);
-        sdk.AutoCloseOverlays = false;
-        game.StepUntil(() => ads.IsInitialized, maxFrames: 60);
-        ads.RequestBanner(BannerPosition.BottomCenter);
-        ads.RequestRewardedVideo();
-        game.StepSeconds(1.1);
-        ads.ShowRewardedVideo();
-        // Past the first use of every countdown text and picture.
-        game.StepSeconds(2);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The run goes on after the count, so the measurement keeps the game it made last.
+        TestGame? lastGame = null;
+        long allocated = AllocationCounting.Measure(output, window =>
+        {
+            lastGame?.Dispose();
+            var game = lastGame = new TestGame(scene: AdExampleScene.SCENE_NAME);
+            var ads = AdManager.Instance!;
+            var sdk = HouseAdNetwork.For(game.Engine);
+            sdk.AutoCloseOverlays = false;
+            game.StepUntil(() => ads.IsInitialized, maxFrames: 60);
+            ads.RequestBanner(BannerPosition.BottomCenter);
+            ads.RequestRewardedVideo();
+            game.StepSeconds(1.1);
+            ads.ShowRewardedVideo();
+            // Past the first use of every countdown text and picture.
+            game.StepSeconds(2);
+            return window.Count(() => game.Step(300));
+        });
         Assert.True(allocated == 0, $"{allocated} bytes over 300 frames of a rewarded video");
 
+        var run = lastGame!;
         PlayerPrefs.SetString("during_the_advert", "kept");
-        game.Engine.Quit();
-        string directory = game.DataDirectory;
-        game.Engine.Dispose();
+        run.Engine.Quit();
+        string directory = run.DataDirectory;
+        run.Engine.Dispose();
         Assert.Contains("during_the_advert", File.ReadAllText(Path.Combine(directory, DataDirectory.PREFERENCES_FILE_NAME)));
-        game.Dispose();
+        run.Dispose();
     }
 }

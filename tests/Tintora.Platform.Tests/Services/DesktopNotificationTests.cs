@@ -121,11 +121,8 @@ public sealed class DesktopNotificationTests
 
     private static void WaitForCalls(FreedesktopNotificationPresenter presenter)
     {
-        var clock = Stopwatch.StartNew();
-        while (presenter.PendingCalls > 0 && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Thread.Sleep(10);
-        }
+        // A call on the bus takes a few milliseconds on an idle run.
+        TestTime.WaitUntil(() => presenter.PendingCalls == 0, TestTime.Seconds(1), "the notification calls answered");
         Assert.Equal(0, presenter.PendingCalls);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Tintora.Platform.Storage;
 
 namespace Tintora.Platform.Tests.Storage;
@@ -79,8 +80,17 @@ public sealed class PreferenceStorePermissionTests : IDisposable
 
     private (List<string> Output, List<string> Log) RunProbeAsNobody()
     {
-        var probe = Path.Combine(AppContext.BaseDirectory, "Tintora.StoreProbe.dll");
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var (probe, home) = PrepareProbe();
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(probe)!,
+        };
+        // The dotnet host wants a home it can reach; root's is closed to nobody.
+        start.Environment["HOME"] = home;
+        start.Environment["DOTNET_CLI_HOME"] = home;
         if (Environment.IsPrivilegedProcess)
         {
             start.FileName = "setpriv";
@@ -103,6 +113,59 @@ public sealed class PreferenceStorePermissionTests : IDisposable
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"the probe exited {process.ExitCode}: {error.Result}");
         return (Lines(output), Lines(error.Result));
+    }
+
+    // The child runs from the test's own folder, which the unprivileged user can enter: the checkout's output folder
+    // may sit where it cannot (under /root, in a mktemp -d folder), so the probe and every runtime file its deps list
+    // names are copied there, beside a home of its own. Returns the probe's path and the home.
+    private (string Probe, string Home) PrepareProbe()
+    {
+        string folder = directory.Combine("probe");
+        string home = directory.Combine("home");
+        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(home);
+        const UnixFileMode readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        const UnixFileMode enterable = readable | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        File.SetUnixFileMode(folder, enterable);
+        File.SetUnixFileMode(home, (UnixFileMode)0b111_111_111);
+        foreach (string name in ProbeFiles())
+        {
+            string copy = Path.Combine(folder, name);
+            File.Copy(Path.Combine(AppContext.BaseDirectory, name), copy);
+            File.SetUnixFileMode(copy, readable);
+        }
+        return (Path.Combine(folder, PROBE + ".dll"), home);
+    }
+
+    private const string PROBE = "Tintora.StoreProbe";
+
+    // The probe's own files and the assemblies its deps file lists (copied flat into the output folder by the build).
+    private static List<string> ProbeFiles()
+    {
+        var names = new List<string> { PROBE + ".dll", PROBE + ".deps.json", PROBE + ".runtimeconfig.json" };
+        using var deps = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, PROBE + ".deps.json")));
+        foreach (var target in deps.RootElement.GetProperty("targets").EnumerateObject())
+        {
+            foreach (var library in target.Value.EnumerateObject())
+            {
+                foreach (string kind in new[] { "runtime", "native" })
+                {
+                    if (!library.Value.TryGetProperty(kind, out var assets))
+                    {
+                        continue;
+                    }
+                    foreach (var asset in assets.EnumerateObject())
+                    {
+                        string name = Path.GetFileName(asset.Name);
+                        if (!names.Contains(name))
+                        {
+                            names.Add(name);
+                        }
+                    }
+                }
+            }
+        }
+        return names;
     }
 
     private static List<string> Lines(string text) => [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries)];

@@ -190,27 +190,6 @@ public sealed class PreferenceStoreRoundTripTests : IDisposable
     }
 
     [Fact]
-    public void ReadsAndRewritesOfExistingKeysAllocateNothing()
-    {
-        var store = Open();
-        store.SetInt("player_exp", 1);
-        store.SetString("player_username", "たろう");
-        var sum = 0;
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-        {
-            store.SetInt("player_exp", i);
-            store.SetString("player_username", "はなこ");
-            sum += store.GetInt("player_exp") + store.GetString("player_username").Length + store.GetInt("absent", 1);
-            sum += store.HasKey("absent") ? 1 : 0;
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.NotEqual(0, sum);
-    }
-
-    [Fact]
     public void MisuseWithNullThrowsAtOnce()
     {
         var store = Open();

@@ -2,12 +2,21 @@ using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
+using Xunit.Abstractions;
 
 namespace Tintora.Platform.Tests.UI;
 
 /// <summary>Only canvases where something changed are laid out again, and every kind of change reaches the layout.</summary>
+[Collection(AllocationCountingCollection.NAME)]
 public sealed class LayoutUpdateTests
 {
+    private readonly ITestOutputHelper output;
+
+    public LayoutUpdateTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
     private sealed class Screen : IDisposable
     {
         public Screen()
@@ -94,29 +103,31 @@ public sealed class LayoutUpdateTests
     [Fact]
     public void FramesWithoutChangesOrWithValuesSetAgainLayNothingOutAndAllocateNothing()
     {
-        using var s = new Screen();
-        var rt = s.Child.GetComponent<RectTransform>()!;
-        var size = rt.SizeDelta;
-        float value = s.Slider.Value;
-        void SameAgain(int frames)
+        AllocationCounting.Measure(output, window =>
         {
-            for (int i = 0; i < frames; i++)
+            using var s = new Screen();
+            var rt = s.Child.GetComponent<RectTransform>()!;
+            var size = rt.SizeDelta;
+            float value = s.Slider.Value;
+            void SameAgain(int frames)
             {
-                // The same values set again: nothing the UI shows changes.
-                rt.SizeDelta = size;
-                s.Slider.Value = value;
-                s.Panel.SetActive(true);
-                s.Engine.Step();
+                for (int i = 0; i < frames; i++)
+                {
+                    // The same values set again: nothing the UI shows changes.
+                    rt.SizeDelta = size;
+                    s.Slider.Value = value;
+                    s.Panel.SetActive(true);
+                    s.Engine.Step();
+                }
             }
-        }
-        SameAgain(30);
-        long before = s.Ui.CanvasLayoutCount;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+            SameAgain(30);
+            long before = s.Ui.CanvasLayoutCount;
 
-        SameAgain(30);
+            long bytes = window.Count(() => SameAgain(30));
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        Assert.Equal(before, s.Ui.CanvasLayoutCount);
-        Assert.Equal(4, s.Ui.DrawList.Count);
+            Assert.Equal(0, bytes);
+            Assert.Equal(before, s.Ui.CanvasLayoutCount);
+            Assert.Equal(4, s.Ui.DrawList.Count);
+        });
     }
 }

@@ -2,13 +2,27 @@ using System.Numerics;
 using R3;
 using Tintora.Platform.Input;
 using Tintora.Platform.UI;
+using Xunit.Abstractions;
 
 namespace Tintora.Platform.Tests.UI;
 
+[Collection(AllocationCountingCollection.NAME)]
 public sealed class UiSteadyStateAllocationTests
 {
+    private readonly ITestOutputHelper output;
+
+    public UiSteadyStateAllocationTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
     [Fact]
     public void LayoutHitTestingAndDraggingAllocateNothingPerFrame()
+    {
+        AllocationCounting.Measure(output, MeasureADrag);
+    }
+
+    private static void MeasureADrag(CountedWindow window)
     {
         using var engine = TestEngines.Create();
         var canvas = UiFixtures.ScreenCanvas(engine);
@@ -36,13 +50,14 @@ public sealed class UiSteadyStateAllocationTests
             input.QueuePointerMove(new Vector2(100 + i % 40 * 10, 680));
             engine.Step();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = window.Count(() =>
         {
-            input.QueuePointerMove(new Vector2(100 + i % 40 * 10, 680));
-            engine.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 300; i++)
+            {
+                input.QueuePointerMove(new Vector2(100 + i % 40 * 10, 680));
+                engine.Step();
+            }
+        });
 
         Assert.True(swipes > 300, "the drag should have produced swipes");
         Assert.Equal(0, allocated);
