@@ -5,11 +5,16 @@
 # backwards (the play count, and the total experience: the requirements of the levels reached plus the experience
 # toward the next). It ends with one clean start and prints tried / survived / lost.
 #
-# Usage: scripts/crash-trial.sh [--runs N] [--window] [--length S] [--seed N] [--keep]
+# With --install it kills the desktop install instead (see install_trial below).
+#
+# Usage: scripts/crash-trial.sh [--runs N] [--window | --install] [--length S] [--seed N] [--keep]
 #   --runs N    kills to make (default 200; 20 with --window); a run that ends before its kill moment is checked the
 #               same way but does not count as one
 #   --window    the window build under Xvfb (DISPLAY, else its own Xvfb on :81): covers the window's own writes (closing,
 #               screenshots); the last, unkilled run closes its window and saves a screenshot
+#   --install   kill the published build's --install (dist/Tintora, published first when missing or older than the
+#               sources; or TINTORA_APP)
+#               with HOME and XDG_DATA_HOME in a scratch folder (default 100 runs)
 #   --length S  kill within S seconds of the start (default: a whole headless run, timed on a scratch data directory
 #               first and again every 25 runs, as the machine's load changes; 110 s with --window, the first match,
 #               its result screen and the restart)
@@ -22,12 +27,14 @@ cd "$(dirname "$0")/.."
 runs=""
 length=""
 window=0
+install=0
 seed=$(date +%s)
 keep=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --runs) runs="$2"; shift 2 ;;
     --window) window=1; shift ;;
+    --install) install=1; shift ;;
     --length) length="$2"; shift 2 ;;
     --seed) seed="$2"; shift 2 ;;
     --keep) keep=1; shift ;;
@@ -35,7 +42,133 @@ while [ $# -gt 0 ]; do
   esac
 done
 if [ -z "$runs" ]; then
-  runs=$([ "$window" -eq 1 ] && echo 20 || echo 200)
+  runs=$([ "$window" -eq 1 ] && echo 20 || ([ "$install" -eq 1 ] && echo 100) || echo 200)
+fi
+
+# The install trial: each run kills --install, at a random moment or (with strace) at a random directory made, file
+# synced (every copied file and journal line is synced) or rename, then checks the next step from what it left: half
+# the runs --install again, which must leave the whole install (the same files, sizes and contents as an install that
+# was never killed), then --uninstall, which must leave the home as it was; the other half --uninstall at once, which
+# must leave the home as it was. A third of those next steps is itself killed first, once, at random (an --uninstall
+# at a random removal) before the one that is checked (an install that ran to its end before its kill must be whole). While killed, a menu
+# entry may only stand beside a complete game. Prints tried / broken.
+install_trial() {
+  local app=${TINTORA_APP:-} home share program broken=0 killed=0 finished=0 n
+  if [ -z "$app" ]; then
+    if [ ! -x dist/Tintora ] || [ -n "$(find src -newer dist/Tintora -type f | head -1)" ]; then
+      echo "Publishing the game into dist/"
+      ./scripts/publish.sh >/dev/null
+    fi
+    app=dist/Tintora
+  fi
+  app=$(realpath "$app")
+  local dist
+  dist=$(dirname "$app")
+  # Global, for the trap that runs after this function has returned.
+  work=$(mktemp -d -t tintora-install-trial-XXXXXX)
+  trap '[ "$keep" -eq 1 ] || rm -rf "$work"' EXIT
+  home="$work/home"
+  share="$home/.local/share"
+  program="$share/io.tintora.game"
+  mkdir -p "$share"
+  export HOME="$home" XDG_DATA_HOME="$share"
+  snapshot() { find "$home" -mindepth 1 -printf '%P %y %s\n' | sort; }
+  # The installed game is the published one, file by file.
+  game_complete() {
+    (cd "$dist" && find . -type f) | while read -r f; do cmp -s "$dist/$f" "$program/$f" || { echo "$f"; return; }; done
+  }
+  local before complete started length=${length:-}
+  before=$(snapshot)
+  started=$(date +%s.%N)
+  "$app" --install >"$work/install.log" 2>&1 || { echo "The first install failed: $(cat "$work/install.log")" >&2; exit 1; }
+  [ -n "$length" ] || length=$(echo "$(date +%s.%N) - $started" | bc)
+  complete=$(snapshot)
+  "$app" --uninstall >/dev/null
+  [ "$(snapshot)" = "$before" ] || { echo "An uninstall after a whole install left files behind" >&2; exit 1; }
+  # How many of each call a whole install and a whole uninstall make (with strace), to kill at a random one of them.
+  local -A calls=() sets=([mkdir]=mkdir,mkdirat [fsync]=fsync [rename]=rename,renameat,renameat2,link,linkat [remove]=unlink,unlinkat,rmdir)
+  local tracer=0 call
+  if command -v strace >/dev/null; then
+    tracer=1
+    strace -f -qq -o "$work/trace" -e trace="${sets[mkdir]},${sets[fsync]},${sets[rename]}" "$app" --install >/dev/null
+    strace -f -qq -o "$work/trace-uninstall" -e trace="${sets[remove]}" "$app" --uninstall >/dev/null
+    for call in mkdir fsync rename; do
+      calls[$call]=$(grep -c -E "^[0-9]+ +${call}(at|at2)?\(" "$work/trace" || true)
+    done
+    calls[remove]=$(grep -c -E "^[0-9]+ +(unlink|unlinkat|rmdir)\(" "$work/trace-uninstall" || true)
+  fi
+  echo "An install takes ${length} s; killing $runs installs$([ "$tracer" -eq 1 ] && echo " at random moments and at each of ${calls[mkdir]} directories made, ${calls[fsync]} files synced and ${calls[rename]} renames, and some of the next steps at a random one of ${calls[remove]} removals or at the same calls")"
+  RANDOM=$seed
+  # Runs the app with the given argument, killed at a random call of the given kinds or, for the kind "time", at a
+  # random moment; sets status and how.
+  local status how
+  run_killed() {
+    local kind=$1 argument=$2 log=$3 pid delay at
+    status=0
+    if [ "$kind" = time ]; then
+      delay=$(echo "scale=3; $length * $((RANDOM % 1000)) / 1000 + 0.001" | bc)
+      how="after $delay s"
+      "$app" "$argument" >>"$log" 2>&1 &
+      pid=$!
+      sleep "$delay"
+      kill -KILL "$pid" 2>/dev/null || true
+      wait "$pid" 2>/dev/null || status=$?
+    else
+      at=$((RANDOM % ${calls[$kind]} + 1))
+      how="at $kind $at of ${calls[$kind]}"
+      { strace -f -qq -o /dev/null -e trace="${sets[$kind]}" -e inject="${sets[$kind]}":signal=KILL:when="$at" "$app" "$argument" >>"$log" 2>&1; } 2>/dev/null || status=$?
+    fi
+  }
+  local kinds=(time mkdir fsync rename)
+  [ "$tracer" -eq 1 ] || kinds=(time)
+  for ((n = 1; n <= runs; n++)); do
+    local problems=() left log="$work/run-$n.log" first_how first_status
+    run_killed "${kinds[$((RANDOM % ${#kinds[@]}))]}" --install "$log"
+    first_how=$how first_status=$status
+    if [ "$status" -eq 137 ]; then killed=$((killed + 1)); else finished=$((finished + 1)); fi
+    if [ -e "$share/applications/io.tintora.game.desktop" ] && left=$(game_complete) && [ -n "$left" ]; then
+      problems+=("the menu entry stood beside an incomplete game ($left)")
+    fi
+    if [ "$status" -eq 0 ]; then
+      if [ "$(snapshot)" != "$complete" ]; then problems+=("the install ran to its end but is not whole: $(tail -1 "$log")"); fi
+    elif [ $((n % 2)) -eq 0 ]; then
+      # The next --install, itself killed once in a while before the one that must finish.
+      if [ "$tracer" -eq 1 ] && [ $((RANDOM % 3)) -eq 0 ]; then
+        run_killed "${kinds[$((RANDOM % ${#kinds[@]}))]}" --install "$log"
+        first_how+=", the next --install killed $how"
+      fi
+      # Killed after its last line, the install is whole, and the next one says so.
+      if ! "$app" --install >>"$log" 2>&1 && ! tail -1 "$log" | grep -q "already installed"; then
+        problems+=("the next --install failed: $(tail -1 "$log")")
+      fi
+      if [ "$(snapshot)" != "$complete" ]; then problems+=("the next --install did not leave the whole install"); fi
+      if left=$(game_complete) && [ -n "$left" ]; then problems+=("the installed game differs in $left"); fi
+    fi
+    if [ "$tracer" -eq 1 ] && [ $((RANDOM % 3)) -eq 0 ]; then
+      run_killed remove --uninstall "$log"
+      first_how+=", the next --uninstall killed $how"
+    fi
+    if ! "$app" --uninstall >>"$log" 2>&1; then problems+=("--uninstall failed: $(tail -1 "$log")"); fi
+    if [ "$(snapshot)" != "$before" ]; then
+      problems+=("--uninstall left: $(diff <(echo "$before") <(snapshot) | grep '^>' | tr '\n' ' ' || true)")
+      # The next run starts from the home as it was.
+      rm -rf "$home" && mkdir -p "$share"
+    fi
+    if [ ${#problems[@]} -gt 0 ]; then
+      broken=$((broken + 1))
+      keep=1
+      echo "run $n (killed $first_how, exit $first_status): BROKEN: ${problems[*]}"
+    elif [ $((n % 20)) -eq 0 ]; then
+      echo "run $n: $killed killed, $finished finished before their kill, $broken broken"
+    fi
+  done
+  echo "Crash trial (install, seed $seed): tried $killed kills in $runs runs ($finished ended before their kill); $broken broken installs"
+  [ "$keep" -eq 1 ] && echo "Scratch home and logs kept in $work"
+  [ "$broken" -eq 0 ]
+}
+if [ "$install" -eq 1 ]; then
+  install_trial
+  exit $?
 fi
 command -v jq >/dev/null || { echo "crash-trial.sh needs jq (apt-get install jq)" >&2; exit 2; }
 

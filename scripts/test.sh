@@ -5,7 +5,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xvfb xdotool openbox dbus pulseaudio pulseaudio-utils fonts-noto-cjk fontconfig x11-utils libgl1 libgl1-mesa-dri libxrandr2 libxinerama1 libxcursor1 libxi6 desktop-file-utils)
+packages=(xvfb xdotool openbox dbus pulseaudio pulseaudio-utils fonts-noto-cjk fontconfig x11-utils libgl1 libgl1-mesa-dri libxrandr2 libxinerama1 libxcursor1 libxi6 desktop-file-utils systemd)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tintora.Game;
 using Tintora.Platform.Core;
 using Tintora.Platform.Resources;
@@ -24,6 +26,9 @@ public static class AppRunner
     /// <summary>Exit code of a run stopped by an unhandled exception (a crash report names it).</summary>
     public const int EXIT_CRASH = 3;
 
+    /// <summary>Exit code of a window run whose --screenshot could not be saved (a folder at the path, no permission, a full device).</summary>
+    public const int EXIT_SCREENSHOT_FAILED = 4;
+
     /// <summary>Game time a headless run without --frames covers: a 90 s match with a margin for the screens around it.</summary>
     public const double DEFAULT_HEADLESS_SECONDS = 100;
 
@@ -35,10 +40,21 @@ public static class AppRunner
     /// faulty asset ends the run with one line on the error writer and <see cref="EXIT_BAD_INPUT"/>. Any other exception
     /// that escapes the game writes a crash report; one that escapes the frame loop also ends the run with
     /// <see cref="EXIT_CRASH"/>. extend, when given, runs after the game is installed (tests add their scenes there).
+    /// desktopLanguage, when given, is the language the game is told instead of the one read from the locale.
     /// </summary>
-    public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null, Action<Engine>? extend = null)
+    public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null, Action<Engine>? extend = null, SystemLanguage? desktopLanguage = null)
     {
-        string? dataDirectory = ResolveDataDirectory(commandLine, error);
+        string? dataDirectory;
+        try
+        {
+            dataDirectory = ResolveDataDirectory(commandLine, error);
+        }
+        catch (InvalidOperationException e)
+        {
+            // No safe place for the profile (HOME empty or relative): refuse rather than write under the current folder.
+            error.WriteLine("Tintora: " + e.Message);
+            return EXIT_BAD_INPUT;
+        }
         // Held until the engine below has saved and closed; only runs that play come here, so flags that end before the
         // game starts never take it.
         using var directoryLock = dataDirectory == null ? null : DataDirectoryLock.TryAcquire(dataDirectory);
@@ -47,6 +63,14 @@ public static class AppRunner
             error.WriteLine($"Tintora: the profile in '{dataDirectory}' is in use by another copy of the game; close that one, or give this one its own --data-dir.");
             return EXIT_BAD_INPUT;
         }
+        if (directoryLock?.MovedLinkTo is { } movedLink)
+        {
+            error.WriteLine($"Tintora: the lock file in '{dataDirectory}' was a link, which the game does not follow; it was moved aside as '{Path.GetFileName(movedLink)}'.");
+        }
+        // Without the lock nothing keeps another copy from writing the same profile: this one keeps nothing, so neither loses progress.
+        string? directoryProblem = directoryLock?.Problem is { } lockProblem
+            ? $"the profile's lock can't be taken ({lockProblem}); this copy plays without saving, so that no other copy loses its progress"
+            : null;
         var crashes = new CrashReporter(dataDirectory, error);
         int soakEvery = SoakReport.ReadInterval(Environment.GetEnvironmentVariable(SoakReport.VARIABLE), error);
         ResourceException? fatal = null;
@@ -57,7 +81,9 @@ public static class AppRunner
             Backend = backend,
             Seed = commandLine.Seed,
             DataDirectory = dataDirectory,
+            DataDirectoryProblem = directoryProblem,
             TargetFrameRate = START_FRAME_RATE,
+            SystemLanguage = desktopLanguage,
             AssetsDirectory = assetsDirectory,
             ErrorOutput = error,
             OnUnhandledException = e =>
@@ -104,6 +130,7 @@ public static class AppRunner
             // Store links open the desktop's browser in window runs only; headless runs record them.
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
             SoakReport.Attach(engine, soakEvery, Console.Out);
+            AppReminders.Attach(engine);
             Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             extend?.Invoke(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
@@ -120,7 +147,18 @@ public static class AppRunner
             {
                 engine.Scenes.LoadNow(commandLine.Scene);
                 StartupTimeline.Mark("scene loaded");
-                complete = RunFrames(engine, commandLine, () => fatal != null);
+                // SIGTERM ends the run like the window's close: the frame loop stops and the game is closed properly.
+                var terminated = new StrongBox<bool>();
+                using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+                {
+                    context.Cancel = true;
+                    Volatile.Write(ref terminated.Value, true);
+                }))
+                {
+                    complete = RunFrames(engine, commandLine, () => fatal != null || Volatile.Read(ref terminated.Value));
+                    // Quitting is going to the background for good: the week's reminders are scheduled before the engine closes.
+                    engine.SetPaused(true);
+                }
                 if (engine.Stats is { } stats)
                 {
                     // Printed whatever the build: release builds write no log.
@@ -142,6 +180,12 @@ public static class AppRunner
                 error.WriteLine("Tintora: " + fatal.Message);
                 return EXIT_BAD_INPUT;
             }
+        }
+        // The screenshot is saved as the window closes, with the engine.
+        if (backend is Tintora.Platform.Raylib.RaylibBackend { ScreenshotProblem: { } screenshotProblem })
+        {
+            error.WriteLine("Tintora: " + screenshotProblem + ".");
+            return EXIT_SCREENSHOT_FAILED;
         }
         return complete ? EXIT_OK : EXIT_INCOMPLETE;
     }

@@ -11,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -36,6 +36,7 @@ public sealed record CommandLine
         "  --version          print the game's version and the commit it was built from\n" +
         "  --install          add the game to the desktop's menu for this user (copies it, with its icon)\n" +
         "  --uninstall        remove exactly what --install added\n" +
+        "  --show-reminder ID show the pending reminder ID of the profile once, and stop (the reminders' timers run it)\n" +
         "  --help             show this text\n";
 
     /// <summary>Run without a window on virtual time.</summary>
@@ -88,6 +89,9 @@ public sealed record CommandLine
 
     /// <summary>Remove what --install added and stop.</summary>
     public bool Uninstall { get; init; }
+
+    /// <summary>The pending reminder to show once before stopping, or null to play.</summary>
+    public int? ShowReminder { get; init; }
 
     /// <summary>
     /// Reads the arguments ("--frames 300" or "--frames=300"); false with one line naming the bad flag and the usage.
@@ -222,6 +226,19 @@ public sealed record CommandLine
                             return Fail($"--ads needs on, off, fail or slow, not '{value}'", out error);
                         }
                         result = result with { Ads = mode.Value };
+                        break;
+                    }
+                case "--show-reminder":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a reminder's number", out string value, out error))
+                        {
+                            return false;
+                        }
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int reminder) || reminder < 1)
+                        {
+                            return Fail($"--show-reminder needs a reminder's number of at least 1, not '{value}'", out error);
+                        }
+                        result = result with { ShowReminder = reminder };
                         break;
                     }
                 case "--lang":

@@ -8,10 +8,14 @@ namespace Tintora.App;
 /// Puts the game into the desktop's menu for one user by the XDG conventions, and takes it out again. Installing copies
 /// the game's files to $XDG_DATA_HOME/io.tintora.game, draws the icon in several sizes into
 /// $XDG_DATA_HOME/icons/hicolor and writes a menu entry to $XDG_DATA_HOME/applications ($XDG_DATA_HOME defaults to
-/// ~/.local/share). Every file and directory it makes is listed in a manifest beside the copied game; uninstalling
-/// removes exactly those, and an install that fails part-way removes what it had made. Nothing is overwritten.
+/// ~/.local/share). The manifest beside the copied game is a journal (<see cref="InstallJournal"/>): each thing is
+/// listed before it is made, so an install that was killed is taken back by the next --uninstall, or taken back and
+/// made afresh by the next --install; the menu entry appears last, once the game it starts is complete. Uninstalling
+/// removes exactly what the manifest lists (only regular files, directories only when empty), and an install that fails
+/// part-way removes what it had made. Nothing is overwritten, and nothing is written, read or removed through a link
+/// below the data home: such a link is refused with one line.
 /// </summary>
-public sealed class DesktopIntegration
+public sealed partial class DesktopIntegration
 {
     /// <summary>The menu entry's file name (the desktop file id is the application's identifier).</summary>
     public const string ENTRY_FILE_NAME = Application.IDENTIFIER + ".desktop";
@@ -31,21 +35,32 @@ public sealed class DesktopIntegration
     /// <summary>The icon sizes installed, in pixels.</summary>
     public static readonly IReadOnlyList<int> IconSizes = [48, 64, 128, 256];
 
-    private const string MANIFEST_HEADER = "# Made by Tintora --install; Tintora --uninstall removes these (directories only when empty).";
     private const string PARTIAL_SUFFIX = ".partial";
 
-    private readonly Action<int, string> writeIcon;
+    private readonly Func<int, byte[]> drawIcon;
+    private readonly string? home;
 
-    /// <summary>Works under the given data home (an absolute directory); writeIcon(size, path) saves the icon as a PNG file.</summary>
-    public DesktopIntegration(string dataHome, Action<int, string> writeIcon)
+    /// <summary>
+    /// Works under the given data home (an absolute directory); drawIcon(size) gives the icon as a PNG file's bytes. Of
+    /// the folders above the data home that an install made, uninstalling takes away only those inside home (the
+    /// user's home directory), never home itself.
+    /// </summary>
+    public DesktopIntegration(string dataHome, Func<int, byte[]> drawIcon, string? home = null)
     {
         if (!Path.IsPathFullyQualified(dataHome))
         {
             throw new ArgumentException($"DesktopIntegration: the data home '{dataHome}' must be an absolute path.", nameof(dataHome));
         }
         DataHome = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataHome));
-        this.writeIcon = writeIcon;
+        this.drawIcon = drawIcon;
+        this.home = home is { Length: > 0 } && Path.IsPathFullyQualified(home) ? Path.TrimEndingDirectorySeparator(Path.GetFullPath(home)) : null;
     }
+
+    /// <summary>
+    /// Called with each path the install is about to make, once the journal names it, and with the manifest before it
+    /// is started and before it is marked complete (the crash tests copy the world aside there).
+    /// </summary>
+    public Action<string>? OnMaking { get; init; }
 
     /// <summary>The user's data home ($XDG_DATA_HOME or ~/.local/share).</summary>
     public string DataHome { get; }
@@ -65,6 +80,12 @@ public sealed class DesktopIntegration
     private string ApplicationsDirectory => Path.Combine(DataHome, "applications");
 
     private string HicolorDirectory => Path.Combine(DataHome, "icons", "hicolor");
+
+    /// <summary>The entry while it is written, under a name the menu ignores.</summary>
+    private string PartialEntryPath => EntryPath + PARTIAL_SUFFIX;
+
+    /// <summary>The previous version wrote its manifest here first; one left behind lists an install killed at its end.</summary>
+    private string PartialManifestPath => ManifestPath + PARTIAL_SUFFIX;
 
     /// <summary>Where the icon of the given size goes.</summary>
     public string IconPath(int size) => Path.Combine(HicolorDirectory, $"{size}x{size}", "apps", ICON_NAME + ".png");
@@ -97,7 +118,7 @@ public sealed class DesktopIntegration
             error.WriteLine($"Tintora: {problem}; nothing was {(install ? "installed" : "removed")}.");
             return AppRunner.EXIT_BAD_INPUT;
         }
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, Environment.GetEnvironmentVariable("HOME"));
         bool done = install ? desktop.Install(AppContext.BaseDirectory, out string message) : desktop.Uninstall(out message);
         (done ? output : error).WriteLine("Tintora: " + message);
         return done ? AppRunner.EXIT_OK : AppRunner.EXIT_BAD_INPUT;
@@ -105,26 +126,15 @@ public sealed class DesktopIntegration
 
     /// <summary>
     /// Copies the game from sourceDirectory (which holds <see cref="EXECUTABLE_NAME"/>), draws the icons and writes the
-    /// menu entry; false with one line when it is already installed, something in the way exists, or a write fails
-    /// (then everything made so far is removed again).
+    /// menu entry, first taking back an install that was cut short; false with one line when it is already installed,
+    /// something in the way exists or is a link, or a write fails (then everything made so far is removed again).
     /// </summary>
     public bool Install(string sourceDirectory, out string message)
     {
-        if (File.Exists(ManifestPath))
-        {
-            message = $"already installed in {ProgramDirectory}; run --uninstall first to install again.";
-            return false;
-        }
-        string source = Path.GetFullPath(sourceDirectory);
+        string source = Path.TrimEndingDirectorySeparator(Path.GetFullPath(sourceDirectory));
         if (!File.Exists(Path.Combine(source, EXECUTABLE_NAME)))
         {
             message = $"cannot install: there is no executable '{EXECUTABLE_NAME}' in {source}; nothing was installed.";
-            return false;
-        }
-        string? inTheWay = FirstExisting();
-        if (inTheWay != null)
-        {
-            message = $"cannot install: {inTheWay} already exists and was not made by --install; move it away first. Nothing was installed.";
             return false;
         }
         if (HasControlCharacter(DataHome))
@@ -132,165 +142,194 @@ public sealed class DesktopIntegration
             message = $"cannot install under a data home with a control character in its name; nothing was installed.";
             return false;
         }
+        string? link = FirstManagedLink();
+        if (link != null)
+        {
+            message = $"cannot install: {link} is a link, and --install writes through none; move it away first. Nothing was installed.";
+            return false;
+        }
+        var found = Find(out var listed, out string manifest, out string problem);
+        switch (found)
+        {
+            case Found.Refused:
+                message = $"cannot install: {problem}; nothing was installed.";
+                return false;
+            case Found.Complete:
+                message = $"already installed in {ProgramDirectory}; run --uninstall first to install again.";
+                return false;
+        }
+        if (source == ProgramDirectory || IsInside(source, ProgramDirectory))
+        {
+            message = $"cannot install the game in {ProgramDirectory} over itself; run --install from the published build. Nothing was installed.";
+            return false;
+        }
+        if (found != Found.Nothing)
+        {
+            string? stuck = Remove(listed, [manifest]);
+            if (stuck != null)
+            {
+                message = $"cannot take back the install that was cut short: could not remove {stuck}; nothing was installed.";
+                return false;
+            }
+        }
+        string? inTheWay = FirstExisting();
+        if (inTheWay != null)
+        {
+            message = $"cannot install: {inTheWay} already exists and was not made by --install; move it away first. Nothing was installed.";
+            return false;
+        }
 
-        var made = new List<Made>();
-        string partialEntry = EntryPath + PARTIAL_SUFFIX;
+        var made = new List<InstallEntry>();
+        bool journalBegun = false;
+        InstallJournal? journal = null;
         try
         {
-            // The entry is written first under a name the menu ignores, so a read-only menu directory fails at once,
-            // and it appears in the menu last, when the game it starts is in place.
-            EnsureDirectory(ApplicationsDirectory, made);
-            WriteNewFile(partialEntry, EntryText(ExecutablePath), made, overwrite: true);
-            foreach (int size in IconSizes)
+            // Drawn before anything is made: without the native library nothing is left to take back.
+            byte[][] icons = DrawIcons();
+            // The journal lives in the program directory, so that and the folders the data home lacks come first.
+            foreach (string directory in MissingDirectories(ProgramDirectory))
             {
-                string icon = IconPath(size);
-                EnsureDirectory(Path.GetDirectoryName(icon)!, made);
-                made.Add(new Made(icon, IsDirectory: false));
-                writeIcon(size, icon);
+                Make(null, made, new InstallEntry(directory, IsDirectory: true), () => NoFollow.MakeDirectory(directory));
             }
-            EnsureDirectory(ProgramDirectory, made);
-            CopyGame(source, ProgramDirectory, made);
-            File.Move(partialEntry, EntryPath, overwrite: false);
-            made[made.FindIndex(m => m.Path == partialEntry)] = new Made(EntryPath, IsDirectory: false);
-            WriteManifest(made);
+            OnMaking?.Invoke(ManifestPath);
+            journalBegun = true;
+            journal = InstallJournal.Begin(ManifestPath, made);
+            CopyGame(source, journal, made);
+            for (int i = 0; i < IconSizes.Count; i++)
+            {
+                string icon = IconPath(IconSizes[i]);
+                MakeDirectories(Path.GetDirectoryName(icon)!, journal, made);
+                byte[] png = icons[i];
+                Make(journal, made, new InstallEntry(icon, IsDirectory: false), () => WriteNewFile(icon, png));
+            }
+            MakeDirectories(ApplicationsDirectory, journal, made);
+            byte[] entry = Encoding.UTF8.GetBytes(DesktopEntry.Text(ExecutablePath));
+            Make(journal, made, new InstallEntry(PartialEntryPath, IsDirectory: false), () => WriteNewFile(PartialEntryPath, entry));
+            // The entry appears in the menu last, when the game it starts is in place.
+            Make(journal, made, new InstallEntry(EntryPath, IsDirectory: false), () => File.Move(PartialEntryPath, EntryPath, overwrite: false));
+            OnMaking?.Invoke(ManifestPath);
+            journal.Complete();
         }
         catch (Exception e)
         {
             // Whatever failed (a denied write, a full disk, a missing native library for the icons), nothing stays.
-            string? left = RemoveAll(made);
+            journal?.Dispose();
+            journal = null;
+            string? left = Remove(made, journalBegun ? [ManifestPath] : []);
             message = $"cannot install: {OneLine(e.Message)}; " + (left == null ? "nothing was installed." : $"could not remove {left} again.");
             return false;
         }
-        message = $"installed the menu entry {EntryPath}, the icon in {HicolorDirectory} and the game in {ProgramDirectory}; --uninstall removes them.";
+        finally
+        {
+            journal?.Dispose();
+        }
+        string again = found == Found.Nothing ? string.Empty : "took back the install that was cut short and ";
+        message = $"{again}installed the menu entry {EntryPath}, the icon in {HicolorDirectory} and the game in {ProgramDirectory}; --uninstall removes them.";
         return true;
     }
 
-    /// <summary>Removes what the manifest lists (directories only when empty); true when nothing of it is left, or nothing was installed.</summary>
-    public bool Uninstall(out string message)
+    /// <summary>The first link below the data home on the way to anything an install writes, or null.</summary>
+    private string? FirstManagedLink()
     {
-        if (!File.Exists(ManifestPath))
-        {
-            message = $"not installed under {DataHome} (there is no {ManifestPath}); nothing to remove.";
-            return true;
-        }
-        List<Made> listed;
-        try
-        {
-            listed = ReadManifest();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            message = $"cannot read {ManifestPath}: {OneLine(e.Message)}; nothing was removed.";
-            return false;
-        }
-        // Run from the installed copy, the game loads parts of itself from its own files on demand: its executable goes
-        // last, after the manifest, and what runs after that needs nothing more than the runtime's core.
-        var lastFiles = new List<string> { ManifestPath };
-        string? running = Environment.ProcessPath;
-        int index = running == null ? -1 : listed.FindIndex(m => !m.IsDirectory && m.Path == running);
-        if (index >= 0)
-        {
-            listed.RemoveAt(index);
-            lastFiles.Add(running!);
-        }
-        string? left = RemoveAll(listed, lastFiles);
-        if (left != null)
-        {
-            message = $"could not remove {left}; run --uninstall again once it can be removed.";
-            return false;
-        }
-        message = $"removed the menu entry, the icon and the game from {DataHome}.";
-        return true;
-    }
-
-    /// <summary>The menu entry for the executable at the given absolute path.</summary>
-    public static string EntryText(string executablePath)
-    {
-        var text = new StringBuilder();
-        text.Append("[Desktop Entry]\n");
-        text.Append("Type=Application\n");
-        text.Append("Version=1.4\n");
-        text.Append("Name=Tintora.io\n");
-        text.Append("GenericName=Arcade Game\n");
-        text.Append("Comment=Two teams of three paint the stage for 90 seconds; the team with more ground wins\n");
-        text.Append("Categories=Game;ArcadeGame;\n");
-        text.Append("Keywords=paint;team;arcade;\n");
-        text.Append("TryExec=").Append(EscapeString(executablePath)).Append('\n');
-        text.Append("Exec=").Append(EscapeString(QuoteExecArgument(executablePath))).Append('\n');
-        text.Append("Icon=").Append(ICON_NAME).Append('\n');
-        text.Append("Terminal=false\n");
-        // The window's class is its title, so docks put the running game under this entry.
-        text.Append("StartupWMClass=Tintora.io\n");
-        return text.ToString();
-    }
-
-    /// <summary>One argument of an Exec line: quoted when it holds a reserved character, with '%' doubled.</summary>
-    private static string QuoteExecArgument(string argument)
-    {
-        const string RESERVED = " \t\n\"'\\><~|&;$*?#()`";
-        string quoted = argument;
-        if (argument.IndexOfAny(RESERVED.ToCharArray()) >= 0)
-        {
-            var builder = new StringBuilder("\"");
-            foreach (char c in argument)
-            {
-                if (c is '"' or '`' or '$' or '\\')
-                {
-                    builder.Append('\\');
-                }
-                builder.Append(c);
-            }
-            quoted = builder.Append('"').ToString();
-        }
-        return quoted.Replace("%", "%%", StringComparison.Ordinal);
-    }
-
-    /// <summary>A value of the string type of desktop entries: backslashes doubled.</summary>
-    private static string EscapeString(string value) => value.Replace("\\", "\\\\", StringComparison.Ordinal);
-
-    private string? FirstExisting()
-    {
-        if (File.Exists(EntryPath) || Directory.Exists(EntryPath))
-        {
-            return EntryPath;
-        }
-        if (File.Exists(ProgramDirectory) || Directory.Exists(ProgramDirectory))
-        {
-            return ProgramDirectory;
-        }
+        var paths = new List<string> { ManifestPath, PartialManifestPath, EntryPath, PartialEntryPath };
         foreach (int size in IconSizes)
         {
-            if (File.Exists(IconPath(size)))
+            paths.Add(IconPath(size));
+        }
+        foreach (string path in paths)
+        {
+            if (NoFollow.FirstLink(DataHome, path) is string link)
             {
-                return IconPath(size);
+                return link;
             }
         }
         return null;
     }
 
-    private static void CopyGame(string source, string target, List<Made> made)
+    private string? FirstExisting()
+    {
+        var paths = new List<string> { EntryPath, PartialEntryPath, ProgramDirectory };
+        foreach (int size in IconSizes)
+        {
+            paths.Add(IconPath(size));
+        }
+        return paths.Find(p => NoFollow.KindOf(p) != NoFollow.Kind.Missing);
+    }
+
+    private byte[][] DrawIcons()
+    {
+        var icons = new byte[IconSizes.Count][];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            icons[i] = drawIcon(IconSizes[i]);
+        }
+        return icons;
+    }
+
+    /// <summary>Journals the entry, lets the observer see it, then makes it.</summary>
+    private void Make(InstallJournal? journal, List<InstallEntry> made, InstallEntry entry, Action make)
+    {
+        journal?.Add(entry);
+        made.Add(entry);
+        OnMaking?.Invoke(entry.Path);
+        make();
+    }
+
+    private void MakeDirectories(string directory, InstallJournal journal, List<InstallEntry> made)
+    {
+        foreach (string d in MissingDirectories(directory))
+        {
+            Make(journal, made, new InstallEntry(d, IsDirectory: true), () => NoFollow.MakeDirectory(d));
+        }
+    }
+
+    /// <summary>The directory and those of its parents that do not exist, outermost first.</summary>
+    private static List<string> MissingDirectories(string directory)
+    {
+        var missing = new List<string>();
+        for (string? d = directory; d != null && NoFollow.KindOf(d) == NoFollow.Kind.Missing; d = Path.GetDirectoryName(d))
+        {
+            missing.Insert(0, d);
+        }
+        return missing;
+    }
+
+    private void CopyGame(string source, InstallJournal journal, List<InstallEntry> made)
     {
         foreach (string directory in Directory.GetDirectories(source, "*", SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(source, directory);
             CheckName(relative);
-            string path = Path.Combine(target, relative);
-            Directory.CreateDirectory(path);
-            made.Add(new Made(path, IsDirectory: true));
+            string path = Path.Combine(ProgramDirectory, relative);
+            Make(journal, made, new InstallEntry(path, IsDirectory: true), () => NoFollow.MakeDirectory(path));
         }
         foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(source, file);
             CheckName(relative);
-            if (relative == MANIFEST_FILE_NAME)
+            if (relative is MANIFEST_FILE_NAME or MANIFEST_FILE_NAME + PARTIAL_SUFFIX)
             {
                 continue;
             }
-            string path = Path.Combine(target, relative);
-            made.Add(new Made(path, IsDirectory: false));
-            // Keeps the executable bit.
-            File.Copy(file, path, overwrite: false);
+            string path = Path.Combine(ProgramDirectory, relative);
+            Make(journal, made, new InstallEntry(path, IsDirectory: false), () => CopyFile(file, path));
         }
+    }
+
+    /// <summary>Copies a file to a new one, keeping its mode (the executable bit), synced before the entry can point at it.</summary>
+    private static void CopyFile(string from, string to)
+    {
+        using var input = File.OpenRead(from);
+        using var output = OperatingSystem.IsWindows() ? NoFollow.CreateNew(to) : NoFollow.CreateNew(to, File.GetUnixFileMode(from));
+        input.CopyTo(output);
+        output.Flush(flushToDisk: true);
+    }
+
+    private static void WriteNewFile(string path, byte[] bytes)
+    {
+        using var stream = NoFollow.CreateNew(path);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
 
     private static void CheckName(string relative)
@@ -298,182 +337,6 @@ public sealed class DesktopIntegration
         if (HasControlCharacter(relative))
         {
             throw new IOException($"the game's file '{relative.ReplaceLineEndings(" ")}' has a control character in its name");
-        }
-    }
-
-    private static void EnsureDirectory(string directory, List<Made> made)
-    {
-        var missing = new Stack<string>();
-        for (string? d = directory; d != null && !Directory.Exists(d); d = Path.GetDirectoryName(d))
-        {
-            missing.Push(d);
-        }
-        while (missing.TryPop(out string? d))
-        {
-            Directory.CreateDirectory(d);
-            made.Add(new Made(d, IsDirectory: true));
-        }
-    }
-
-    private static void WriteNewFile(string path, string text, List<Made> made, bool overwrite)
-    {
-        made.Add(new Made(path, IsDirectory: false));
-        using var stream = new FileStream(path, overwrite ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        byte[] bytes = Encoding.UTF8.GetBytes(text);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    private void WriteManifest(List<Made> made)
-    {
-        var text = new StringBuilder(MANIFEST_HEADER).Append('\n');
-        foreach (var m in made)
-        {
-            text.Append(m.Path);
-            if (m.IsDirectory)
-            {
-                text.Append('/');
-            }
-            text.Append('\n');
-        }
-        string partial = ManifestPath + PARTIAL_SUFFIX;
-        WriteNewFile(partial, text.ToString(), made, overwrite: false);
-        File.Move(partial, ManifestPath);
-        made[^1] = new Made(ManifestPath, IsDirectory: false);
-    }
-
-    private List<Made> ReadManifest()
-    {
-        var listed = new List<Made>();
-        foreach (string line in File.ReadAllLines(ManifestPath))
-        {
-            if (line.Length == 0 || line.StartsWith('#'))
-            {
-                continue;
-            }
-            bool isDirectory = line.EndsWith('/');
-            string path = isDirectory ? line[..^1] : line;
-            // The manifest is a file anyone can edit: only what --install could have made is ever removed.
-            if (IsOurs(path, isDirectory))
-            {
-                listed.Add(new Made(path, isDirectory));
-            }
-        }
-        return listed;
-    }
-
-    private bool IsOurs(string path, bool isDirectory)
-    {
-        if (!Path.IsPathFullyQualified(path) || path != Path.GetFullPath(path) || HasControlCharacter(path))
-        {
-            return false;
-        }
-        if (IsInside(path, ProgramDirectory) || (isDirectory && path == ProgramDirectory))
-        {
-            return true;
-        }
-        if (!isDirectory)
-        {
-            if (path == EntryPath)
-            {
-                return true;
-            }
-            foreach (int size in IconSizes)
-            {
-                if (path == IconPath(size))
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-        // Directories that an install may have had to make on the way: emptied ones only ever go.
-        if (path == ApplicationsDirectory || path == DataHome || IsInside(DataHome, path))
-        {
-            return true;
-        }
-        foreach (int size in IconSizes)
-        {
-            for (string? d = Path.GetDirectoryName(IconPath(size)); d != null && d.Length > DataHome.Length; d = Path.GetDirectoryName(d))
-            {
-                if (path == d)
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Removes files newest first, then the last files in order, then empty directories; the first thing that could not be removed, or null.</summary>
-    private static string? RemoveAll(List<Made> made, List<string>? lastFiles = null)
-    {
-        string? left = null;
-        for (int i = made.Count - 1; i >= 0; i--)
-        {
-            if (!made[i].IsDirectory && !TryRemoveFile(made[i].Path))
-            {
-                left ??= made[i].Path;
-            }
-        }
-        // The manifest stays while anything it lists could not go, so --uninstall can try again.
-        if (left != null)
-        {
-            return left;
-        }
-        foreach (string last in lastFiles ?? [])
-        {
-            if (!TryRemoveFile(last))
-            {
-                return last;
-            }
-        }
-        for (int i = made.Count - 1; i >= 0; i--)
-        {
-            if (made[i].IsDirectory)
-            {
-                TryRemoveEmptyDirectory(made[i].Path);
-            }
-        }
-        return null;
-    }
-
-    private static bool TryRemoveFile(string path)
-    {
-        try
-        {
-            // Deletes a link itself, never what it points at; a file already gone counts as removed.
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private static void TryRemoveEmptyDirectory(string path)
-    {
-        try
-        {
-            var directory = new DirectoryInfo(path);
-            if (!directory.Exists || directory.LinkTarget != null)
-            {
-                return;
-            }
-            bool empty;
-            using (var entries = directory.EnumerateFileSystemInfos().GetEnumerator())
-            {
-                empty = !entries.MoveNext();
-            }
-            if (empty)
-            {
-                directory.Delete();
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A directory that holds other things, or cannot be read, is not ours to take away.
         }
     }
 
@@ -493,6 +356,4 @@ public sealed class DesktopIntegration
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
-
-    private readonly record struct Made(string Path, bool IsDirectory);
 }

@@ -9,6 +9,8 @@ public static class Program
     /// <summary>Runs the game; exits 0 when it ends normally, 2 on a bad command line or a missing or faulty asset, 3 on a crash.</summary>
     public static int Main(string[] args)
     {
+        // Before anything reads a culture or the console: a locale the runtime cannot read would otherwise abort the process.
+        string? localeTrouble = ProcessLocale.Settle(Environment.GetEnvironmentVariable);
         StartupTimeline.Mark("Main");
         if (!CommandLine.TryParse(args, out var commandLine, out string error))
         {
@@ -25,12 +27,26 @@ public static class Program
             Console.Out.Write(CommandLine.HELP);
             return AppRunner.EXIT_OK;
         }
+        if (commandLine.ShowReminder is { } reminder)
+        {
+            return AppReminders.Show(commandLine.DataDirectory, reminder, Console.Out);
+        }
         if (commandLine.Install || commandLine.Uninstall)
         {
-            return DesktopIntegration.Run(commandLine.Install, Console.Out, Console.Error);
+            int status = DesktopIntegration.Run(commandLine.Install, Console.Out, Console.Error);
+            if (commandLine.Uninstall && status == AppRunner.EXIT_OK)
+            {
+                // The reminders' timers would otherwise start a game that is no longer there.
+                AppReminders.RemoveAllUnits();
+            }
+            return status;
+        }
+        if (localeTrouble != null)
+        {
+            Console.Error.WriteLine(localeTrouble);
         }
         var backend = commandLine.Headless ? null : CreateWindowBackend(commandLine);
-        return AppRunner.Run(commandLine, backend, Console.Error);
+        return AppRunner.Run(commandLine, backend, Console.Error, desktopLanguage: localeTrouble == null ? null : SystemLanguage.English);
     }
 
     /// <summary>The window backend for this command line (screenshot path, frame-rate cap).</summary>

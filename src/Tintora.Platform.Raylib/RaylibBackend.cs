@@ -72,6 +72,12 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         {
             throw new InvalidOperationException("RaylibBackend: no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or start Xvfb and set DISPLAY.");
         }
+        // Likewise when DISPLAY names a server that is not running (an X session that ended, a stale number).
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && !XDisplayProbe.Answers(display))
+        {
+            throw new InvalidOperationException($"RaylibBackend: no X server answers on DISPLAY '{display}'; start it (or Xvfb), set DISPLAY to a running one, or run with --headless.");
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Hidden)
         {
@@ -154,13 +160,17 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         }
     }
 
-    /// <summary>Draws the current frame again and saves the window's image as a PNG; false (and one log line) when it cannot.</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>Why the last screenshot could not be saved (a folder at its path, no permission, a full device), as one line, or null.</summary>
+    public string? ScreenshotProblem { get; private set; }
+
+    /// <summary>Draws the current frame again and saves the window's image as a PNG; false, with the reason in <see cref="ScreenshotProblem"/> and one log line, when it cannot.</summary>
+    public unsafe bool SaveScreenshot(string path)
     {
         if (!windowOpen)
         {
             return false;
         }
+        ScreenshotProblem = null;
         try
         {
             var directory = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -171,8 +181,11 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("[Window] Screenshot: cannot create the folder for " + path + ": " + e.Message);
-            return false;
+            return ScreenshotFailed("cannot save the screenshot: cannot make the folder for '" + path + "' (" + e.Message.ReplaceLineEndings(" ") + ")");
+        }
+        if (Directory.Exists(path))
+        {
+            return ScreenshotFailed("cannot save the screenshot: '" + path + "' is a folder; give the path of a .png file");
         }
         // Drawn once more and read before the buffers swap, so the image is exactly this frame.
         Rl.BeginDrawing();
@@ -180,17 +193,35 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         Rl.EndDrawing();
-        bool saved = Rl.ExportImage(image, path);
+        // Encoded in memory and written here, so a full device or a refused write is seen (the library's own export
+        // does not check that its file was closed whole).
+        int size = 0;
+        byte* png;
+        fixed (byte* fileType = ".png\0"u8)
+        {
+            png = Rl.ExportImageToMemory(image, (sbyte*)fileType, &size);
+        }
         Rl.UnloadImage(image);
-        if (saved)
+        if (png == null || size <= 0)
         {
-            Debug.Log("[Window] Screenshot saved to " + path);
+            return ScreenshotFailed("cannot save the screenshot: the window's image could not be encoded as PNG");
         }
-        else
+        try
         {
-            Debug.LogWarning("[Window] Screenshot: could not write " + path);
+            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            stream.Write(new ReadOnlySpan<byte>(png, size));
+            stream.Flush(flushToDisk: true);
         }
-        return saved;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ScreenshotFailed("cannot save the screenshot to '" + path + "' (" + e.Message.ReplaceLineEndings(" ") + ")");
+        }
+        finally
+        {
+            Rl.MemFree(png);
+        }
+        Debug.Log("[Window] Screenshot saved to " + path);
+        return true;
     }
 
     /// <summary>Reads the window's current image (RGBA8, top row first) after drawing the frame once more; for tests.</summary>
@@ -236,6 +267,13 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         scene!.ShakeOffset = Services.PlatformBridge.For(engine!).Vibrator.CurrentShakeOffset;
         scene.Draw(rendering!);
         ui.Draw(engine!);
+    }
+
+    private bool ScreenshotFailed(string problem)
+    {
+        ScreenshotProblem = problem;
+        Debug.LogWarning("[Window] " + problem);
+        return false;
     }
 
     private void ApplyFrameRate() => Rl.SetTargetFPS(options.LimitFrameRate ? targetFrameRate : 0);

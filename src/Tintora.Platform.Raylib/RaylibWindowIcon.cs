@@ -29,21 +29,32 @@ public static class RaylibWindowIcon
         return image;
     }
 
-    /// <summary>Saves the icon at the given size as a PNG file; throws an IOException naming the path when it cannot be written.</summary>
-    public static void SavePng(int size, string path)
+    /// <summary>The icon at the given size as the bytes of a PNG file (no file is written).</summary>
+    public static unsafe byte[] EncodePng(int size)
     {
-        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            throw new ArgumentException($"RaylibWindowIcon.SavePng: '{path}' must end in .png (the file type follows the name).", nameof(path));
-        }
-        // The same level as the window backend: raylib's line per exported file would clutter the caller's output.
+        // The same level as the window backend: raylib's line per encoded image would clutter the caller's output.
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Create(size);
         try
         {
-            if (!Rl.ExportImage(image, path))
+            int length = 0;
+            byte* data;
+            // A u8 literal ends in a NUL byte, as raylib's file type needs.
+            fixed (byte* fileType = ".png"u8)
             {
-                throw new IOException($"cannot write the icon '{path}'");
+                data = Rl.ExportImageToMemory(image, (sbyte*)fileType, &length);
+            }
+            if (data == null || length <= 0)
+            {
+                throw new IOException($"cannot encode the {size}-pixel icon as PNG");
+            }
+            try
+            {
+                return new ReadOnlySpan<byte>(data, length).ToArray();
+            }
+            finally
+            {
+                Rl.MemFree(data);
             }
         }
         finally

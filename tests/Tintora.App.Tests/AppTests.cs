@@ -54,7 +54,7 @@ public sealed class AppTests : IDisposable
         Directory.CreateDirectory(home);
         string data = Path.Combine(dataDirectory, "data");
 
-        var (exit, _, error) = RunApp(new Dictionary<string, string> { ["HOME"] = home, ["TINTORA_DATA_DIR"] = data }, flag);
+        var (exit, _, error) = RunApp(new Dictionary<string, string?> { ["HOME"] = home, ["TINTORA_DATA_DIR"] = data }, flag);
 
         Assert.True(exit == 0, $"exit {exit}: {error}");
         Assert.False(Directory.Exists(data));
@@ -73,6 +73,43 @@ public sealed class AppTests : IDisposable
         Assert.Contains(first, output);
         Assert.Contains(second, output);
         Assert.Contains("[MatchStarter] Time up after 90.0 s", output);
+    }
+
+    [Theory]
+    [InlineData("LANG", "en US")]
+    [InlineData("LANG", "ja JP")]
+    [InlineData("LANG", "en_US.")]
+    [InlineData("LC_MESSAGES", "@")]
+    [InlineData("LC_ALL", "日本語")]
+    public void ALocaleTheRuntimeCannotReadStartsTheGameInEnglishWithOneLine(string variable, string value)
+    {
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = null, [variable] = value };
+
+        var (exit, output, error) = RunApp(environment, "--headless", "--frames", "3", "--data-dir", dataDirectory);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Equal($"Tintora: the locale {variable}='{value}' is not one this system can read; texts are in English", Assert.Single(error.TrimEnd('\n').Split('\n')));
+        Assert.Contains("言語：English", output);
+    }
+
+    [Theory]
+    [InlineData("ja_JP.UTF-8", false, "言語：Japanese")]
+    [InlineData("C", false, "言語：English")]
+    [InlineData("de_DE.UTF-8", false, "言語：German")]
+    [InlineData("ja_JP.UTF-8", true, "言語：Japanese")]  // a runtime without culture data is no locale failure
+    public void AReadableLocaleStartsWithoutALine(string value, bool invariantGlobalization, string language)
+    {
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = null, ["LC_MESSAGES"] = null, ["LANG"] = value };
+        if (invariantGlobalization)
+        {
+            environment["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1";
+        }
+
+        var (exit, output, error) = RunApp(environment, "--headless", "--frames", "3", "--data-dir", dataDirectory);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Equal("", error);
+        Assert.Contains(language, output);
     }
 
     [Fact]
@@ -152,7 +189,7 @@ public sealed class AppTests : IDisposable
     }
 
     [Fact]
-    public void AWholeMatchWhereNothingCanBeWrittenExitsZeroWithOneLineAboutTheLogAndOneAboutSaving()
+    public void AWholeMatchWhereNothingCanBeWrittenExitsZeroWithOneLineAboutSaving()
     {
         // A file where the data directory should be: neither the log, nor the lock, nor the profile can be written.
         File.WriteAllText(dataDirectory, "in the way");
@@ -164,10 +201,9 @@ public sealed class AppTests : IDisposable
             int exit = AppRunner.Run(line, backend: null, error);
 
             Assert.Equal(0, exit);
-            var lines = error.ToString().TrimEnd('\n').Split('\n');
-            Assert.Equal(2, lines.Length);
-            Assert.Contains(lines, l => l.Contains("log file", StringComparison.Ordinal));
-            Assert.Contains(lines, l => l.StartsWith("Tintora: progress can't be saved: " + dataDirectory + " is a file", StringComparison.Ordinal));
+            // One trouble, one line: the log and the profile are given up together with the lock.
+            var only = Assert.Single(error.ToString().TrimEnd('\n').Split('\n'));
+            Assert.StartsWith("Tintora: progress can't be saved: the profile's lock can't be taken (" + dataDirectory + " is a file, not a folder)", only, StringComparison.Ordinal);
         }
         finally
         {
@@ -188,10 +224,13 @@ public sealed class AppTests : IDisposable
         }
     }
 
-    private static (int Exit, string Output, string Error) RunApp(params string[] args) => RunApp(new Dictionary<string, string>(), args);
+    private static (int Exit, string Output, string Error) RunApp(params string[] args) => RunApp(new Dictionary<string, string?>(), args);
 
-    /// <summary>Runs the app beside the tests, or the build named by TINTORA_APP (a .dll, or a published executable).</summary>
-    private static (int Exit, string Output, string Error) RunApp(Dictionary<string, string> environment, params string[] args)
+    /// <summary>
+    /// Runs the app beside the tests, or the build named by TINTORA_APP (a .dll, or a published executable), with the
+    /// given variables added to the environment (a null value removes the variable).
+    /// </summary>
+    private static (int Exit, string Output, string Error) RunApp(Dictionary<string, string?> environment, params string[] args)
     {
         string app = Environment.GetEnvironmentVariable("TINTORA_APP") is { Length: > 0 } other ? other : Path.Combine(AppContext.BaseDirectory, "Tintora.dll");
         bool isAssembly = app.EndsWith(".dll", StringComparison.Ordinal);
@@ -207,7 +246,14 @@ public sealed class AppTests : IDisposable
         }
         foreach (var pair in environment)
         {
-            start.Environment[pair.Key] = pair.Value;
+            if (pair.Value == null)
+            {
+                start.Environment.Remove(pair.Key);
+            }
+            else
+            {
+                start.Environment[pair.Key] = pair.Value;
+            }
         }
         foreach (var arg in args)
         {

@@ -34,7 +34,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         Directory.CreateDirectory(Path.Combine(home, ".local", "share", "applications"));
         File.WriteAllText(Path.Combine(home, ".local", "share", "applications", "other.desktop"), "someone else's");
         var before = Snapshot(home);
-        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.EncodePng);
 
         Assert.True(desktop.Install(game, out string installed), installed);
 
@@ -62,7 +62,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     {
         string home = Path.Combine(root, "empty-home");
         Directory.CreateDirectory(home);
-        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.EncodePng, home);
 
         Assert.True(desktop.Install(game, out string installed), installed);
         Assert.True(File.Exists(desktop.IconPath(256)));
@@ -77,7 +77,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void ASecondInstallOrAForeignEntryIsRefusedInOneLineAndChangesNothing()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         Assert.True(desktop.Install(game, out _));
         var installed = Snapshot(dataHome);
 
@@ -99,20 +99,28 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void AWriteThatFailsPartWayLeavesNothingInstalled()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, (size, path) =>
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng)
         {
-            if (size == 128)
+            // The disk fills up as the 128-pixel icon is written, after the game and two icons are in place.
+            OnMaking = path =>
             {
-                throw new IOException("No space left on device : '" + path + "'");
-            }
-            RaylibWindowIcon.SavePng(size, path);
-        });
+                if (path.Contains("128x128", StringComparison.Ordinal) && path.EndsWith(".png", StringComparison.Ordinal))
+                {
+                    throw new IOException("No space left on device : '" + path + "'");
+                }
+            },
+        };
 
         Assert.False(desktop.Install(game, out string message));
 
         Assert.Contains("No space left on device", message);
         Assert.EndsWith("nothing was installed.", message);
         Assert.DoesNotContain('\n', message);
+        Assert.False(Directory.Exists(dataHome));
+
+        var withoutRaylib = new DesktopIntegration(dataHome, _ => throw new DllNotFoundException("Unable to load shared library 'raylib'"));
+        Assert.False(withoutRaylib.Install(game, out string noIcons));
+        Assert.Contains("raylib", noIcons);
         Assert.False(Directory.Exists(dataHome));
     }
 
@@ -123,7 +131,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         string applications = Path.Combine(dataHome, "applications");
         Directory.CreateDirectory(applications);
         var before = Snapshot(dataHome);
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         using (ReadOnly(applications))
         {
             Assert.False(desktop.Install(game, out string message));
@@ -138,7 +146,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void UninstallRemovesOnlyWhatAnInstallCouldHaveMadeWhateverTheManifestSays()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.SavePng);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         Assert.True(desktop.Install(game, out _));
         string outside = Path.Combine(root, "precious.txt");
         File.WriteAllText(outside, "keep");
@@ -152,6 +160,274 @@ public sealed class DesktopIntegrationTests : IDisposable
         Assert.True(File.Exists(userIcon));
         Assert.False(File.Exists(desktop.EntryPath));
         Assert.False(Directory.Exists(desktop.ProgramDirectory));
+    }
+
+    [Fact]
+    public void AnInstallKilledAtAnyStepIsFinishedByInstallAndTakenBackByUninstall()
+    {
+        string home = Path.Combine(root, "home");
+        string dataHome = Path.Combine(home, ".local", "share");
+        Directory.CreateDirectory(dataHome);
+        var before = Snapshot(home);
+        var steps = new List<string>();
+        var unlisted = new List<string>();
+        var whole = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home)
+        {
+            OnMaking = path =>
+            {
+                steps.Add(path);
+                // Once the journal is begun, everything is in it before it is made.
+                string manifest = Path.Combine(dataHome, DesktopIntegration.PROGRAM_DIRECTORY_NAME, DesktopIntegration.MANIFEST_FILE_NAME);
+                if (File.Exists(manifest) && path != manifest && !File.ReadAllLines(manifest).Any(l => l == path || l == path + "/"))
+                {
+                    unlisted.Add(path);
+                }
+            },
+        };
+        Assert.True(whole.Install(game, out _));
+        var complete = Snapshot(home);
+        Assert.True(whole.Uninstall(out _));
+        Assert.Contains(whole.ManifestPath, steps);
+        Assert.Empty(unlisted);
+
+        string killed = Path.Combine(root, "killed");
+        bool entryShown = false;
+        for (int stop = 0; stop < steps.Count; stop++)
+        {
+            // A kill just before the step: the world as it was then, copied aside while the install goes on.
+            int step = 0;
+            var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home)
+            {
+                OnMaking = _ =>
+                {
+                    if (step++ == stop)
+                    {
+                        Run("cp", "-a", home, killed);
+                    }
+                },
+            };
+            Assert.True(desktop.Install(game, out _));
+            string at = $"killed before making {steps[stop]}";
+            // The menu shows the entry only once the game beside it is whole.
+            Restore(killed, home, keep: true);
+            if (File.Exists(desktop.EntryPath))
+            {
+                var whatTheEntryNeeds = complete.Where(p => !p.StartsWith(Path.GetRelativePath(home, desktop.ManifestPath), StringComparison.Ordinal));
+                Assert.Empty(whatTheEntryNeeds.Except(Snapshot(home)));
+                entryShown = true;
+            }
+
+            Assert.True(desktop.Uninstall(out string takenBack), $"{at}: {takenBack}");
+            Assert.True(before.SequenceEqual(Snapshot(home)), $"{at}: --uninstall left {string.Join(", ", Snapshot(home).Except(before))}");
+
+            Restore(killed, home, keep: false);
+            Assert.True(desktop.Install(game, out string finished), $"{at}: {finished}");
+            Assert.True(complete.SequenceEqual(Snapshot(home)), $"{at}: --install did not make the whole install");
+            Assert.True(desktop.Uninstall(out _));
+            Assert.True(before.SequenceEqual(Snapshot(home)), at);
+        }
+        Assert.True(entryShown, "no kill came after the entry was shown");
+    }
+
+    [Theory]
+    [InlineData("an empty manifest")]
+    [InlineData("the previous version's unfinished manifest")]
+    public void WhatAKilledInstallLeftIsTakenBackAndInstalledAfresh(string leftover)
+    {
+        string home = Path.Combine(root, "home");
+        string dataHome = Path.Combine(home, ".local", "share");
+        Directory.CreateDirectory(dataHome);
+        var before = Snapshot(home);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home);
+        Assert.True(desktop.Install(game, out _));
+        var complete = Snapshot(home);
+        string[] manifest = File.ReadAllLines(desktop.ManifestPath);
+        if (leftover == "an empty manifest")
+        {
+            // Killed between making the journal's file and writing its first line: only the program folder is made.
+            Assert.True(desktop.Uninstall(out _));
+            Directory.CreateDirectory(desktop.ProgramDirectory);
+            File.WriteAllText(desktop.ManifestPath, string.Empty);
+        }
+        else
+        {
+            // The previous version wrote its manifest whole under this name, then renamed it.
+            File.Delete(desktop.ManifestPath);
+            File.WriteAllLines(desktop.ManifestPath + ".partial", manifest.Where(l => l != InstallJournal.JOURNAL_LINE && l != InstallJournal.COMPLETE_LINE));
+        }
+        Run("cp", "-a", home, home + "-killed");
+
+        Assert.True(desktop.Uninstall(out string takenBack), takenBack);
+        Assert.Equal(before, Snapshot(home));
+
+        Restore(home + "-killed", home, keep: false);
+        Assert.True(desktop.Install(game, out string finished), finished);
+        Assert.Equal(complete, Snapshot(home));
+    }
+
+    [Fact]
+    public void AManifestOfThePreviousVersionStillUninstalls()
+    {
+        string dataHome = Path.Combine(root, "share");
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
+        Assert.True(desktop.Install(game, out _));
+        string[] manifest = File.ReadAllLines(desktop.ManifestPath);
+        File.WriteAllLines(desktop.ManifestPath, manifest.Where(l => l != InstallJournal.JOURNAL_LINE && l != InstallJournal.COMPLETE_LINE));
+
+        Assert.False(desktop.Install(game, out string twice));
+        Assert.Contains("already installed", twice);
+        Assert.True(desktop.Uninstall(out string removed), removed);
+        Assert.False(Directory.Exists(dataHome));
+    }
+
+    [Theory]
+    [InlineData("the icon folder, after the install")]
+    [InlineData("the program folder, after the install")]
+    [InlineData("the entry's partial file, before the install")]
+    [InlineData("the menu folder, before the install")]
+    public void ALinkInTheManagedFoldersIsRefusedInOneLineAndWhatItPointsAtIsLeftAlone(string linked)
+    {
+        string dataHome = Path.Combine(root, "share");
+        string outside = Path.Combine(root, "outside");
+        Directory.CreateDirectory(outside);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
+        bool afterInstall = linked.EndsWith("after the install", StringComparison.Ordinal);
+        if (afterInstall)
+        {
+            Assert.True(desktop.Install(game, out _));
+        }
+        string target = linked switch
+        {
+            "the icon folder, after the install" => Path.GetDirectoryName(desktop.IconPath(48))!,
+            "the program folder, after the install" => desktop.ProgramDirectory,
+            "the entry's partial file, before the install" => desktop.EntryPath + ".partial",
+            _ => Path.GetDirectoryName(desktop.EntryPath)!,
+        };
+        string moved = Path.Combine(outside, "moved");
+        if (afterInstall)
+        {
+            Directory.Move(target, moved);
+        }
+        else if (linked.Contains("file", StringComparison.Ordinal))
+        {
+            File.WriteAllText(moved, "keep");
+        }
+        else
+        {
+            Directory.CreateDirectory(moved);
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.CreateSymbolicLink(target, moved);
+        var outsideBefore = Snapshot(outside);
+        var before = Snapshot(dataHome);
+
+        string message;
+        bool done = afterInstall ? desktop.Uninstall(out message) : desktop.Install(game, out message);
+
+        Assert.False(done);
+        Assert.Contains($"{target} is a link", message);
+        Assert.DoesNotContain('\n', message);
+        Assert.Equal(outsideBefore, Snapshot(outside));
+        Assert.Equal(before, Snapshot(dataHome));
+    }
+
+    [Fact]
+    public void AManifestListingTheHomeFolderNeverRemovesIt()
+    {
+        string home = Path.Combine(root, "home");
+        Directory.CreateDirectory(home);
+        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.EncodePng, home);
+        Assert.True(desktop.Install(game, out _));
+        // Listed first, it would be removed last, once the install's own folders in it are gone.
+        var manifest = File.ReadAllLines(desktop.ManifestPath).ToList();
+        manifest.InsertRange(1, [$"{home}/", $"{root}/", "/tmp/"]);
+        File.WriteAllLines(desktop.ManifestPath, manifest);
+
+        Assert.True(desktop.Uninstall(out string removed), removed);
+
+        Assert.True(Directory.Exists(home));
+        Assert.Empty(Directory.GetFileSystemEntries(home));
+    }
+
+    [Theory]
+    [InlineData("over 1 MiB")]
+    [InlineData("over 10,000 lines")]
+    [InlineData("a FIFO")]
+    [InlineData("a link")]
+    public void AManifestNoInstallWritesIsRefusedInOneLineAndNothingIsRemoved(string kind)
+    {
+        string dataHome = Path.Combine(root, "share");
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
+        Assert.True(desktop.Install(game, out _));
+        string manifest = desktop.ManifestPath;
+        switch (kind)
+        {
+            case "over 1 MiB":
+                File.AppendAllText(manifest, "#" + new string('x', InstallJournal.MAX_BYTES) + "\n");
+                break;
+            case "over 10,000 lines":
+                File.AppendAllText(manifest, string.Concat(Enumerable.Repeat("#\n", InstallJournal.MAX_LINES)));
+                break;
+            case "a FIFO":
+                File.Delete(manifest);
+                Run("mkfifo", manifest);
+                break;
+            case "a link":
+                File.Move(manifest, Path.Combine(root, "elsewhere"));
+                File.CreateSymbolicLink(manifest, Path.Combine(root, "elsewhere"));
+                break;
+        }
+        var before = Snapshot(dataHome);
+
+        Assert.False(desktop.Uninstall(out string removed));
+        Assert.False(desktop.Install(game, out string installed));
+
+        foreach (string message in new[] { removed, installed })
+        {
+            Assert.Contains(manifest, message);
+            Assert.DoesNotContain('\n', message);
+        }
+        Assert.EndsWith("nothing was removed.", removed);
+        Assert.Equal(before, Snapshot(dataHome));
+    }
+
+    [Theory]
+    [InlineData("--install", "a linked menu folder")]
+    [InlineData("--uninstall", "a manifest over 1 MiB")]
+    [InlineData("--install", "a relative HOME")]
+    public async Task ATroubleOfTheInstallIsOneLineOnStandardErrorAndExitTwo(string flag, string trouble)
+    {
+        string home = Path.Combine(root, "home");
+        string dataHome = Path.Combine(home, ".local", "share");
+        Directory.CreateDirectory(dataHome);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home);
+        switch (trouble)
+        {
+            case "a linked menu folder":
+                Directory.CreateDirectory(Path.Combine(root, "menu"));
+                File.CreateSymbolicLink(Path.Combine(dataHome, "applications"), Path.Combine(root, "menu"));
+                break;
+            case "a manifest over 1 MiB":
+                Assert.True(desktop.Install(game, out _));
+                File.AppendAllText(desktop.ManifestPath, "#" + new string('x', InstallJournal.MAX_BYTES) + "\n");
+                break;
+        }
+        var before = Snapshot(root);
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tintora.dll"));
+        start.ArgumentList.Add(flag);
+        start.Environment["HOME"] = trouble == "a relative HOME" ? "home" : home;
+        start.Environment.Remove("XDG_DATA_HOME");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        string error = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+
+        Assert.Equal(2, process.ExitCode);
+        Assert.Equal(string.Empty, await output);
+        Assert.StartsWith("Tintora: ", Assert.Single(error.TrimEnd('\n').Split('\n')));
+        Assert.Equal(before, Snapshot(root));
     }
 
     [Theory]
@@ -171,14 +447,33 @@ public sealed class DesktopIntegrationTests : IDisposable
         Assert.Equal(expected == null, problem.Contains("HOME", StringComparison.Ordinal));
     }
 
-    /// <summary>Every path under the directory, with each file's text, sorted.</summary>
+    /// <summary>Every path under the directory, with each file's length (a link, a FIFO: its kind), sorted.</summary>
     private static List<string> Snapshot(string directory) =>
         Directory.Exists(directory)
             ? Directory.GetFileSystemEntries(directory, "*", SearchOption.AllDirectories)
-                .Select(p => Path.GetRelativePath(directory, p) + (File.Exists(p) ? " = " + File.ReadAllText(p).Length : "/"))
+                .Select(p => Path.GetRelativePath(directory, p) + new FileInfo(p) switch
+                {
+                    { LinkTarget: string target } => " -> " + target,
+                    { Exists: true } file => " = " + file.Length,
+                    _ => "/",
+                })
                 .Order(StringComparer.Ordinal)
                 .ToList()
             : new List<string>();
+
+    /// <summary>Puts the copy of a home back in its place (keeping the copy for another go, or moving it).</summary>
+    private static void Restore(string copy, string home, bool keep)
+    {
+        Directory.Delete(home, recursive: true);
+        if (keep)
+        {
+            Run("cp", "-a", copy, home);
+        }
+        else
+        {
+            Directory.Move(copy, home);
+        }
+    }
 
     private static string Single(string[] lines, string key) => Assert.Single(lines, l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..];
 

@@ -1,4 +1,5 @@
 using Tintora.Manager;
+using Tintora.Model;
 using Tintora.Platform.Core;
 
 namespace Tintora.Game;
@@ -18,8 +19,15 @@ public sealed class PlayerData : Component
     /// <summary>The participant's team.</summary>
     public TeamColors.ColorType TeamColor = TeamColors.ColorType.None;
 
-    /// <summary>Personal territory points; changed only through the match manager's AddScore and SubtractScore.</summary>
-    public float Score;
+    /// <summary>
+    /// Personal territory points; changed only through the match manager's AddScore and SubtractScore, which sum them
+    /// exactly behind this float (<see cref="MatchScores"/>).
+    /// </summary>
+    public float Score
+    {
+        get => (float)exactScore;
+        set => exactScore = value;
+    }
 
     /// <summary>Knock-outs this participant scored in the match.</summary>
     public int KillCount;
@@ -29,8 +37,14 @@ public sealed class PlayerData : Component
 
     private string userName = string.Empty;
 
+    // The personal points as summed, of which Score is the float.
+    private double exactScore;
+
     // An NPC's medal number, drawn on first use and kept for the match; -1 until then.
     private int rank = -1;
+
+    /// <summary>Moves the personal points by a cell's worth (negative to take it); the match's scores call it.</summary>
+    internal void MoveScore(double points) => exactScore += points;
 
     /// <summary>The display name; setting it also renames the character's object, so log lines name the participant.</summary>
     public string UserName
@@ -44,8 +58,8 @@ public sealed class PlayerData : Component
     }
 
     /// <summary>
-    /// The rank medal number: the profile's level for the player; for an NPC a number from 0 to 14, drawn the first time it
-    /// is asked for and kept for the rest of the match.
+    /// The rank medal number: the profile's level for the player (a level past the level table's last counts as that
+    /// last rank); for an NPC a number from 0 to 14, drawn the first time it is asked for and kept for the rest of the match.
     /// </summary>
     public int Rank
     {
@@ -53,7 +67,7 @@ public sealed class PlayerData : Component
         {
             if (IsPlayer)
             {
-                return PlayerDataManager.Instance is { } profiles ? profiles.Player.Level : 0;
+                return PlayerDataManager.Instance is { } profiles ? ExpRules.RankOfLevel(profiles.Player.Level, MasterDataManager.Instance?.Exp) : 0;
             }
             if (rank < 0)
             {

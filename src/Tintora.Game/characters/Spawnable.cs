@@ -36,11 +36,14 @@ public sealed class Spawnable : Component
 
     private PlayerStatus? PlayerStatus { get; set; }
 
-    /// <summary>Starts the return countdown; the character is back when it reaches zero, if the match still runs.</summary>
+    /// <summary>
+    /// Starts the return countdown; the character is back when it reaches zero, if the match still runs. The player sees
+    /// the countdown only while the match runs: a burst that ends after time-up opens none over the result screen.
+    /// </summary>
     public void Respawn()
     {
         int r = MatchData.Game.RespawnTime;
-        if (PlayerStatus != null && PlayerStatus.IsPlayer)
+        if (PlayerStatus != null && PlayerStatus.IsPlayer && GameManager.Instance is { IsInGame: true })
         {
             ShowRespawnDialog(r, PlayerStatus.EnemyNameKilled);
         }

@@ -131,7 +131,7 @@ internal static class CharacterTemplates
     {
         var marker = root.AddComponent<PlayerMarker>();
         float ground = -HEIGHT * 0.5f;
-        AddRing(root, "MarkerRim", ground + 0.03f, 0.78f, 1.08f, 0.62f, Color.White);
+        marker.rim = AddRing(root, "MarkerRim", ground + 0.03f, 0.78f, 1.08f, 0.62f, Color.White);
         marker.ring = AddRing(root, "Marker", ground + 0.045f, 0.84f, 1.0f, 0.5f, Color.White);
 
         canvas.SortOrder = 1;

@@ -34,6 +34,7 @@ public sealed class GameManager : Singleton<GameManager>
     private readonly MatchScreens screens;
     private bool isTimeUp, isInGame;
     private GameTimer? gameTimer;
+    private readonly MatchScores scores = new();
     public GameManager() => (spawner, palette, screens) = (new MatchSpawner(this), new TeamPalette(this), new MatchScreens(this));
 
     /// <summary>While true the match waits for the player's first swipe and collisions are ignored.</summary>
@@ -48,8 +49,10 @@ public sealed class GameManager : Singleton<GameManager>
     public PlayerStatus? PlayerStatus => spawner.PlayerStatus;
     /// <summary>The match camera; the camera rig registers itself here when it is created.</summary>
     public CameraController? CameraController { get; set; }
-    public ReactiveProperty<float> AllyScore { get; } = new(0f);
-    public ReactiveProperty<float> EnemyScore { get; } = new(0f);
+    /// <summary>The ally team's territory points (kept exactly by <see cref="MatchScores"/>, published as a float).</summary>
+    public ReactiveProperty<float> AllyScore => scores.AllyScore;
+    /// <summary>The enemy team's territory points (kept exactly by <see cref="MatchScores"/>, published as a float).</summary>
+    public ReactiveProperty<float> EnemyScore => scores.EnemyScore;
     /// <summary>The match clock on the manager's own object.</summary>
     public GameTimer GameTimer => gameTimer ?? throw new InvalidOperationException("GameManager.GameTimer: the manager's object has no GameTimer; add one next to the manager.");
     internal Stage? CurrentStage => spawner.CurrentStage;
@@ -116,14 +119,9 @@ public sealed class GameManager : Singleton<GameManager>
     public void SpawnPlayer() => spawner.SpawnPlayer(Spawn, SpawnName(1));
 
     /// <summary>Adds points to the team of colorType (Ally to <see cref="AllyScore"/>, anything else to <see cref="EnemyScore"/>) and to the participant.</summary>
-    public void AddScore(TeamColors.ColorType colorType, PlayerData playerData, float score)
-    {
-        (colorType == TeamColors.ColorType.Ally ? AllyScore : EnemyScore).Value += score;
-        playerData.Score += score;
-    }
-
+    public void AddScore(TeamColors.ColorType colorType, PlayerData playerData, float score) => scores.Move(colorType, playerData, score);
     /// <summary>Takes points from the team of colorType and from the participant, the same way as <see cref="AddScore"/>.</summary>
-    public void SubtractScore(TeamColors.ColorType colorType, PlayerData playerData, float score) => AddScore(colorType, playerData, -score);
+    public void SubtractScore(TeamColors.ColorType colorType, PlayerData playerData, float score) => scores.Move(colorType, playerData, -score);
     public float TotalArea() => CurrentStage != null ? CurrentStage.TotalArea() : 0f;
     /// <summary>That team's colour; white for None.</summary>
     public Color GetTeamColor(TeamColors.ColorType colorType) => palette.GetTeamColor(colorType);
@@ -157,8 +155,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void OnDestroy()
     {
-        AllyScore.Dispose();
-        EnemyScore.Dispose();
+        scores.Dispose();
         ObservableIsTimeUp?.Dispose();
     }
 

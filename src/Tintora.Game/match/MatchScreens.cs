@@ -28,6 +28,7 @@ internal sealed class MatchScreens
         {
             HideMiniMapDialog();
             HideInGameUIDialog();
+            Dialogs.RespawnDialog.CloseOpen();
         }
     }
 

@@ -42,6 +42,13 @@ public sealed class ExpRules
     }
 
     /// <summary>
+    /// The rank a level shows: the level itself within the level table, its last rank beyond it (a stored level may be
+    /// anything up to the largest int), 0 below it. Without a table the level is taken as it is.
+    /// </summary>
+    public static int RankOfLevel(int level, Exp? table) =>
+        table == null || table.UserRanks.Length == 0 ? level : Math.Clamp(level, 0, table.UserRanks.Length - 1);
+
+    /// <summary>
     /// The match's experience: by the player's place for a win or a loss, 0 for a draw. With countWin (the award made
     /// once per match) a win also raises the win count; the rewarded video's recomputation passes false.
     /// </summary>
@@ -50,7 +57,7 @@ public sealed class ExpRules
         bool isWin = allyScore > enemyScore;
         if (isWin && countWin)
         {
-            player.WinCount += 1;
+            player.WinCount = Player.AddCapped(player.WinCount, 1);
         }
         if (record == null)
         {
@@ -82,7 +89,8 @@ public sealed class ExpRules
         int level = player.Level;
         Debug.Log("現在のレベル：" + level.ToString(CultureInfo.InvariantCulture));
         Debug.Log("現在の経験値：" + player.Exp.ToString(CultureInfo.InvariantCulture));
-        if (level < 0 || level + 1 >= table.UserRanks.Length)
+        // Compared without adding to the level, which may be the largest int a stored profile can hold.
+        if (level < 0 || level >= table.UserRanks.Length - 1)
         {
             Debug.Log("[ResultDialog] Levelup: level " + level.ToString(CultureInfo.InvariantCulture) + " is the last the level table knows; no level-up");
             return false;

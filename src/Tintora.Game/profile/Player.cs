@@ -74,33 +74,42 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Experience gathered toward the next level.</summary>
+    /// <summary>
+    /// Experience gathered toward the next level. It only grows here (a lower value is refused with one log line); it
+    /// falls only by a level-up's requirement, through <see cref="StoreLevelUp"/>. Add to it with <see cref="AddCapped"/>.
+    /// </summary>
     public int Exp
     {
         get => exp;
-        set => StoreInt(ref exp, value, observableExp, KEY_EXP);
+        set => StoreCount(ref exp, value, observableExp, KEY_EXP, nameof(Exp));
     }
 
-    /// <summary>The level, which is also the number of the player's rank medal.</summary>
+    /// <summary>The level, which is also the number of the player's rank medal; it never falls (a lower value is refused).</summary>
     public int Level
     {
         get => level;
-        set => StoreInt(ref level, value, observableLevel, KEY_LEVEL);
+        set => StoreCount(ref level, value, observableLevel, KEY_LEVEL, nameof(Level));
     }
 
-    /// <summary>Matches finished.</summary>
+    /// <summary>Matches finished; it never falls (a lower value is refused). Count with <see cref="AddCapped"/>.</summary>
     public int PlayCount
     {
         get => playCount;
-        set => StoreInt(ref playCount, value, null, KEY_PLAY_COUNT);
+        set => StoreCount(ref playCount, value, null, KEY_PLAY_COUNT, nameof(PlayCount));
     }
 
-    /// <summary>Matches won.</summary>
+    /// <summary>Matches won; it never falls (a lower value is refused). Count with <see cref="AddCapped"/>.</summary>
     public int WinCount
     {
         get => winCount;
-        set => StoreInt(ref winCount, value, observableWinCount, KEY_WIN_COUNT);
+        set => StoreCount(ref winCount, value, observableWinCount, KEY_WIN_COUNT, nameof(WinCount));
     }
+
+    /// <summary>
+    /// A counter plus an amount, held at <see cref="int.MaxValue"/> instead of wrapping: a profile at the top of a
+    /// counter's range stays there rather than turning negative (which the next start would read as damage and reset).
+    /// </summary>
+    public static int AddCapped(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
 
     /// <summary>The id (1 to 16) of the equipped skin.</summary>
     public int EquipSkin
@@ -192,6 +201,18 @@ public sealed class Player : Component
         observableSkin?.Dispose();
         observableSkinIsget?.Dispose();
         observableConditionsAchieveds?.Dispose();
+    }
+
+    // The experience, the level and the two match counters only grow: a lower value is a wrapped or mistaken sum, and
+    // taking it would lose what the profile holds.
+    private static void StoreCount(ref int field, int value, ReactiveProperty<int>? observable, string key, string name)
+    {
+        if (value < field)
+        {
+            Debug.LogWarning($"[Player] {name}: {value} is below the stored {field}; kept {field}");
+            return;
+        }
+        StoreInt(ref field, value, observable, key);
     }
 
     // Every integer property writes the same way: field, observable (once it exists), key, flush.

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Tintora.Platform.Core;
 using Tintora.Platform.Storage;
 
@@ -10,6 +11,13 @@ namespace Tintora.Util;
 /// </summary>
 public static class PlayerPrefsUtility
 {
+    /// <summary>
+    /// The longest stored text read (64 KiB of Base64, 48 KiB of data): the game's only such value, the queue of new
+    /// skins, takes a few hundred characters, and a longer text is refused before it is decoded, so a damaged or planted
+    /// value of many megabytes costs nothing.
+    /// </summary>
+    public const int MAX_TEXT_LENGTH = 64 * 1024;
+
     /// <summary>Stores the list under the key; the value reaches disk with the next flush.</summary>
     public static void SaveList<T>(string key, List<T> value)
     {
@@ -113,6 +121,12 @@ public static class PlayerPrefsUtility
         where T : class
     {
         value = null;
+        if (text.Length > MAX_TEXT_LENGTH)
+        {
+            problem = string.Concat("is ", text.Length.ToString(CultureInfo.InvariantCulture), " characters long, more than the ", MAX_TEXT_LENGTH.ToString(CultureInfo.InvariantCulture), " a stored list or dictionary may take");
+            return false;
+        }
+
         if (!NrbfPayload.TryDecodeBase64(text, out var bytes))
         {
             problem = "is not Base64 text";

@@ -11,6 +11,9 @@ namespace Tintora.Model;
 /// </summary>
 public static class SkinGetQueue
 {
+    // How many ids of the stored queue a log line names at most.
+    private const int LOGGED_IDS = 16;
+
     /// <summary>
     /// The stored queue. Entries that cannot be announced (ids outside 1 to 16, repeats, skins not owned) are left out
     /// with one log line, so the notice never shows or equips a skin the player does not have; the queue as announced
@@ -30,10 +33,20 @@ public static class SkinGetQueue
         }
         if (queue.Count != stored.Count)
         {
-            Debug.LogWarning("[SkinGetDialog] key=" + Player.KEY_GET_SKIN_IDS + " holds [" + string.Join(", ", stored) + "]; announcing [" + string.Join(", ", queue) + "] (ids outside 1.." + SkinIds.SKIN_COUNT.ToString(CultureInfo.InvariantCulture) + ", repeats and skins not owned left out)");
+            Debug.LogWarning("[SkinGetDialog] key=" + Player.KEY_GET_SKIN_IDS + " holds [" + FirstIds(stored) + "]; announcing [" + string.Join(", ", queue) + "] (ids outside 1.." + SkinIds.SKIN_COUNT.ToString(CultureInfo.InvariantCulture) + ", repeats and skins not owned left out)");
             PlayerPrefsUtility.SaveList(Player.KEY_GET_SKIN_IDS, queue);
         }
         return queue;
+    }
+
+    // The first ids of a stored queue for the log: a damaged store can hold a queue of any length, the line stays short.
+    private static string FirstIds(List<int> ids)
+    {
+        if (ids.Count <= LOGGED_IDS)
+        {
+            return string.Join(", ", ids);
+        }
+        return string.Join(", ", ids.GetRange(0, LOGGED_IDS)) + ", … " + ids.Count.ToString(CultureInfo.InvariantCulture) + " ids in all";
     }
 
     /// <summary>The skin the notice shows: the head of the queue, or 0 when the queue is empty.</summary>

@@ -7,7 +7,7 @@ using Tintora.Platform.UI;
 namespace Tintora.Game;
 
 /// <summary>
-/// The sprite sheet "Images/CommonImages": the rank medals "Medal0" to "Medal15" and the vibration icons "icon_viveOn"
+/// The sprite sheet "Images/CommonImages": the rank medals "Medal0" to "Medal17" and the vibration icons "icon_viveOn"
 /// and "icon_viveOff", painted on the CPU the first time the sheet is asked for and kept for the rest of the run.
 /// </summary>
 public static class CommonImages
@@ -23,6 +23,9 @@ public static class CommonImages
 
     /// <summary>The vibration switch's icon while vibration is off.</summary>
     public const string VIBRATION_OFF_NAME = "icon_viveOff";
+
+    /// <summary>The number of the medal a rank shows: its own, the last medal above the last, the first below 0.</summary>
+    public static int MedalFor(int rank) => Math.Clamp(rank, 0, MedalPainter.MEDAL_COUNT - 1);
 
     /// <summary>Width and height of one picture in pixels.</summary>
     public const int PICTURE_SIZE = 128;

@@ -119,16 +119,19 @@ public sealed class DialogManager : Singleton<DialogManager>
         Clear();
     }
 
-    // Dialogs belong to the scene: one left open when the scene was loaded again went with it, and its entry must not
-    // stay behind as a dead current dialog that no button and no back key could get past.
+    // Dialogs belong to the scene, and the new scene's dialogs are shown from its start steps on, which come after this
+    // event: whatever the table still holds here was left open by the scene before. Its entries must not stay behind as
+    // a dead current dialog that no button and no back key could get past, nor as freed slots that a notice shown later
+    // would take under the top screen. So the table is emptied, slots and all, and the next dialog shown is current.
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        dialogs.RemoveAbsent(dropped);
+        dialogs.CopyIds(dropped);
         foreach (var id in dropped)
         {
             Debug.LogWarning($"[{nameof(DialogManager)}] OnSceneLoaded: {id} was still open when '{scene.Name}' loaded; its entry is dropped");
         }
         dropped.Clear();
+        Clear();
     }
 
     private GameObject? CreateDialog(DialogId dialogId)

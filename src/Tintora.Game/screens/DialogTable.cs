@@ -117,21 +117,6 @@ internal sealed class DialogTable
         }
     }
 
-    /// <summary>Removes, in slot order, every entry whose object is gone; their ids into removed (cleared first).</summary>
-    public void RemoveAbsent(List<DialogId> removed)
-    {
-        removed.Clear();
-        for (int i = 0; i < slots.Count; i++)
-        {
-            if (slots[i].IsUsed && Objects.IsAbsent(slots[i].Dialog))
-            {
-                removed.Add(slots[i].Id);
-                slots[i] = default;
-                freeSlots.Push(i);
-            }
-        }
-    }
-
     /// <summary>Drops every entry, every slot and the free list.</summary>
     public void Clear()
     {

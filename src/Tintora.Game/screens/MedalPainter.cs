@@ -5,14 +5,18 @@ using Tintora.Platform.Rendering;
 namespace Tintora.Game;
 
 /// <summary>
-/// Paints the rank medals. Every four ranks climb a metal (bronze 0–3, silver 4–7, gold 8–11, then jewelled gold with
-/// an enamel face 12–15); within a metal each rank adds a star. Silver brings ribbons, gold a burst of rays, the jewelled
-/// medals gems round the rim and a crown. The rank number sits in the middle in white with a dark outline.
+/// Paints the rank medals. Every four ranks climb a metal (bronze 0–3, silver 4–7, gold 8–11, jewelled gold with a blue
+/// enamel face 12–15, then jewelled platinum with a crimson face for the last ranks 16 and 17); within a metal each rank
+/// adds a star. Silver brings ribbons, gold a burst of rays, the jewelled medals gems round the rim and a crown. The rank
+/// number sits in the middle in white with a dark outline.
 /// </summary>
 internal static class MedalPainter
 {
-    /// <summary>Ranks with a medal of their own; higher ranks show the last one's look with their own number.</summary>
-    public const int MEDAL_COUNT = 16;
+    /// <summary>Ranks with a medal of their own (Medal0 to Medal17, the level table's ranks).</summary>
+    public const int MEDAL_COUNT = 18;
+
+    // The jewelled tiers, from which on a medal wears a crown and gems and an enamel face.
+    private const int JEWELLED = 3;
 
     private static readonly Vector4 outline = Hex(0x2B3040);
 
@@ -22,7 +26,11 @@ internal static class MedalPainter
         new(Hex(0xA9B3C1), Hex(0xF2F5FA), Hex(0x66707F), Hex(0x2E6FD8)),
         new(Hex(0xE7A91E), Hex(0xFFE38A), Hex(0x9A6508), Hex(0xD93A3A)),
         new(Hex(0xF0B429), Hex(0xFFF0A8), Hex(0x9A6508), Hex(0x7B2FD0)),
+        new(Hex(0xC9D3DE), Hex(0xFFFFFF), Hex(0x5D6A7A), Hex(0x1B9E77)),
     };
+
+    // The enamel face of each jewelled tier.
+    private static readonly Vector4[] faces = { Hex(0x2A2F8F), Hex(0x8E1B3A) };
 
     private static readonly Vector4[] gemColours = { Hex(0xE8245A), Hex(0x25B8F0), Hex(0x2ED47A), Hex(0xB04CFF) };
 
@@ -32,9 +40,10 @@ internal static class MedalPainter
         int tier = Math.Clamp(rank, 0, MEDAL_COUNT - 1) / 4;
         int step = Math.Clamp(rank, 0, MEDAL_COUNT - 1) % 4;
         var metal = metals[tier];
+        bool jewelled = tier >= JEWELLED;
         float u = size / 128f;
-        var c = origin + new Vector2(64f, tier == 3 ? 66f : 60f) * u;
-        float radius = (30f + tier * 2f) * u;
+        var c = origin + new Vector2(64f, jewelled ? 66f : 60f) * u;
+        float radius = (30f + Math.Min(tier, JEWELLED) * 2f) * u;
 
         if (tier >= 1)
         {
@@ -42,7 +51,7 @@ internal static class MedalPainter
         }
         if (tier >= 2)
         {
-            var burst = CpuCanvas.Star(c, tier == 3 ? 20 : 14, radius + 13f * u, radius + 3f * u);
+            var burst = CpuCanvas.Star(c, tier == 2 ? 14 : tier == 3 ? 20 : 26, radius + 13f * u, radius + 3f * u);
             var (min, max) = CpuCanvas.Bounds(burst, 2f);
             canvas.Draw(min, max, p => CpuCanvas.Polygon(p, burst) - 1.5f * u, outline);
             canvas.Draw(min, max, p => CpuCanvas.Polygon(p, burst), p => Shade(metal, c, radius + 12f * u, p));
@@ -50,15 +59,15 @@ internal static class MedalPainter
         Box(c, radius + 3f * u, out var dMin, out var dMax);
         canvas.Draw(dMin, dMax, p => CpuCanvas.Circle(p, c, radius + 2.5f * u), outline);
         canvas.Draw(dMin, dMax, p => CpuCanvas.Circle(p, c, radius), metal.Dark);
-        var face = tier == 3 ? Hex(0x2A2F8F) : default;
-        canvas.Draw(dMin, dMax, p => CpuCanvas.Circle(p, c, radius - 5f * u), p => tier == 3 ? Enamel(face, c, radius, p) : Shade(metal, c, radius, p));
+        var face = jewelled ? faces[tier - JEWELLED] : default;
+        canvas.Draw(dMin, dMax, p => CpuCanvas.Circle(p, c, radius - 5f * u), p => jewelled ? Enamel(face, c, radius, p) : Shade(metal, c, radius, p));
         canvas.Draw(dMin, dMax, p => MathF.Abs(CpuCanvas.Circle(p, c, radius - 9f * u)) - 0.9f * u, metal.Dark with { W = 0.55f });
-        if (tier == 3)
+        if (jewelled)
         {
             Gems(canvas, c, radius - 2.5f * u, u);
             Crown(canvas, c + new Vector2(0f, -radius - 10f * u), u, metal);
         }
-        Stars(canvas, c + new Vector2(0f, radius * 0.58f), step + 1, u, tier == 3 ? metal.Light : Hex(0xFFFFFF));
+        Stars(canvas, c + new Vector2(0f, radius * 0.58f), step + 1, u, tier == JEWELLED ? metal.Light : Hex(0xFFFFFF));
         Number(canvas, rank.ToString(CultureInfo.InvariantCulture), c + new Vector2(0f, -radius * 0.1f), radius * 0.82f, u);
     }
 

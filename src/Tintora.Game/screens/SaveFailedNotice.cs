@@ -1,13 +1,15 @@
 using System.Numerics;
 using Tintora.Platform.Core;
+using Tintora.Platform.Storage;
 using Tintora.Platform.Timing;
 using Tintora.Platform.UI;
 
 namespace Tintora.Game;
 
 /// <summary>
-/// A strip across the top of the window saying that progress can't be saved, and why: shown once per run, for
-/// <see cref="SHOW_SECONDS"/>, as soon as the store reports trouble (a failed save, a profile set aside or left unread).
+/// A strip across the top of the window saying that progress can't be saved, and why, or that a damaged profile was set
+/// aside and a new one started: shown once per run, for <see cref="SHOW_SECONDS"/>, as soon as the store reports the
+/// first of these.
 /// </summary>
 public sealed class SaveFailedNotice : Component
 {
@@ -20,7 +22,14 @@ public sealed class SaveFailedNotice : Component
     /// <summary>How long the notice stays.</summary>
     public const float SHOW_SECONDS = 8f;
 
+    /// <summary>The localisation key of the text shown when a damaged profile was set aside; "{name}" in it stands for the name it was given.</summary>
+    public const string SET_ASIDE_TEXT_KEY = "profile-set-aside";
+
+    /// <summary>The English text for a profile set aside, used when the localisation table lacks the key.</summary>
+    public const string SET_ASIDE_FALLBACK_TEXT = "The damaged profile was set aside as {name} and a new one was started";
+
     private const string REASON_PLACEHOLDER = "{reason}";
+    private const string NAME_PLACEHOLDER = "{name}";
 
     private GameObject? strip;
     private Label? label;
@@ -81,6 +90,17 @@ public sealed class SaveFailedNotice : Component
         return text.Replace(REASON_PLACEHOLDER, reason, StringComparison.Ordinal);
     }
 
+    /// <summary>The notice's text for a profile set aside under the file name name, in the run's language.</summary>
+    public static string SetAsideTextFor(string name)
+    {
+        string text = Localize.Instance.Get(SET_ASIDE_TEXT_KEY);
+        if (!text.Contains(NAME_PLACEHOLDER, StringComparison.Ordinal))
+        {
+            text = SET_ASIDE_FALLBACK_TEXT;
+        }
+        return text.Replace(NAME_PLACEHOLDER, name, StringComparison.Ordinal);
+    }
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -121,7 +141,8 @@ public sealed class SaveFailedNotice : Component
         {
             return;
         }
-        label.Text = TextFor(engine.StorageTrouble.Reason!);
+        var trouble = engine.StorageTrouble;
+        label.Text = trouble.Notice == StorageNotice.ProfileSetAside ? SetAsideTextFor(trouble.SetAsideName!) : TextFor(trouble.Reason!);
         strip.SetActive(true);
         remainingSeconds = SHOW_SECONDS;
     }

@@ -61,7 +61,7 @@ public sealed class SceneManager : Singleton<SceneManager>, IApplicationPauseHan
         Debug.LogEnabled = Application.IsDebugBuild;
     }
 
-    /// <summary>Start: listens for scene loads, then keeps the install time and the reminders.</summary>
+    /// <summary>Start: listens for scene loads, then keeps the install time and takes back the reminders of an earlier run.</summary>
     protected override void Start()
     {
         listeningEngine = Engine;
@@ -171,6 +171,9 @@ public sealed class SceneManager : Singleton<SceneManager>, IApplicationPauseHan
             SetInstalledAt();
         }
         Notification.Instance.RequestAuthorization();
+        // A start is a return to the front: reminders an earlier run left scheduled (it closed in the background, or
+        // quit, which counts as going there) are taken back, their timers with them.
+        HandleNotification(false);
     }
 
     private DateTime NowToTheSecond()

@@ -71,9 +71,14 @@ public sealed class Engine : IDisposable
             : Clock.CreateWall(targetFrameRate);
         StorageTrouble = new StorageTrouble(Options.ErrorOutput ?? Console.Error);
         Logger = new Logger(Options.IsDebugBuild, Options.ErrorOutput) { WriteToConsole = Options.LogToConsole };
-        if (Options.DataDirectory != null)
+        if (Options.DataDirectoryProblem != null)
         {
-            Logger.OpenFile(Path.Combine(Options.DataDirectory, LOG_FILE_NAME));
+            // Said before anything else: every later trouble with the directory is this one.
+            StorageTrouble.Report(Options.DataDirectoryProblem);
+        }
+        if (Options.WritableDataDirectory != null)
+        {
+            Logger.OpenFile(Path.Combine(Options.WritableDataDirectory, LOG_FILE_NAME), StorageTrouble.Tell, StorageTrouble.Report);
         }
         Random = new RandomSource(Options.Seed ?? Environment.TickCount);
         CosmeticRandom = new RandomSource(unchecked(Random.Seed ^ COSMETIC_SEED_MIX));
@@ -140,9 +145,9 @@ public sealed class Engine : IDisposable
     /// <summary>The key-value preference store (a file in the data directory, or in memory without one).</summary>
     public PreferenceStore Preferences => preferences ??= Options.DataDirectory == null
         ? PreferenceStore.CreateInMemory(LogPreferenceTrouble)
-        : new PreferenceStore(Path.Combine(Options.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), LogPreferenceTrouble, StorageTrouble.Report);
+        : new PreferenceStore(Path.Combine(Options.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), LogPreferenceTrouble, StorageTrouble, Options.DataDirectoryProblem);
 
-    /// <summary>Tells the player once per run, whatever the build, that progress can't be saved.</summary>
+    /// <summary>Tells the player, whatever the build, about trouble with the game's files: one line each, and a notice in the window when progress can't be saved or the profile was set aside.</summary>
     public StorageTrouble StorageTrouble { get; }
 
     /// <summary>When set, every frame's time, game-logic time and allocations are recorded into it (--stats).</summary>

@@ -18,6 +18,16 @@ public sealed class EngineOptions
     /// <summary>Where the preferences and the log file live; null keeps the preferences in memory only and writes no log file.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// Why this run must write nothing in the data directory (its lock could not be taken), or null. When set, the
+    /// profile is read but never saved, the log, the attribution events and the notifications stay in memory, and the
+    /// reason is told once as progress that can't be saved.
+    /// </summary>
+    public string? DataDirectoryProblem { get; init; }
+
+    /// <summary>The data directory when this run may write in it (it has one and <see cref="DataDirectoryProblem"/> is null), else null.</summary>
+    public string? WritableDataDirectory => DataDirectoryProblem == null ? DataDirectory : null;
+
     /// <summary>Whether this is a debug build (logging on by default).</summary>
     public bool IsDebugBuild { get; init; } =
 #if DEBUG

@@ -26,6 +26,9 @@ public sealed class Logger : IDisposable
     private long fileBytes;
     private string? fileProblem;
     private bool problemReported;
+    private Action<string>? tell;
+    private Action<string>? diskFull;
+    private bool fileProblemIsDiskFull;
 
     /// <summary>Makes a logger, on or off from the start; trouble with the log file is reported once on errorOutput (standard error when null).</summary>
     public Logger(bool enabled, TextWriter? errorOutput = null)
@@ -49,16 +52,35 @@ public sealed class Logger : IDisposable
     /// <summary>Raised for every line written (after the enabled check), on the writing thread; tests listen here.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
-    /// <summary>Sends lines to a log file as well (appended; created with its directory; rotated first when it has reached the cap).</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Sends lines to a log file as well (appended; created with its directory; rotated first when it has reached the
+    /// cap). The file is never opened through a link (one found there is moved aside) nor when it is a FIFO or anything
+    /// but a regular file; such trouble, or a file that cannot be opened, is told at once as one line to tell (the error
+    /// output when null), whatever the build.
+    /// </summary>
+    /// <remarks>A full disk goes to diskFull instead, when given, with a short reason: the same trouble stops the profile's saves, and one line says it.</remarks>
+    public void OpenFile(string path, Action<string>? tell = null, Action<string>? diskFull = null)
     {
         lock (fileGate)
         {
             CloseFile();
             FilePath = path;
             fileProblem = null;
+            fileProblemIsDiskFull = false;
             problemReported = false;
-            OpenCurrentFile(rotateWhenFull: true);
+            this.tell = tell;
+            this.diskFull = diskFull;
+            if (OpenCurrentFile(rotateWhenFull: true, movedLinkTo: out string? movedLinkTo))
+            {
+                if (movedLinkTo != null)
+                {
+                    Tell($"the log file '{path}' was a link, which the game does not follow; it was moved aside as '{Path.GetFileName(movedLinkTo)}' and a new log started.");
+                }
+            }
+            else
+            {
+                ReportProblemOnce();
+            }
         }
     }
 
@@ -119,8 +141,8 @@ public sealed class Logger : IDisposable
             if (fileBytes >= FILE_CAP_BYTES)
             {
                 CloseFile();
-                FileRotation.Rotate(FilePath, KEPT_OLD_FILES);
-                if (!OpenCurrentFile(rotateWhenFull: false))
+                FileRotation.Rotate(FilePath, KEPT_OLD_FILES, FILE_CAP_BYTES);
+                if (!OpenCurrentFile(rotateWhenFull: false, out _))
                 {
                     DroppedLineCount++;
                     ReportProblemOnce();
@@ -134,28 +156,41 @@ public sealed class Logger : IDisposable
         {
             DroppedLineCount++;
             fileProblem = OneLine(e.Message);
+            fileProblemIsDiskFull = DataFile.IsDiskFull(e);
             CloseFile();
             ReportProblemOnce();
         }
     }
 
-    private bool OpenCurrentFile(bool rotateWhenFull)
+    private bool OpenCurrentFile(bool rotateWhenFull, out string? movedLinkTo)
     {
+        movedLinkTo = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
             if (rotateWhenFull && FileRotation.IsFull(FilePath!, FILE_CAP_BYTES))
             {
-                FileRotation.Rotate(FilePath!, KEPT_OLD_FILES);
+                FileRotation.Rotate(FilePath!, KEPT_OLD_FILES, FILE_CAP_BYTES);
             }
-            var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            FileStream stream;
+            try
+            {
+                stream = DataFile.OpenAppend(FilePath!);
+            }
+            catch (NotRegularFileException e) when (e.Kind == DataFileKind.Link)
+            {
+                // Appending through it would write the game's log into whatever file the link names.
+                movedLinkTo = DataFile.MoveAside(FilePath!, DataFile.LINK_SUFFIX);
+                stream = DataFile.OpenAppend(FilePath!);
+            }
             fileBytes = stream.Length;
             file = new StreamWriter(stream, utf8) { AutoFlush = true };
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            fileProblem = OneLine(e.Message);
+            fileProblem = e is NotRegularFileException notRegular ? notRegular.What : OneLine(e.Message);
+            fileProblemIsDiskFull = DataFile.IsDiskFull(e);
             file = null;
             return false;
         }
@@ -168,9 +203,24 @@ public sealed class Logger : IDisposable
             return;
         }
         problemReported = true;
+        if (fileProblemIsDiskFull && diskFull != null)
+        {
+            diskFull("the disk is full");
+            return;
+        }
+        Tell($"cannot write the log file '{FilePath}' ({fileProblem}); log lines are left out of it for the rest of this run.");
+    }
+
+    private void Tell(string text)
+    {
+        if (tell != null)
+        {
+            tell(text);
+            return;
+        }
         try
         {
-            errorOutput.WriteLine($"Tintora: cannot write the log file '{FilePath}' ({fileProblem}); log lines are left out of it for the rest of this run.");
+            errorOutput.WriteLine("Tintora: " + text);
         }
         catch (IOException)
         {

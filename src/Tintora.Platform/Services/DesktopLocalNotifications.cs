@@ -11,12 +11,14 @@ namespace Tintora.Platform.Services;
 /// <summary>
 /// The local-notification plug-in of the desktop, one per engine, reached through the bridge by the class path the game
 /// registers it under. "send" schedules a notification that is shown when its time comes (on the engine clock), "remove"
-/// cancels by identifier. A desktop cannot show a game's reminder after the game has quit, so the pending notifications
-/// live while the game runs; "notifications.json" in the data directory shows them for inspection and is cleared when
-/// the plug-in starts, so nothing from an earlier run fires during play. One log line for each notification scheduled,
-/// removed or shown.
+/// cancels by identifier. "notifications.json" in the data directory lists the pending ones; it is cleared when the
+/// plug-in starts, with the markers of reminders shown from it, so nothing from an earlier run fires during play. With
+/// timers (<see cref="UseTimers"/>) each notification is also handed to the user's systemd manager, which shows it when
+/// due through a run of the game that reads this list, whether the game still runs or not; the running game then shows
+/// only those the manager did not take. Without timers a notification comes only while the game runs. One log line for
+/// each notification scheduled, removed or shown.
 /// </summary>
-public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
+public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem, IDisposable
 {
     /// <summary>Name of the pending-notifications file in the data directory.</summary>
     public const string FILE_NAME = "notifications.json";
@@ -34,6 +36,7 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
     private readonly ArrayBufferWriter<byte> buffer = new(512);
     private readonly Handle handle;
     private DateTimeOffset nextDue = DateTimeOffset.MaxValue;
+    private SystemdReminderTimers? timers;
     private bool isDirty;
     private bool reportedWriteTrouble;
 
@@ -42,10 +45,25 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
         this.engine = engine;
         Presenter = presenter;
         handle = new Handle(this);
-        if (engine.Options.DataDirectory is { } directory)
+        if (engine.Options.WritableDataDirectory is { } directory)
         {
             FilePath = Path.Combine(directory, FILE_NAME);
+            switch (DataFile.KindOf(FilePath))
+            {
+                case DataFileKind.Link:
+                    // Replacing it would be safe, but a link there was put by a hand that meant something by it.
+                    MoveLinkAside(engine, FilePath);
+                    break;
+                case DataFileKind.Folder or DataFileKind.Fifo or DataFileKind.Other:
+                    engine.StorageTrouble.Tell(string.Concat("the notifications file '", FilePath, "' is not a regular file; it is left alone and the reminders are kept in memory."));
+                    FilePath = null;
+                    break;
+            }
+        }
+        if (FilePath != null)
+        {
             AtomicFile.RemoveStaleTemporaryFiles(FilePath);
+            RemoveShownMarkers(Path.GetDirectoryName(FilePath)!);
             // Cleared without reading: whatever an earlier run (or a hand) left there, truncated or huge, never fires.
             isDirty = true;
             WriteFile();
@@ -54,7 +72,7 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
     }
 
     /// <summary>The pending-notifications file, or null when the engine has no data directory.</summary>
-    public string? FilePath { get; }
+    public string? FilePath { get; private set; }
 
     /// <summary>What due notifications are shown through.</summary>
     public INotificationPresenter Presenter { get; private set; }
@@ -62,8 +80,11 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
     /// <summary>The notifications waiting for their time, in the order they were scheduled.</summary>
     public IReadOnlyList<PendingNotification> Pending => pending;
 
-    /// <summary>Every notification shown so far in this run, oldest first.</summary>
+    /// <summary>Every notification shown so far in this run, oldest first; one the presenter later reports refused leaves it for <see cref="Refused"/>.</summary>
     public List<PendingNotification> Shown { get; } = new();
+
+    /// <summary>Every notification that fell due in this run but did not reach the player (the presenter refused it), oldest first.</summary>
+    public List<PendingNotification> Refused { get; } = new();
 
     /// <summary>The engine's plug-in, made on first use with the presenter of this desktop.</summary>
     public static DesktopLocalNotifications For(Engine engine)
@@ -79,6 +100,24 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
         Presenter = presenter;
     }
 
+    /// <summary>The systemd timers the notifications are handed to, or null when they come only while the game runs.</summary>
+    public SystemdReminderTimers? Timers => timers;
+
+    /// <summary>
+    /// Hands every notification scheduled from now on to the timers as well (the app's choice, before the game's first
+    /// frame); null with the reason when there are none, which is logged in one line. Either way the timers this data
+    /// directory left behind are cleared (a start is a return to the game).
+    /// </summary>
+    public void UseTimers(SystemdReminderTimers? reminderTimers, string reason)
+    {
+        timers?.Dispose();
+        timers = reminderTimers;
+        if (reminderTimers == null)
+        {
+            Debug.Log(string.Concat(LOG_TAG, "reminders come while the game runs only: ", reason));
+        }
+    }
+
     /// <summary>Schedules a notification shown the given whole seconds from now; one already pending under the identifier is replaced.</summary>
     public void Send(int identifier, string title, string body, int intervalSeconds, string imageName)
     {
@@ -86,6 +125,7 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
         RemovePending(identifier);
         var notification = new PendingNotification(identifier, title, body, due, imageName);
         pending.Add(notification);
+        timers?.Schedule(notification);
         if (due < nextDue)
         {
             nextDue = due;
@@ -101,6 +141,7 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
     {
         foreach (int identifier in identifiers)
         {
+            timers?.Remove(identifier);
             if (RemovePending(identifier))
             {
                 isDirty = true;
@@ -129,15 +170,31 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
         {
             Debug.LogWarning(trouble);
         }
+        // Counted as shown when handed over; one the service turned down is not shown after all.
+        while (Presenter.TakeRefused() is { } refusedOne)
+        {
+            int at = Shown.LastIndexOf(refusedOne);
+            if (at >= 0)
+            {
+                Shown.RemoveAt(at);
+            }
+            Refused.Add(refusedOne);
+        }
+        if (timers?.Poll() is { } timerTrouble)
+        {
+            Debug.LogWarning(timerTrouble);
+        }
         var now = engine.Clock.UtcNow;
-        if (now < nextDue)
+        // Until the manager has said whether it is there, a due reminder waits rather than risk coming twice.
+        if (now < nextDue || timers is { IsUndecided: true })
         {
             return;
         }
         for (var i = 0; i < pending.Count;)
         {
             var notification = pending[i];
-            if (notification.DueUtc > now)
+            // The manager's timer shows it (and the list keeps it for that run); the game shows nothing itself.
+            if (notification.DueUtc > now || timers != null && timers.IsHandedOver(notification.Identifier))
             {
                 i++;
                 continue;
@@ -159,6 +216,34 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
         {
             WriteFile();
         }
+        // After the list is written: a timer started now finds its reminder there.
+        timers?.Flush();
+    }
+
+    /// <summary>
+    /// The engine's last step: writes the list, then waits a few seconds at most for the timers of the reminders
+    /// scheduled on the way out (quitting counts as going to the background) to reach the manager.
+    /// </summary>
+    public void Dispose()
+    {
+        if (isDirty)
+        {
+            WriteFile();
+        }
+        if (timers == null)
+        {
+            return;
+        }
+        if (!timers.WaitForIdle(TimeSpan.FromSeconds(5)))
+        {
+            Debug.LogWarning(LOG_TAG + "the systemd user manager did not answer in time; some reminders may not come after the game has closed");
+        }
+        while (timers.Poll() is { } line)
+        {
+            Debug.LogWarning(line);
+        }
+        timers.Dispose();
+        timers = null;
     }
 
     private bool RemovePending(int identifier)
@@ -225,6 +310,35 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem
                 reportedWriteTrouble = true;
                 Debug.LogWarning(string.Concat(LOG_TAG, "could not write \"", FilePath, "\" (", exception.Message.ReplaceLineEndings(" "), "); the reminders still fire"));
             }
+        }
+    }
+
+    private static void RemoveShownMarkers(string directory)
+    {
+        try
+        {
+            foreach (string marker in Directory.EnumerateFiles(directory, ReminderShowing.MARKER_PREFIX + "*"))
+            {
+                File.Delete(marker);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A marker left behind names a reminder that is gone with its list; it can never stop a new one.
+        }
+    }
+
+    private void MoveLinkAside(Engine engine, string path)
+    {
+        try
+        {
+            string aside = DataFile.MoveAside(path, DataFile.LINK_SUFFIX);
+            engine.StorageTrouble.Tell(string.Concat("the notifications file '", path, "' was a link, which the game does not follow; it was moved aside as '", Path.GetFileName(aside), "'."));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            engine.StorageTrouble.Tell(string.Concat("the notifications file '", path, "' is a link that can't be moved aside (", exception.Message.ReplaceLineEndings(" "), "); the reminders are kept in memory."));
+            FilePath = null;
         }
     }
 

@@ -20,6 +20,7 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
 
     private readonly string address;
     private readonly ConcurrentQueue<string> trouble = new();
+    private readonly ConcurrentQueue<PendingNotification> refused = new();
     private readonly Dictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
     private readonly SemaphoreSlim connectionGate = new(1, 1);
     private DBusConnection? connection;
@@ -60,6 +61,9 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
     /// <inheritdoc />
     public string? TakeTrouble() => trouble.TryDequeue(out string? line) ? line : null;
 
+    /// <inheritdoc />
+    public PendingNotification? TakeRefused() => refused.TryDequeue(out var notification) ? notification : null;
+
     /// <summary>Closes the bus connection.</summary>
     public void Dispose() => connection?.Dispose();
 
@@ -76,6 +80,7 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
             // A refused call or a service that went away: drop the connection so the next notification tries afresh.
             var failed = Interlocked.Exchange(ref connection, null);
             failed?.Dispose();
+            refused.Enqueue(notification);
             trouble.Enqueue(string.Concat(
                 "[LocalNotification] the desktop notification service did not take notification ",
                 notification.Identifier.ToString(System.Globalization.CultureInfo.InvariantCulture), " (", OneLine(exception.Message),
@@ -141,7 +146,7 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
         writer.WriteArray(picture);
         writer.WriteDictionaryEntryStart();
         writer.WriteString("desktop-entry");
-        writer.WriteVariantString("tintora");
+        writer.WriteVariantString(Tintora.Platform.Core.Application.IDENTIFIER);
         writer.WriteDictionaryEnd(hints);
         writer.WriteInt32(EXPIRE_MILLISECONDS);
         return writer.CreateMessage();

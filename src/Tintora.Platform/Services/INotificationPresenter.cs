@@ -11,4 +11,11 @@ public interface INotificationPresenter
 
     /// <summary>One line about trouble since the last call (a service that refused or vanished), or null; called once a frame on the main thread.</summary>
     string? TakeTrouble();
+
+    /// <summary>
+    /// A notification handed to <see cref="Show"/> that did not reach the player after all (the service refused it or was
+    /// not there), one per call, or null; called on the main thread each frame until it gives null. A presenter that
+    /// shows every notification it is handed keeps the default.
+    /// </summary>
+    PendingNotification? TakeRefused() => null;
 }

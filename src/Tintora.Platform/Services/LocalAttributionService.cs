@@ -44,7 +44,7 @@ public sealed class LocalAttributionService
     private LocalAttributionService(Engine engine)
     {
         this.engine = engine;
-        if (engine.Options.DataDirectory is { } directory)
+        if (engine.Options.WritableDataDirectory is { } directory)
         {
             FilePath = Path.Combine(directory, FILE_NAME);
         }
@@ -193,13 +193,42 @@ public sealed class LocalAttributionService
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             if (FileRotation.IsFull(FilePath, FILE_CAP_BYTES))
             {
-                FileRotation.Rotate(FilePath, KEPT_OLD_FILES);
+                FileRotation.Rotate(FilePath, KEPT_OLD_FILES, FILE_CAP_BYTES);
             }
-            File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
+            FileStream stream;
+            try
+            {
+                stream = DataFile.OpenAppend(FilePath);
+            }
+            catch (NotRegularFileException e) when (e.Kind == DataFileKind.Link)
+            {
+                // Appending through it would write the events into whatever file the link names.
+                string aside = DataFile.MoveAside(FilePath, DataFile.LINK_SUFFIX);
+                engine.StorageTrouble.Tell("the attribution file '" + FilePath + "' was a link, which the game does not follow; it was moved aside as '" + Path.GetFileName(aside) + "' and a new file started.");
+                stream = DataFile.OpenAppend(FilePath);
+            }
+            using (stream)
+            {
+                int length = Encoding.UTF8.GetByteCount(line);
+                byte[] bytes = new byte[length + 1];
+                Encoding.UTF8.GetBytes(line, bytes);
+                bytes[length] = (byte)'\n';
+                stream.Write(bytes);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning(LOG_TAG + "cannot write \"" + FilePath + "\" (" + e.Message.ReplaceLineEndings(" ") + "); events of this run stay in memory");
+            string reason = e is NotRegularFileException notRegular ? notRegular.What : e.Message.ReplaceLineEndings(" ");
+            Debug.LogWarning(LOG_TAG + "cannot write \"" + FilePath + "\" (" + reason + "); events of this run stay in memory");
+            if (DataFile.IsDiskFull(e))
+            {
+                // The same trouble stops the profile's saves: one line says it for both.
+                engine.StorageTrouble.Report("the disk is full");
+            }
+            else
+            {
+                engine.StorageTrouble.Tell("cannot write the attribution file '" + FilePath + "' (" + reason + "); its events of this run stay in memory.");
+            }
             FilePath = null;
         }
     }

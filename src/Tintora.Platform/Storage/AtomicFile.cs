@@ -25,6 +25,11 @@ public static class AtomicFile
                 // Without this the rename can reach the disk before the data and a power cut leaves an empty file.
                 stream.Flush(flushToDisk: true);
             }
+            // A rename replaces a link itself, never what it names; but a folder, a FIFO or a device there is left alone.
+            if (DataFile.KindOf(path) is DataFileKind.Folder or DataFileKind.Fifo or DataFileKind.Other)
+            {
+                throw new NotRegularFileException(path, DataFile.KindOf(path));
+            }
             File.Move(temporaryPath, path, overwrite: true);
         }
         catch

@@ -12,7 +12,12 @@ public static class DataDirectory
     private const string APP_DIRECTORY_NAME = "tintora";
 
     /// <summary>The absolute data directory, created when missing: overrideDirectory (the app's --data-dir) if given, else $TINTORA_DATA_DIR, else $XDG_DATA_HOME/tintora, else ~/.local/share/tintora.</summary>
-    /// <remarks>Empty values count as unset. A directory that cannot be created is still returned; the preference store then logs its failed saves and the game plays on with what it holds in memory.</remarks>
+    /// <remarks>
+    /// Empty values count as unset. A directory that cannot be created is still returned; the run then cannot take its
+    /// lock and plays without saving. When the default place is needed but HOME is empty or relative (which would put
+    /// the profile under whatever folder the game was started in), throws <see cref="InvalidOperationException"/> with
+    /// one line saying so.
+    /// </remarks>
     public static string Resolve(string? overrideDirectory) => Resolve(overrideDirectory, Environment.GetEnvironmentVariable);
 
     /// <summary>Resolves like <see cref="Resolve(string?)"/> with the environment read through getVariable.</summary>
@@ -49,9 +54,22 @@ public static class DataDirectory
             return Path.Combine(dataHome, APP_DIRECTORY_NAME);
         }
 
-        var home = getVariable("HOME") is { Length: > 0 } fromHome
-            ? fromHome
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // An unset HOME falls back to the account's home; an empty or relative one is a mistake the game must not guess around.
+        var home = getVariable("HOME") switch
+        {
+            null => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            { } fromHome when Path.IsPathFullyQualified(fromHome) => fromHome,
+            var fromHome => throw new InvalidOperationException(string.Concat(
+                "cannot find where to keep the profile: HOME is ", fromHome.Length == 0 ? "empty" : "'" + fromHome + "', not an absolute path",
+                "; set HOME, XDG_DATA_HOME or ", ENVIRONMENT_VARIABLE, " to an absolute path, or give --data-dir DIR.")),
+        };
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
+        {
+            throw new InvalidOperationException(string.Concat(
+                "cannot find where to keep the profile: this account has no home folder; set HOME, XDG_DATA_HOME or ", ENVIRONMENT_VARIABLE,
+                " to an absolute path, or give --data-dir DIR."));
+        }
+
         return Path.Combine(home, ".local", "share", APP_DIRECTORY_NAME);
     }
 }

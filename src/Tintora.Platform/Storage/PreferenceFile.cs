@@ -13,9 +13,11 @@ namespace Tintora.Platform.Storage;
 // "version" is required and must be 1. "ints" maps keys to JSON integers in the 32-bit signed range, "strings" maps keys
 // to JSON strings (never null); either section may be missing, which reads as empty. Keeping the two kinds in separate
 // sections is what lets a string "12" and an integer 12 stay different values across launches. Keys are compared
-// ordinally, exactly as written (no case folding, no Unicode normalisation). A key present in both sections takes the
-// value that comes last in the file; the writer never produces that. Other top-level members are skipped, so a later
-// build may add some without older builds treating the file as damaged.
+// ordinally, exactly as written (no case folding, no Unicode normalisation). A key present in both sections keeps its
+// integer, wherever the sections stand, and the string is reported as a damaged value; the writer never produces that.
+// A key twice in one section takes the value that comes last. Other top-level members are skipped however deeply they
+// nest (the nesting costs one bit a level and the file is capped in size), so a later build may add some without older
+// builds treating the file as damaged.
 //
 // One damaged value costs only itself: a member of the wrong kind (a text among the ints, a fraction, a number beyond
 // 32 bits, a null, a number among the strings), a string that is not valid text (a lone UTF-16 surrogate escape,
@@ -46,7 +48,8 @@ internal static class PreferenceFile
             json = json[bom.Length..];
         }
 
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        // No depth limit of its own: a file of n bytes nests at most n levels, and skipping them is linear.
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = Math.Max(json.Length, 64) });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
             throw new JsonException("the root is not a JSON object");
@@ -155,6 +158,10 @@ internal static class PreferenceFile
                     skipped($"\"{section}\" member \"{key}\" is not a string");
                     reader.Skip();
                 }
+                else if (values.TryGetValue(key, out var earlier) && !earlier.IsString)
+                {
+                    skipped($"\"{key}\" is in both \"{INTS_MEMBER}\" and \"{STRINGS_MEMBER}\"; its integer is kept");
+                }
                 else if (TryGetString(ref reader) is { } text)
                 {
                     values[key] = PreferenceValue.OfString(text);
@@ -166,6 +173,11 @@ internal static class PreferenceFile
             }
             else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number))
             {
+                if (values.TryGetValue(key, out var earlier) && earlier.IsString)
+                {
+                    skipped($"\"{key}\" is in both \"{INTS_MEMBER}\" and \"{STRINGS_MEMBER}\"; its integer is kept");
+                }
+
                 values[key] = PreferenceValue.OfInt(number);
             }
             else

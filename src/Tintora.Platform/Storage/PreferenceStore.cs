@@ -17,11 +17,15 @@ namespace Tintora.Platform.Storage;
 /// first keeps a copy of it as it was ("preferences.json.bak-&lt;UTC time&gt;", the newest <see cref="KEPT_BACKUPS"/> kept);</item>
 /// <item>a file that is not a preferences file at all, or larger than <see cref="MAX_FILE_BYTES"/>, is moved aside
 /// ("preferences.json.corrupt-&lt;UTC time&gt;") and the store starts empty;</item>
-/// <item>a file that exists but cannot be read (no permission, an I/O error) is left alone: the store runs on defaults
-/// and never saves over it this run;</item>
+/// <item>a file that exists but cannot be read (no permission, an I/O error, a FIFO or a folder in its place) is left
+/// alone: the store runs on defaults and never saves over it this run; a link in its place is never followed but moved
+/// aside ("preferences.json.link-&lt;UTC time&gt;") and the store starts empty;</item>
+/// <item>a run that may not write (<see cref="PreferenceStore(string, Action{string}, StorageTrouble, string?)"/> with a
+/// reason) reads the file and never writes, moves or removes anything beside it;</item>
 /// <item>a failed save returns false, keeps the values in memory and is retried by the next save.</item>
 /// </list>
-/// Each of these that costs the player progress is told once per run to the trouble callback, with a short reason.
+/// Each of these that costs the player progress is told once per run to the trouble callback, with a short reason; a
+/// profile set aside, a repaired value and a link moved aside are told as one line each.
 /// Null keys and values are programming errors and throw.
 /// </remarks>
 public sealed class PreferenceStore
@@ -57,6 +61,9 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly Action<string> log;
     private readonly Action<string>? trouble;
+    private readonly Action<string>? setAside;
+    private readonly Action<string>? tell;
+    private readonly string? savesBlockedReason;
     private readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
     private Utf8JsonWriter? saveWriter;
     private bool isDirty;
@@ -65,6 +72,7 @@ public sealed class PreferenceStore
     private string? readBlockedReason;
     private bool saveFailureLogged;
     private int skippedValues;
+    private string? firstSkipped;
 
     /// <summary>Opens the store kept in the file at filePath, loading the file when it exists; lines about damaged files and failed saves go to log, and trouble that costs progress goes once to trouble.</summary>
     public PreferenceStore(string filePath, Action<string> log, Action<string>? trouble = null)
@@ -74,7 +82,39 @@ public sealed class PreferenceStore
         FilePath = Path.GetFullPath(filePath);
         this.log = log;
         this.trouble = trouble;
+        setAside = trouble == null ? null : aside => trouble("the profile was damaged and was set aside as " + aside);
         RemoveStaleTemporaryFiles();
+        Load();
+    }
+
+    /// <summary>
+    /// Opens the store kept in the file at filePath for a run that reports to troubles: lines about damaged files and
+    /// failed saves go to log, and what the player must know (progress not kept, a profile set aside or repaired, a
+    /// link or a FIFO where the file should be) goes to troubles as one line each. With savesBlockedReason the file is
+    /// read but nothing is ever written, moved or removed in its directory (another copy of the game may own it), and
+    /// the reason is reported as progress that can't be saved.
+    /// </summary>
+    public PreferenceStore(string filePath, Action<string> log, StorageTrouble troubles, string? savesBlockedReason = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(troubles);
+        FilePath = Path.GetFullPath(filePath);
+        this.log = log;
+        trouble = troubles.Report;
+        setAside = troubles.ReportSetAside;
+        tell = troubles.Tell;
+        this.savesBlockedReason = savesBlockedReason;
+        if (savesBlockedReason != null)
+        {
+            readBlockedReason = savesBlockedReason;
+            ReportTrouble(savesBlockedReason);
+        }
+        else
+        {
+            RemoveStaleTemporaryFiles();
+        }
+
         Load();
     }
 
@@ -272,13 +312,18 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            // Never through a link, and never a FIFO that would hold the start until something writes into it.
+            using var stream = DataFile.OpenRead(FilePath);
             if (stream.Length > MAX_FILE_BYTES)
             {
-                SetAside(string.Concat(
-                    "it is ", stream.Length.ToString(CultureInfo.InvariantCulture), " bytes, more than the ",
-                    MAX_FILE_BYTES.ToString(CultureInfo.InvariantCulture), " a preferences file may have"),
-                    stream);
+                if (savesBlockedReason == null)
+                {
+                    SetAside(string.Concat(
+                        "it is ", stream.Length.ToString(CultureInfo.InvariantCulture), " bytes, more than the ",
+                        MAX_FILE_BYTES.ToString(CultureInfo.InvariantCulture), " a preferences file may have"),
+                        stream);
+                }
+
                 return;
             }
 
@@ -289,10 +334,21 @@ public sealed class PreferenceStore
         {
             return;
         }
+        catch (NotRegularFileException exception) when (exception.Kind == DataFileKind.Link && savesBlockedReason == null)
+        {
+            MoveLinkAside();
+            return;
+        }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
+            if (savesBlockedReason != null)
+            {
+                // Already told: this run saves nothing anyway.
+                return;
+            }
+
             // Not damage: the file may be fine and readable next time, so it is neither moved nor written over.
-            readBlockedReason = OneLine(exception.Message);
+            readBlockedReason = exception is NotRegularFileException notRegular ? notRegular.What : OneLine(exception.Message);
             log(string.Concat(
                 LOG_TAG, "Cannot read preferences file \"", FilePath, "\" (", readBlockedReason,
                 "); it is left as it is, this run uses defaults and saves nothing."));
@@ -308,7 +364,11 @@ public sealed class PreferenceStore
         {
             values.Clear();
             skippedValues = 0;
-            SetAside(exception.Message, openStream: null);
+            if (savesBlockedReason == null)
+            {
+                SetAside(exception.Message, openStream: null);
+            }
+
             return;
         }
 
@@ -321,6 +381,11 @@ public sealed class PreferenceStore
                     " more damaged values in \"", FilePath, "\" were skipped."));
             }
 
+            tell?.Invoke(string.Concat(
+                skippedValues == 1 ? "the profile had a damaged value (" : string.Concat("the profile had ", skippedValues.ToString(CultureInfo.InvariantCulture), " damaged values (the first: "),
+                OneLine(firstSkipped!), skippedValues == 1 ? "), which was repaired" : "), which were repaired",
+                savesBlockedReason == null ? "; the file as it was is kept as a backup when the profile is next saved." : " for this run."));
+
             // Kept until the first save, which writes the file as it was to a backup before replacing it.
             unrepairedFile = bytes;
         }
@@ -329,6 +394,7 @@ public sealed class PreferenceStore
     private void LogSkippedValue(string what)
     {
         skippedValues++;
+        firstSkipped ??= what;
         if (skippedValues <= MAX_SKIP_LINES)
         {
             log(string.Concat(
@@ -346,7 +412,8 @@ public sealed class PreferenceStore
             log(string.Concat(
                 LOG_TAG, "Unreadable preferences file \"", FilePath, "\" (", OneLine(reason), ") was moved to \"", asidePath,
                 "\"; starting with empty preferences."));
-            ReportTrouble("the profile was damaged and was set aside as " + Path.GetFileName(asidePath));
+            Trouble ??= "the profile was damaged and was set aside as " + Path.GetFileName(asidePath);
+            setAside?.Invoke(Path.GetFileName(asidePath));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -362,48 +429,95 @@ public sealed class PreferenceStore
     private void KeepBackup(byte[] original)
     {
         var backupPath = UniqueStampedPath(BACKUP_SUFFIX);
-        WriteDurably(backupPath, original);
+        // Through a temporary file renamed once it is complete and on the disk: a full disk leaves no empty or half
+        // backup behind, which pruning would count as one of the copies it keeps.
+        AtomicFile.Write(backupPath, original);
         log(string.Concat(LOG_TAG, "Kept the preferences file as it was before its repair in \"", backupPath, "\"."));
+        PruneBackups();
+    }
 
+    // Keeps the newest KEPT_BACKUPS good copies. Only a regular file with something in it is a good copy; an empty one
+    // (left by an older build on a full disk) and a temporary file of an interrupted backup are removed. The copy just
+    // made is the newest good one, so pruning never removes the last good backup.
+    private void PruneBackups()
+    {
         var directory = Path.GetDirectoryName(FilePath)!;
-        var backups = Directory.GetFiles(directory, Path.GetFileName(FilePath) + BACKUP_SUFFIX + "*");
-        if (backups.Length <= KEPT_BACKUPS)
+        string[] backups;
+        try
+        {
+            backups = Directory.GetFiles(directory, Path.GetFileName(FilePath) + BACKUP_SUFFIX + "*");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             return;
         }
 
-        // Oldest first; copies made within one second differ only in their write times.
-        var byAge = new (DateTime Written, string Path)[backups.Length];
-        for (var i = 0; i < backups.Length; i++)
+        var good = new List<(DateTime Written, string Path)>(backups.Length);
+        foreach (var backup in backups)
         {
-            byAge[i] = (File.GetLastWriteTimeUtc(backups[i]), backups[i]);
-        }
-
-        Array.Sort(byAge);
-        for (var i = 0; i < byAge.Length - KEPT_BACKUPS; i++)
-        {
+            bool isGood;
+            DateTime written;
             try
             {
-                File.Delete(byAge[i].Path);
+                var info = new FileInfo(backup);
+                isGood = DataFile.KindOf(backup) == DataFileKind.Regular && info.Length > 0
+                    && !Path.GetFileName(backup.AsSpan()).Contains(AtomicFile.TEMPORARY_MARK, StringComparison.Ordinal);
+                written = info.LastWriteTimeUtc;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                // An old copy that stays costs only its space.
+                continue;
+            }
+
+            if (isGood)
+            {
+                good.Add((written, backup));
+            }
+            else if (DataFile.KindOf(backup) == DataFileKind.Regular)
+            {
+                TryDelete(backup);
             }
         }
-    }
 
-    private string UniqueStampedPath(string suffix)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var path = string.Concat(FilePath, suffix, stamp);
-        for (var attempt = 1; File.Exists(path) || Directory.Exists(path); attempt++)
+        // Oldest first; copies made within one second differ only in their write times.
+        good.Sort();
+        for (var i = 0; i < good.Count - KEPT_BACKUPS; i++)
         {
-            path = string.Concat(FilePath, suffix, stamp, "-", attempt.ToString("D3", CultureInfo.InvariantCulture));
+            TryDelete(good[i].Path);
         }
-
-        return path;
     }
+
+    private void MoveLinkAside()
+    {
+        try
+        {
+            var aside = DataFile.MoveAside(FilePath, DataFile.LINK_SUFFIX);
+            log(string.Concat(LOG_TAG, "\"", FilePath, "\" is a link, which is not followed; it was moved to \"", aside, "\"; starting with empty preferences."));
+            tell?.Invoke(string.Concat(
+                "the profile ", FilePath, " was a link, which the game does not follow; it was moved aside as ",
+                Path.GetFileName(aside), " and a new profile was started."));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            readBlockedReason = OneLine(exception.Message);
+            log(string.Concat(LOG_TAG, "\"", FilePath, "\" is a link that could not be moved aside (", readBlockedReason, "); this run saves nothing."));
+            ReportTrouble(string.Concat("the profile ", FilePath, " is a link, which the game does not follow, and can't be moved aside (", readBlockedReason, ")"));
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // An old copy that stays costs only its space.
+        }
+    }
+
+    private string UniqueStampedPath(string suffix) => DataFile.StampedPath(FilePath, suffix);
 
     // A temporary file is stale when the process named in it is gone (or it is an older build's fixed ".tmp"); one of a
     // running process may be a save under way in another copy of the game.
@@ -476,34 +590,7 @@ public sealed class PreferenceStore
         trouble?.Invoke(reason);
     }
 
-    private string Describe(Exception exception)
-    {
-        var directory = Path.GetDirectoryName(FilePath)!;
-        if (File.Exists(directory))
-        {
-            return directory + " is a file, not a folder";
-        }
-
-        return exception switch
-        {
-            UnauthorizedAccessException => "no permission to write in " + directory,
-            IOException { HResult: ERROR_NO_SPACE } => "the disk is full",
-            IOException { HResult: ERROR_READ_ONLY_FILE_SYSTEM } => "the disk is read-only",
-            _ => OneLine(exception.Message),
-        };
-    }
-
-    // errno values as .NET reports them in IOException.HResult on Linux.
-    private const int ERROR_NO_SPACE = 28;
-    private const int ERROR_READ_ONLY_FILE_SYSTEM = 30;
-
-    private static void WriteDurably(string path, ReadOnlySpan<byte> bytes)
-    {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(bytes);
-        // Without this the rename can reach the disk before the data and a power cut leaves an empty file.
-        stream.Flush(flushToDisk: true);
-    }
+    private string Describe(Exception exception) => DataFile.Describe(exception, Path.GetDirectoryName(FilePath)!);
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

@@ -33,6 +33,11 @@ public sealed class CollisionRuleTests
     [InlineData(Who.Enemy, MoveSpeedType.Low, Who.Player, MoveSpeedType.Normal, false, false)]
     [InlineData(Who.AllyNpc, MoveSpeedType.High, Who.Player, MoveSpeedType.High, false, false)]
     [InlineData(Who.AllyNpc, MoveSpeedType.Normal, Who.Player, MoveSpeedType.High, false, false)]
+    // The other side untagged: the NPCs of opposite sides, or the player hearing an NPC, judge nothing.
+    [InlineData(Who.Enemy, MoveSpeedType.High, Who.AllyNpc, MoveSpeedType.Normal, false, false)]
+    [InlineData(Who.AllyNpc, MoveSpeedType.Normal, Who.Enemy, MoveSpeedType.High, false, false)]
+    [InlineData(Who.Player, MoveSpeedType.High, Who.Enemy, MoveSpeedType.Normal, false, false)]
+    [InlineData(Who.Player, MoveSpeedType.Normal, Who.Enemy, MoveSpeedType.High, false, false)]
     public void ContactsBetweenSidesKnockOutAsTheOutcomeTableSays(Who receiver, MoveSpeedType receiverState, Who other, MoveSpeedType otherState, bool playerOut, bool enemyOut)
     {
         using var m = new KnockOutMatch();

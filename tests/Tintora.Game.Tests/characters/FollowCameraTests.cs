@@ -121,10 +121,12 @@ public sealed class FollowCameraTests : IDisposable
         Assert.Equal(1, Count(near));
         Assert.Equal(1, Count(far));
 
+        // One frame: both come back in it, not one a frame.
         target.Transform.Position += new Vector3(4f, 0f, 0f);
-        game.Step(2);
+        game.Step();
 
         Assert.Same(material, near.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.NotSame(ghost, far.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.False(near.GetComponent<Transparentable>()!.IsSeeThrough);
         Assert.False(far.GetComponent<Transparentable>()!.IsSeeThrough);
         Assert.Equal(0, Count(near) + Count(far));

@@ -53,11 +53,17 @@ public sealed class KnockOutSequenceTests
         Assert.Equal(3, respawn);
         m.Game.Step(Frames(respawn) - 2);
         Assert.True(KnockOutMatch.IsKilled(enemy));
-        m.Game.Step(3);
+        // Judged in the frame of the return, before a physics step reads the (unpainted) spawn ground: the High it went
+        // down with is reset by the return itself.
+        Assert.Equal(MoveSpeedType.High, KnockOutMatch.State(enemy));
+        for (int frame = 0; frame < 3 && KnockOutMatch.IsKilled(enemy); frame++)
+        {
+            m.Game.Step();
+        }
         Assert.False(KnockOutMatch.IsKilled(enemy));
+        Assert.Equal(MoveSpeedType.Normal, KnockOutMatch.State(enemy));
         Assert.Equal(new Vector3(spawn.SpawnPosition.X, 1f, spawn.SpawnPosition.Z), enemy.Transform.Position);
         Assert.True(Quaternion.Dot(startRotation, enemy.Transform.Rotation) > 0.9999f);
-        Assert.Equal(MoveSpeedType.Normal, KnockOutMatch.State(enemy));
         Assert.True(skin.SkinObject!.ActiveSelf);
         Assert.True(mist.IsPlaying);
         Assert.True(capsule.Enabled);

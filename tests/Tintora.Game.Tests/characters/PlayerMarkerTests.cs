@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
@@ -41,5 +42,34 @@ public sealed class PlayerMarkerTests
         manager.TimeUp();
         game.Step();
         Assert.False(plate.Enabled);
+    }
+
+    [Fact]
+    public void TheRingGoesWithTheModelAtAKnockOutAndComesBackWithItAtTheSpawnPoint()
+    {
+        using var m = new KnockOutMatch();
+        var player = m.Player;
+        var ring = player.Transform.Find("Marker")!.GameObject;
+        var rim = player.Transform.Find("MarkerRim")!.GameObject;
+        var model = player.GetComponent<Skin>()!.SkinObject!;
+        var spawn = player.GetComponent<Spawnable>()!.SpawnPosition;
+        m.Place(player, MoveSpeedChangeable.MoveSpeedType.Normal);
+        m.Settle();
+        Assert.True(ring.ActiveSelf && rim.ActiveSelf);
+
+        player.GetComponent<PlayerStatus>()!.IsKilled = true;
+        int frames = 0;
+        do
+        {
+            m.Game.Step();
+            frames++;
+            Assert.Equal(model.ActiveSelf, ring.ActiveSelf);
+            Assert.Equal(model.ActiveSelf, rim.ActiveSelf);
+        }
+        while (KnockOutMatch.IsKilled(player) && frames < 10 * TestGame.FRAME_RATE);
+
+        Assert.False(KnockOutMatch.IsKilled(player));
+        Assert.True(ring.ActiveSelf && rim.ActiveSelf);
+        Assert.Equal(new Vector2(spawn.X, spawn.Z), new Vector2(ring.Transform.Position.X, ring.Transform.Position.Z));
     }
 }

@@ -8,6 +8,8 @@ namespace Tintora.Game.Tests.Match;
 
 public sealed class MatchFlowTests
 {
+    private const int SEED_OF_STAGE_2 = 5;
+
     private static (TestGame Game, GameManager Manager) StartScene(int seed = 1)
     {
         var game = new TestGame(seed);
@@ -72,15 +74,18 @@ public sealed class MatchFlowTests
         Assert.False(gm.IsInGame);
     }
 
-    [Fact]
-    public void BothTeamsSpawnInOrderOnTheirSpawnPointsWithTeamsLayersAndNames()
+    // The seed picks the stage; each stage spawns from its own lists.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, SEED_OF_STAGE_2)]
+    public void BothTeamsSpawnInOrderOnTheirSpawnPointsWithTeamsLayersAndNames(int stage, int seed)
     {
-        var (game, gm) = StartScene();
+        var (game, gm) = StartScene(seed);
         using var _ = game;
+        Assert.True(gm.IsStageNum(stage), $"seed {seed} no longer picks stage {stage}");
         var data = MasterDataManager.Instance!.Game;
-        bool stage1 = gm.IsStageNum(1);
-        var allyPositions = stage1 ? data.Stage1AllyRespawnPositions : data.Stage2AllyRespawnPositions;
-        var enemyPositions = stage1 ? data.Stage1EnemyRespawnPositions : data.Stage2EnemyRespawnPositions;
+        var allyPositions = stage == 1 ? data.Stage1AllyRespawnPositions : data.Stage2AllyRespawnPositions;
+        var enemyPositions = stage == 1 ? data.Stage1EnemyRespawnPositions : data.Stage2EnemyRespawnPositions;
 
         gm.SpawnPlayer();
         Assert.Single(gm.PlayerDatas);

@@ -60,6 +60,55 @@ public sealed class AchievementsTests
         Assert.All(SentEvents(game), e => Assert.Empty(e.GetProperty("values").EnumerateObject()));
     }
 
+    // Condition id and its threshold: each is met at the threshold and not one below it.
+    private static readonly (int Id, int Threshold)[] thresholds =
+    [
+        (2, 100), (3, 1000), (4, 2000),      // team score
+        (5, 2), (6, 3), (7, 5), (8, 7),      // play days
+        (9, 4), (10, 7), (11, 10), (12, 13), // level
+        (13, 5), (14, 10), (15, 100), (16, 200), // wins
+    ];
+
+    public static TheoryData<int, int, bool> ThresholdCases()
+    {
+        var cases = new TheoryData<int, int, bool>();
+        foreach (var (id, threshold) in thresholds)
+        {
+            cases.Add(id, threshold, true);
+            cases.Add(id, threshold - 1, false);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(ThresholdCases))]
+    public void EachConditionIsMetAtItsThresholdAndNotOneBelow(int id, int value, bool met)
+    {
+        using var game = new TestGame();
+        var player = ProfileOf(game);
+        float score = 0f;
+        PlayerPrefs.SetInt(Player.KEY_PLAY_DAYS, 0);
+        switch (id)
+        {
+            case <= 4:
+                score = value;
+                break;
+            case <= 8:
+                PlayerPrefs.SetInt(Player.KEY_PLAY_DAYS, value);
+                break;
+            case <= 12:
+                player.Level = value;
+                break;
+            default:
+                player.WinCount = value;
+                break;
+        }
+
+        new Achievements(player, () => score).CheckAchieveds();
+
+        Assert.Equal(met, player.ConditionsAchieveds.isAchieveds[id - 1]);
+    }
+
     [Fact]
     public void MetConditionsAreRecordedAndReportedAgainAfterEveryMatch()
     {

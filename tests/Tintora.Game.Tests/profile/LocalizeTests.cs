@@ -146,10 +146,15 @@ public sealed class LocalizeTests
             Assert.All(texts.Values, text => Assert.False(string.IsNullOrWhiteSpace(text), key));
         }
         Assert.All(localize.GetTexts("got-exp").Values, text => Assert.Contains("{exp-pt}", text));
-        // Each locked skin's text names the number the player has to reach.
-        int[] thresholds = { 0, 100, 1000, 2000, 2, 3, 5, 7, 4, 7, 10, 13, 5, 10, 100, 200 };
+        // Each locked skin's text names the number the player has to reach; for the play days that is the days to play,
+        // one fewer than the stored count (SkinUnlocksTests plays them through; the first needs no number).
+        int[] thresholds = { 0, 100, 1000, 2000, 1, 2, 4, 6, 4, 7, 10, 13, 5, 10, 100, 200 };
         for (int k = 2; k <= 16; k++)
         {
+            if (k == 5)
+            {
+                continue;
+            }
             Assert.All(localize.GetTexts($"skin-{k}-conditions").Values, text => Assert.Matches($"(^|\\D){thresholds[k - 1]}(\\D|$)", text));
         }
         Assert.Empty(f.Errors);

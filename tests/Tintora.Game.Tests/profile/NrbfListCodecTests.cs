@@ -44,9 +44,46 @@ public class NrbfListCodecTests
     [Fact]
     public void OneItemListHasTheFrameworkLayoutByteForByte()
     {
-        // A list stored by the framework's serializer also carries spare capacity and its mutation count; ours has
-        // exactly its items and count 0.
-        Assert.Equal(HandBuiltNrbf.IntList([7], size: 1), NrbfListWriter.Write(new List<int> { 7 }));
+        // Record by record as the format lays out a List`1 of Int32. Integers are little-endian; strings carry their
+        // length in one byte (all are shorter than 128). A list stored by the framework's serializer also carries
+        // spare capacity and its mutation count; ours has exactly its items and count 0.
+        byte[] expected =
+        [
+            // Header (SerializationHeaderRecord, type 0): root object 1, header id -1, format version 1.0.
+            0x00,
+            0x01, 0x00, 0x00, 0x00,
+            0xFF, 0xFF, 0xFF, 0xFF,
+            0x01, 0x00, 0x00, 0x00,
+            0x00, 0x00, 0x00, 0x00,
+            // Library: none. List`1 is a system class, which the format never places in a BinaryLibrary record; its
+            // library, mscorlib, is named inside the type name below.
+            // Class (SystemClassWithMembersAndTypes, type 4): object 1, its name (126 bytes), three members.
+            0x04,
+            0x01, 0x00, 0x00, 0x00,
+            0x7E, .. "System.Collections.Generic.List`1[[System.Int32, mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089]]"u8,
+            0x03, 0x00, 0x00, 0x00,
+            // Its members' names.
+            0x06, .. "_items"u8,
+            0x05, .. "_size"u8,
+            0x08, .. "_version"u8,
+            // Their types: PrimitiveArray (7), Primitive (0), Primitive (0); then Int32 (8) as the extra type of each.
+            0x07, 0x00, 0x00,
+            0x08, 0x08, 0x08,
+            // Their values: _items a MemberReference (type 9) to object 2; _size 1; _version 0.
+            0x09, 0x02, 0x00, 0x00, 0x00,
+            0x01, 0x00, 0x00, 0x00,
+            0x00, 0x00, 0x00, 0x00,
+            // Array (ArraySinglePrimitive, type 15): object 2, length 1, of Int32 (8); then the item, 7.
+            0x0F,
+            0x02, 0x00, 0x00, 0x00,
+            0x01, 0x00, 0x00, 0x00,
+            0x08,
+            0x07, 0x00, 0x00, 0x00,
+            // End (MessageEnd, type 11).
+            0x0B,
+        ];
+
+        Assert.Equal(expected, NrbfListWriter.Write(new List<int> { 7 }));
     }
 
     [Theory]

@@ -78,6 +78,33 @@ public class PlayerPrefsUtilityTests : HeadlessEngineTest
         Assert.True(PlayerPrefsUtility.LoadList<int>(key) is [], label);
     }
 
+    // A stored list's bytes padded with zeros (which readers skip) to the given length, as Base64 text.
+    private static string Padded(List<int> list, int byteCount)
+    {
+        var bytes = new byte[byteCount];
+        NrbfListWriter.Write(list).CopyTo(bytes, 0);
+        return Convert.ToBase64String(bytes);
+    }
+
+    [Fact]
+    public void AStoredTextOverSixtyFourKibibytesIsRefusedWithOneLineAndOneAtTheLimitIsRead()
+    {
+        var queue = new List<int> { 4, 2, 16 };
+        string atTheLimit = Padded(queue, PlayerPrefsUtility.MAX_TEXT_LENGTH / 4 * 3);
+        Assert.Equal(PlayerPrefsUtility.MAX_TEXT_LENGTH, atTheLimit.Length);
+        PlayerPrefs.SetString(key, atTheLimit);
+        Assert.Equal(queue, PlayerPrefsUtility.LoadList<int>(key));
+
+        // Readable all the same, only too long: a whole list that the decoder would take.
+        PlayerPrefs.SetString(key, Padded(queue, PlayerPrefsUtility.MAX_TEXT_LENGTH / 4 * 3 + 1));
+        int before = LogLines.Count;
+        Assert.Empty(PlayerPrefsUtility.LoadList<int>(key));
+        Assert.Empty(PlayerPrefsUtility.LoadDict<int, int>(key));
+        Assert.Null(PlayerPrefsUtility.Deserialize<List<int>>(Padded(queue, 20 * 1024 * 1024 / 4 * 3)));
+        Assert.Equal(3, LogLines.Count - before);
+        Assert.Contains("LoadList: key=" + key + " is 65540 characters long", LogLines[before], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void IntegerStoredUnderTheKeyLoadsAsEmpty()
     {

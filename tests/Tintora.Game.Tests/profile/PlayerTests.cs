@@ -163,6 +163,39 @@ public sealed class PlayerTests
         Assert.Equal(30, OnDisk(game).GetInt("player_exp"));
     }
 
+    [Theory]
+    [InlineData("Exp")]
+    [InlineData("Level")]
+    [InlineData("PlayCount")]
+    [InlineData("WinCount")]
+    public void TheExperienceTheLevelAndTheMatchCountersNeverFallThroughTheirSetters(string property)
+    {
+        using var game = new TestGame();
+        var player = ProfileOf(game);
+        var info = typeof(Player).GetProperty(property)!;
+
+        info.SetValue(player, 40);
+        info.SetValue(player, 39);
+        info.SetValue(player, Player.AddCapped(int.MaxValue - 1, 5));
+        info.SetValue(player, Player.AddCapped(int.MaxValue, 1));
+
+        Assert.Equal(int.MaxValue, info.GetValue(player));
+        Assert.Equal(1, game.CountLog($"[Player] {property}: 39 is below the stored 40; kept 40"));
+    }
+
+    [Fact]
+    public void OnlyTheLevelUpLowersTheExperience()
+    {
+        using var game = new TestGame();
+        var player = ProfileOf(game);
+        player.Exp = 400;
+
+        player.StoreLevelUp(250, 1);
+
+        Assert.Equal((250, 1), (player.Exp, player.Level));
+        Assert.Equal(250, OnDisk(game).GetInt("player_exp"));
+    }
+
     [Fact]
     public void AManagerWithoutItsProfileSaysHowToBuildItAndTheObservablesEndWithTheProfile()
     {

@@ -122,6 +122,34 @@ public sealed class SkinUnlocksTests
     }
 
     [Theory]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(7, 4)]
+    [InlineData(8, 6)]
+    public void APlayDaySkinsTextNamesTheDayItsConditionIsMetOnInEveryLanguage(int id, int days)
+    {
+        using var game = FreshDays();
+        var conditions = new Achievements(ProfileOf(game), () => 0f);
+
+        // A result screen after the top screen of each new day checks the conditions.
+        for (int day = 1; day <= days; day++)
+        {
+            Assert.False(conditions.IsMet(id), $"condition {id} is met before day {day}");
+            ShowTopScreenOn(game, $"2026-01-{4 + day:00}T09:00:00");
+        }
+        Assert.True(conditions.IsMet(id), $"condition {id} is not met on day {days}");
+
+        var texts = Localize.Instance.GetTexts($"skin-{id}-conditions");
+        Assert.Equal(7, texts.Count);
+        foreach (var (language, text) in texts)
+        {
+            // The number in the text is the days to play; a single day may go without one ("Finish a match").
+            string number = new(text.Where(char.IsAsciiDigit).ToArray());
+            Assert.True(number == days.ToString(System.Globalization.CultureInfo.InvariantCulture) || (days == 1 && number.Length == 0), $"{language}: \"{text}\" for {days} days");
+        }
+    }
+
+    [Theory]
     [InlineData(1, "skin-1-name")]
     [InlineData(5, "skin-5-conditions")]
     [InlineData(16, "skin-16-name")]
@@ -191,5 +219,24 @@ public sealed class SkinUnlocksTests
         Assert.Equal(1, game.CountLog("[SkinGetDialog] key=get_skin_ids holds [0, 3, 3, 17, 7, -1]"));
         Assert.False(SkinGetQueue.UseHead(player));
         Assert.Equal(3, player.EquipSkin);
+    }
+
+    [Fact]
+    public void ALongStoredQueueIsLoggedByItsFirstSixteenIds()
+    {
+        using var game = new TestGame();
+        var player = ProfileOf(game);
+        player.SkinIsget.skinIds[2] = true;
+        var stored = new List<int>();
+        for (int i = 0; i < 5000; i++)
+        {
+            stored.Add(3);
+        }
+        PlayerPrefsUtility.SaveList(Player.KEY_GET_SKIN_IDS, stored);
+
+        Assert.Equal([3], SkinGetQueue.Load(player));
+        var line = Assert.Single(game.Log, l => l.Contains("[SkinGetDialog] key=get_skin_ids holds", StringComparison.Ordinal));
+        Assert.Contains("holds [" + string.Join(", ", stored.GetRange(0, 16)) + ", … 5000 ids in all]; announcing [3]", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 300, line);
     }
 }

@@ -12,7 +12,7 @@ public sealed class CommonImagesTests : HeadlessEngineTest
         var sheet = SpriteSheet.Load(Engine.Resources, CommonImages.SHEET_PATH);
         DumpForLooking(sheet);
 
-        var names = Enumerable.Range(0, 16).Select(i => "Medal" + i).Append("icon_viveOn").Append("icon_viveOff").ToList();
+        var names = Enumerable.Range(0, 18).Select(i => "Medal" + i).Append("icon_viveOn").Append("icon_viveOff").ToList();
         foreach (var name in names)
         {
             var sprite = Sprites.GetSprite(CommonImages.SHEET_PATH, name);
@@ -20,7 +20,7 @@ public sealed class CommonImagesTests : HeadlessEngineTest
             Assert.Equal(name, sprite.Name);
             Assert.Same(sheet, sprite.Sheet);
         }
-        Assert.Null(Sprites.GetSprite(CommonImages.SHEET_PATH, "Medal16"));
+        Assert.Null(Sprites.GetSprite(CommonImages.SHEET_PATH, "Medal18"));
         Assert.Null(Sprites.GetSprite("Images/NoSuchSheet", "Medal0"));
         // Every picture differs from every other: the numbers and the looks tell them apart.
         var pictures = names.Select(n => Pixels(sheet, sheet.GetSprite(n)!)).ToList();
@@ -31,6 +31,18 @@ public sealed class CommonImagesTests : HeadlessEngineTest
                 Assert.True(Difference(pictures[a], pictures[b]) > 300, $"{names[a]} and {names[b]} look the same");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(16, 16)]
+    [InlineData(17, 17)]
+    [InlineData(18, 17)]
+    [InlineData(int.MaxValue, 17)]
+    [InlineData(-1, 0)]
+    public void EveryRankShowsAMedalPastTheLastTheLastOne(int rank, int medal)
+    {
+        Assert.Equal(medal, CommonImages.MedalFor(rank));
     }
 
     [Fact]

@@ -161,8 +161,12 @@ public sealed class DialogManagerTests
         f.Game.ReloadScene();
 
         Assert.Empty(f.Manager.GetOpenDialogIds());
+        // No slot of the scene before is left free: the dialogs shown now stack in the order of showing.
         f.Manager.Show(DialogId.TopDialog);
         Assert.True(f.Manager.isCurrentDialogId(DialogId.TopDialog));
+        f.Manager.Show(DialogId.LevelUpDialog);
+        Assert.True(f.Manager.isCurrentDialogId(DialogId.LevelUpDialog));
+        Assert.Equal([DialogId.TopDialog, DialogId.LevelUpDialog], f.Manager.GetOpenDialogIds());
         Assert.Equal(1, f.Game.CountLog("RespawnDialog was still open"));
     }
 

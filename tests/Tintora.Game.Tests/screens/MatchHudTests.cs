@@ -108,6 +108,9 @@ public sealed class MatchHudTests
     public void ThePlayersKnockOutOpensTheRespawnCountdownWithTheKnockersNameAndItClosesAtZero()
     {
         using var m = new KnockOutMatch();
+        // The two stages' map sizes are equal in the shipped data; set apart here, the stage-1 one must be chosen.
+        var game = MatchData.Game;
+        game.Stage2RespawnMinimapSize = game.Stage1RespawnMinimapSize * 0.5f;
         m.Place(m.Enemy, MoveSpeedChangeable.MoveSpeedType.High);
         m.Place(m.Player, MoveSpeedChangeable.MoveSpeedType.Normal);
         m.Settle();
@@ -119,7 +122,7 @@ public sealed class MatchHudTests
         Assert.Equal(3, dialog.RespawnTime);
         Assert.Contains(m.Enemy.UserName, dialog.textEnemyName!.Text);
         Assert.Equal(m.Manager.GetTeamColor(TeamColors.ColorType.Enemy), dialog.textEnemyName.Color);
-        Assert.Equal(MatchData.Game.Stage1RespawnMinimapSize, dialog.miniMapRectTransform!.SizeDelta);
+        Assert.Equal(game.Stage1RespawnMinimapSize, dialog.miniMapRectTransform!.SizeDelta);
         var seen = new List<string> { dialog.textCountDownText!.Text };
         while (Dialogs.GetDialog(DialogId.RespawnDialog) != null && seen.Count < 10)
         {

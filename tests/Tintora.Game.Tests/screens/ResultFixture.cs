@@ -14,11 +14,13 @@ namespace Tintora.Game.Tests.Screens;
 /// </summary>
 internal sealed class ResultFixture : IDisposable
 {
-    public ResultFixture(HouseAdMode ads = HouseAdMode.Off, Action<HouseAdSetting>? adSetting = null, LaunchOptions? launch = null)
+    /// <summary>prepare runs before the scene loads (stored profile values go in there).</summary>
+    public ResultFixture(HouseAdMode ads = HouseAdMode.Off, Action<HouseAdSetting>? adSetting = null, LaunchOptions? launch = null, Action<Platform.Core.Engine>? prepare = null)
     {
         Game = new TestGame(
             install: e =>
             {
+                prepare?.Invoke(e);
                 var network = HouseAdNetwork.For(e);
                 network.Mode = ads;
                 if (adSetting != null)

@@ -101,8 +101,12 @@ public sealed class ResultScreenTests
         Assert.All(allyRows, r => Assert.Equal(f.Manager.GetTeamColor(TeamColors.ColorType.Ally), r.imageBackground.Color));
         Assert.Equal("Medal0", allyRows[1].imageRank.Sprite!.Name);
         var npc = f.Records[3];
-        Assert.Equal("Medal" + npc.Rank, dialog.enemyRankContainer.PlayerRanks[2].imageRank.Sprite!.Name);
-        Assert.Equal(npc.Rank, npc.Rank);
+        string medal = dialog.enemyRankContainer.PlayerRanks[2].imageRank.Sprite!.Name;
+        Assert.StartsWith("Medal", medal, StringComparison.Ordinal);
+        for (int look = 0; look < 5; look++)
+        {
+            Assert.Equal(medal, "Medal" + npc.Rank);
+        }
     }
 
     [Fact]
@@ -148,6 +152,50 @@ public sealed class ResultScreenTests
         Assert.Equal(1, f.Profile.PlayCount);
     }
 
+    private const int TOP = int.MaxValue;
+
+    public static TheoryData<string, int, (int Play, int Win, int Exp, int Level)> CountersAtTheTop => new()
+    {
+        // stored key and value (the rest of the profile fresh) -> the profile after a won match worth 120 and its reward
+        // (level 1 needs 150, level 2 250)
+        { "play_count", TOP, (TOP, 1, 240 - 150, 1) },
+        { "win_count", TOP, (1, TOP, 240 - 150, 1) },
+        // Held at the top, then each level-up's requirement paid (the match's, then the reward's): experience falls by
+        // those alone.
+        { "player_exp", TOP, (1, 1, TOP - 150 + 120 - 250, 2) },
+        { "player_exp", TOP - 100, (1, 1, TOP - 150 + 120 - 250, 2) },
+        // Past the level table: no level-up, the experience just gathers.
+        { "player_level", TOP, (1, 1, 240, TOP) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountersAtTheTop))]
+    public void ACounterAtTheTopOfItsRangeStaysThereAndTheWholeEvaluationRuns(string key, int stored, (int Play, int Win, int Exp, int Level) expected)
+    {
+        using var f = new ResultFixture(prepare: e => e.Preferences.SetInt(key, stored));
+        var dialog = f.End(100f, 200f, 300f, 50f, 50f, 50f);
+        dialog.ReceiveReward();
+
+        Assert.Equal(expected, (f.Profile.PlayCount, f.Profile.WinCount, f.Profile.Exp, f.Profile.Level));
+        var disk = OnDisk(f.Game);
+        Assert.Equal(expected, (disk.GetInt("play_count"), disk.GetInt("win_count"), disk.GetInt("player_exp"), disk.GetInt("player_level")));
+        Assert.Equal(2, f.Game.CountLog("条件達成 = 2"));
+    }
+
+    [Fact]
+    public void ALevelPastTheTableShowsTheLastRankOnTheResultRow()
+    {
+        using var f = new ResultFixture(prepare: e => e.Preferences.SetInt("player_level", TOP));
+        var dialog = f.End(100f, 200f, 300f, 50f, 50f, 50f);
+
+        int last = MasterDataManager.Instance!.Exp.UserRanks.Length - 1;
+        Assert.Equal(last, f.Records[0].Rank);
+        var rows = new List<PlayerRank>();
+        dialog.allyRankContainer.GameObject.GetComponentsInChildren(rows);
+        var row = rows.Single(r => r.textUsername.Text == f.Records[0].UserName);
+        Assert.Equal($"Medal{last}", row.imageRank.Sprite?.Name);
+    }
+
     [Fact]
     public void TheRewardDoublesTheExperienceCountsNothingTwiceAndLeavesOnce()
     {
@@ -170,6 +218,28 @@ public sealed class ResultScreenTests
         Assert.Null(f.Dialog);
         Assert.NotSame(oldManager, GameManager.Instance);
         Assert.Equal(1, MatchCounter.LeftCount);
+    }
+
+    // A level-3 player whose win (120) or the reward after it reaches level 4 (450): the conditions are checked after
+    // the level-up, so the level-4 condition (9) is met on this screen, not on the next.
+    [Theory]
+    [InlineData(400, false)]
+    [InlineData(250, true)]
+    public void ALevelReachedOnTheScreenCountsForTheConditionsCheckedAfterIt(int exp, bool byReward)
+    {
+        using var f = new ResultFixture();
+        f.Profile.Level = 3;
+        f.Profile.Exp = exp;
+        var dialog = f.End(100f, 200f, 300f, 50f, 50f, 50f);
+        if (byReward)
+        {
+            Assert.Equal((3, 0), (f.Profile.Level, f.Game.CountLog("条件達成 = 9")));
+            dialog.ReceiveReward();
+        }
+
+        Assert.Equal(4, f.Profile.Level);
+        Assert.Equal(1, f.Game.CountLog("条件達成 = 9"));
+        Assert.True(f.Profile.ConditionsAchieveds.isAchieveds[8]);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Reflection;
 using CommonLibrary;
 using R3;
 using Tintora.Platform.Core;
@@ -88,6 +89,9 @@ public sealed class AdManagerTests
         Assert.DoesNotContain(BANNER, ads.ShowedAdUnits);
 
         ads.ShowBanner();
+        // Shown already: the second show fails, and the refresh that follows clears that message.
+        ads.ShowBanner();
+        Assert.NotNull(ads.Message.Value);
         ads.RefreshBanner();
         game.Step();
         Assert.Null(ads.Message.Value);
@@ -97,6 +101,7 @@ public sealed class AdManagerTests
         game.Step();
         Assert.False(sdk.View!.BannerButton.GameObject.ActiveSelf);
         Assert.DoesNotContain(BANNER, ads.LoadedAdUnits);
+        Assert.DoesNotContain(BANNER, ads.ShowedAdUnits);
         ads.RequestBanner(BannerPosition.BottomCenter);
         game.StepUntil(() => sdk.IsBannerVisible(BANNER), maxFrames: 60, what: "the banner loaded again");
     }
@@ -132,6 +137,8 @@ public sealed class AdManagerTests
         var (game, ads, sdk) = Start();
         using var _ = game;
         ads.RequestRewardedVideo();
+        // No mediation, keywords or customer, and 99999 for both coordinates: no location given.
+        Assert.Equal(1, game.CountLog("[HouseAds] RequestRewardedVideo: adUnitId=house-rewarded, mediationSettings=0, keywords='', userDataKeywords='', location=99999,99999, customerId=(none)"));
         game.StepUntil(ads.HasShownableRewardedVideoAdUnit, maxFrames: 60, what: "the video loaded");
         var order = new List<string>();
         sdk.RewardedVideoReceivedReward += (id, label, amount) => order.Add($"reward {id} {label} {amount}");
@@ -335,8 +342,51 @@ public sealed class AdManagerTests
         // The rewarded video still works.
         ads.RequestRewardedVideo();
         game.StepUntil(ads.HasShownableRewardedVideoAdUnit, maxFrames: 60, what: "the video loaded");
-        Assert.Equal(0, sdk.Overlay == null ? 0 : 1);
+        ads.ShowRewardedVideo();
+        game.Step();
+        Assert.Equal(HouseAdOverlayKind.RewardedVideo, sdk.Overlay?.Kind);
     }
+
+    [Fact]
+    public void TheStartSeedsEveryUnitLogsTheConsentAndLoadsThePlugInsOfEachKindItHas()
+    {
+        var (game, ads, _) = Start(editAssets: dir =>
+        {
+            string path = Path.Combine(dir, "AdSetting.json");
+            string json = File.ReadAllText(path)
+                .Replace("\"RewardedRichMediaAdUnit_Android\": \"\"", "\"RewardedRichMediaAdUnit_Android\": \"house-rich-media\"", StringComparison.Ordinal)
+                .Replace("\"ThirdPartyBannerAdUnitIds_Android\": []", "\"ThirdPartyBannerAdUnitIds_Android\": [\"mediated-banner\"]", StringComparison.Ordinal)
+                .Replace("\"ThirdPartyInterstitialAdUnitIds_Android\": []", "\"ThirdPartyInterstitialAdUnitIds_Android\": [\"mediated-interstitial\"]", StringComparison.Ordinal)
+                .Replace("\"ThirdPartyRewardedVideos_Android\": []", "\"ThirdPartyRewardedVideos_Android\": [\"mediated-rewarded\", \"\"]", StringComparison.Ordinal)
+                .Replace("\"ThirdPartyRewardedRichMediaAdUnits_Android\": []", "\"ThirdPartyRewardedRichMediaAdUnits_Android\": [\"mediated-rich-media\"]", StringComparison.Ordinal);
+            File.WriteAllText(path, json);
+        });
+        using var _ = game;
+
+        // Both tables know every unit, the third-party ones too, all neither loaded nor shown.
+        string[] seeded = ["house-banner", "mediated-banner", "house-interstitial", "mediated-interstitial", "house-rewarded", "mediated-rewarded", "house-rich-media", "mediated-rich-media"];
+        foreach (var table in new[] { "adUnitToLoadedMapping", "adUnitToShownMapping" })
+        {
+            var flags = Flags(ads, table);
+            Assert.Equal(seeded.Order(StringComparer.Ordinal), flags.Keys.Order(StringComparer.Ordinal));
+            Assert.DoesNotContain(true, flags.Values);
+        }
+        Assert.Equal(1, game.CountLog("[AdManager] OnConsentStatusChangedEvent: status=Unknown->NotRequired, canCollectPersonalInfo=False"));
+        // The rich-media unit gets rewarded-video plug-ins of its own, after the rewarded video's.
+        var plugIns = game.Log.Where(l => l.StartsWith("[HouseAds] Ready to serve ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(
+            [
+                "[HouseAds] Ready to serve banner adverts for house-banner",
+                "[HouseAds] Ready to serve interstitial adverts for house-interstitial",
+                "[HouseAds] Ready to serve rewarded video adverts for house-rewarded",
+                "[HouseAds] Ready to serve rewarded video adverts for house-rich-media",
+            ],
+            plugIns);
+    }
+
+    // The manager's two flag tables are not shown outside; their keys are what the start seeded.
+    private static Dictionary<string, bool> Flags(AdManager ads, string field) =>
+        (Dictionary<string, bool>)typeof(AdManager).GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(ads)!;
 
     [Fact]
     public void TheFifteenHandlersAreAttachedOnlyWhileTheManagerIsEnabled()

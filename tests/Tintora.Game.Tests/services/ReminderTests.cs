@@ -18,11 +18,20 @@ public sealed class ReminderTests
 
         public void RequestAuthorization() => Calls.Add("authorize");
 
+        public List<(int Badge, string Title, string Body, string ImageName, string ImageExt)> Texts { get; } = new();
+
+        /// <summary>Whether every send must be one of the game's reminders.</summary>
+        public bool CheckReminder { get; init; } = true;
+
         public void Send(int identifier, int badge, string title, string body, int interval, string imageName, string imageExt)
         {
             Calls.Add("send " + identifier.ToString(CultureInfo.InvariantCulture));
             Sent.Add((identifier, interval));
-            Assert.Equal((1, "Tintora.io", "notification04", "jpg"), (badge, title, imageName, imageExt));
+            Texts.Add((badge, title, body, imageName, imageExt));
+            if (CheckReminder)
+            {
+                Assert.Equal((1, "Tintora.io", "notification04", "jpg"), (badge, title, imageName, imageExt));
+            }
         }
 
         public void Remove(List<int> identifiers) => Calls.Add("remove " + string.Join(",", identifiers));
@@ -41,19 +50,21 @@ public sealed class ReminderTests
         return (game, recorder);
     }
 
-    public static TheoryData<double, int[], int[]> BackgroundCases => new()
+    public static TheoryData<double, int, int[], int[]> BackgroundCases => new()
     {
-        // Hours since install, the reminders scheduled, and how many hours ahead each falls due.
-        { 1, [1, 2, 3, 4, 5, 6, 7], [23, 47, 71, 95, 119, 143, 167] },
-        { (3 * 24) + 5, [4, 5, 6, 7], [19, 43, 67, 91] },
-        { 6 * 24, [7], [24] },
-        { 7 * 24, [], [] },
-        { 30 * 24, [], [] },
+        // Hours since install, the whole days logged, the reminders scheduled, and how many hours ahead each falls due.
+        { 1, 0, [1, 2, 3, 4, 5, 6, 7], [23, 47, 71, 95, 119, 143, 167] },
+        { (3 * 24) + 5, 3, [4, 5, 6, 7], [19, 43, 67, 91] },
+        // Two days and three quarters count as two: the fraction is dropped, never rounded.
+        { (2 * 24) + 18, 2, [3, 4, 5, 6, 7], [6, 30, 54, 78, 102] },
+        { 6 * 24, 6, [7], [24] },
+        { 7 * 24, 7, [], [] },
+        { 30 * 24, 30, [], [] },
     };
 
     [Theory]
     [MemberData(nameof(BackgroundCases))]
-    public void GoingToTheBackgroundSchedulesTheDaysOfTheFirstWeekStillAhead(double hoursSinceInstall, int[] ids, int[] hoursAhead)
+    public void GoingToTheBackgroundSchedulesTheDaysOfTheFirstWeekStillAhead(double hoursSinceInstall, int days, int[] ids, int[] hoursAhead)
     {
         var (game, recorder) = StartInstalledAgo(TimeSpan.FromHours(hoursSinceInstall));
         using (game)
@@ -65,10 +76,16 @@ public sealed class ReminderTests
             expected.AddRange(ids.Select(id => "send " + id.ToString(CultureInfo.InvariantCulture)));
             expected.Add("badge 1");
             Assert.Equal(expected, recorder.Calls);
-            // The virtual clock moved a frame past the whole hour, so each interval is a whole hour less that fraction.
             Assert.Equal(ids, recorder.Sent.Select(s => s.Id));
-            Assert.Equal(hoursAhead, recorder.Sent.Select(s => (int)Math.Round(s.Interval / 3600.0)));
-            Assert.All(recorder.Sent, s => Assert.InRange(s.Interval, 1, 168 * 3600));
+            // The virtual clock moved a frame past the whole hour, so each interval is a whole hour less that fraction
+            // of a second: dropped, the interval is one second short of the hour; rounded, it would be the hour itself.
+            Assert.Equal(hoursAhead.Select(h => (h * 3600) - 1), recorder.Sent.Select(s => s.Interval));
+            var installedAt = (TestGame.START_UTC - TimeSpan.FromHours(hoursSinceInstall)).UtcDateTime;
+            Assert.Equal(1, game.CountLog(string.Format(
+                CultureInfo.InvariantCulture,
+                "NotificationSinceInstalled: daysSinceInstalled={0}, installedAt={1:MM/dd/yyyy HH:mm:ss}",
+                days,
+                installedAt)));
         }
     }
 
@@ -92,6 +109,18 @@ public sealed class ReminderTests
     }
 
     [Fact]
+    public void AStartIsAReturnToTheFrontThatTakesBackTheSevenRemindersWithoutAPauseLine()
+    {
+        var (game, recorder) = StartInstalledAgo(TimeSpan.FromHours(25));
+        using (game)
+        {
+            Assert.Equal(["authorize", "remove 1,2,3,4,5,6,7", "badge 0"], recorder.Calls);
+            Assert.Equal(0, game.CountLog("OnApplicationPause"));
+            Assert.False(SceneManager.Instance!.IsPause);
+        }
+    }
+
+    [Fact]
     public void TheFirstStartStoresTheInstallTimeOnDiskAndALaterStartKeepsIt()
     {
         using (var game = new TestGame())
@@ -107,6 +136,20 @@ public sealed class ReminderTests
             later.Step(5);
             Assert.Equal("2026/01/03 09:00:00", later.Engine.Preferences.GetString(SceneManager.KEY_INSTALLED_AT));
         }
+    }
+
+    [Fact]
+    public void StoringTheInstallTimeWritesTheFileAtOnce()
+    {
+        using var game = new TestGame();
+        game.Step();
+        game.Engine.Clock.AdvanceNow(TimeSpan.FromHours(1));
+
+        // Read straight after the call, before any later write of the frame could carry it to the disk.
+        SceneManager.Instance!.SetInstalledAt();
+
+        using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataDirectory, "preferences.json")));
+        Assert.Equal("2026/01/05 10:00:00", file.RootElement.GetProperty("strings").GetProperty(SceneManager.KEY_INSTALLED_AT).GetString());
     }
 
     [Fact]
@@ -136,11 +179,41 @@ public sealed class ReminderTests
         Notification.Instance.RequestAuthorization();
         Assert.Equal(["authorize"], recorder.Calls);
 
+        int before = game.Log.Count;
         var empty = new EmptyNotification();
+        empty.RequestAuthorization();
         empty.Send(3, 1, "t", "b", 60, "pic", "jpg");
+        empty.Remove([1, 2]);
         empty.SetBadgeCount(2);
-        Assert.Contains("EmptyNotification#Send: identifier=3, badge=1, title=t, body=b, interval=60, imageName=pic, imageExt=jpg", game.Log);
-        Assert.Contains("EmptyNotification#SetBadgeCount: count=2", game.Log);
+        new Notification_Android().RequestAuthorization();
+        Assert.Equal(
+            [
+                "EmptyNotification#RequestAuthorization",
+                "EmptyNotification#Send: identifier=3, badge=1, title=t, body=b, interval=60, imageName=pic, imageExt=jpg",
+                "EmptyNotification#Remove",
+                "EmptyNotification#SetBadgeCount: count=2",
+                "Notification#RequestAuthorization: nothing to do.",
+            ],
+            game.Log.Skip(before));
+    }
+
+    [Fact]
+    public void TheTestScreensHandlersPassTheirTextsUntouched()
+    {
+        using var game = new TestGame(scene: null);
+        var recorder = new RecordingNotification { CheckReminder = false };
+        Notification.Instance.UseImplementation(recorder);
+        var screen = new GameObject("NotificationTest").AddComponent<NotificationTest>();
+
+        screen.RequestAuthorization();
+        screen.Send();
+        screen.Remove();
+        screen.ResetBadgeCount();
+
+        Assert.Equal(["authorize", "send 1234", "badge 1", "remove 1234", "badge 0"], recorder.Calls);
+        // A private-use character after the title and a combining accent after the body, both kept.
+        Assert.Equal(("タイトル\uE022", "本文\u0301"), (recorder.Texts[0].Title, recorder.Texts[0].Body));
+        Assert.Equal((1, 3, "first_week_notification_a", "jpg"), (recorder.Texts[0].Badge, recorder.Sent[0].Interval, recorder.Texts[0].ImageName, recorder.Texts[0].ImageExt));
     }
 
     /// <summary>Stands in for the native plug-in and records each call it gets.</summary>
@@ -169,8 +242,8 @@ public sealed class ReminderTests
         PlatformBridge.For(game.Engine).RegisterClass(Notification_Android.PLUGIN_CLASS, plugin);
         var android = new Notification_Android();
         android.Send(5, 9, "title", "body", 120, "pic", "png");
-        android.SetBadgeCount(4);
         int lines = game.Log.Count;
+        android.SetBadgeCount(4);
         android.Remove([1, 2]);
 
         Assert.Equal(2, plugin.Calls.Count);

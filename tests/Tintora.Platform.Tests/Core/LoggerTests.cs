@@ -1,9 +1,10 @@
 using Tintora.Platform.Core;
 using Tintora.Platform.Tests.Storage;
+using Xunit.Abstractions;
 
 namespace Tintora.Platform.Tests.Core;
 
-public sealed class LoggerTests : IDisposable
+public sealed class LoggerTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TemporaryDirectory directory = new();
 
@@ -12,17 +13,22 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void FullDiskDropsLogLinesWithOneErrorLineAndTheEngineRunsOn()
     {
-        // /dev/full takes the open and refuses every write with "no space left on device".
-        File.CreateSymbolicLink(directory.Combine(Engine.LOG_FILE_NAME), "/dev/full");
+        using var disk = new SmallDisk();
+        if (!disk.IsAvailable)
+        {
+            output.WriteLine(disk.Why);
+            return;
+        }
         var errors = new StringWriter();
         var engine = new Engine(new EngineOptions
         {
-            DataDirectory = directory.Path,
+            DataDirectory = disk.Path,
             IsDebugBuild = true,
             LogToConsole = false,
             ErrorOutput = errors,
         });
         var thrower = new GameObject("Thrower").AddComponent<ThrowsEveryFrame>();
+        disk.Fill();
 
         engine.RunFrames(3);
         Debug.Log("after the frames");
@@ -31,8 +37,8 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(3, thrower.Updates);
         Assert.Equal(3, engine.UnhandledExceptionCount);
         Assert.True(engine.Logger.DroppedLineCount >= 4, $"{engine.Logger.DroppedLineCount} lines dropped");
-        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(Engine.LOG_FILE_NAME, line, StringComparison.Ordinal);
+        // The full disk stops the profile's saves as well: one line says it for both.
+        Assert.Equal("Tintora: progress can't be saved: the disk is full", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]

@@ -157,6 +157,8 @@ public sealed class DesktopNotificationTests
         WaitForCalls(presenter);
         engine.RunFrames(1);
         Assert.Single(lines, l => l.Contains("did not take notification 2", StringComparison.Ordinal) && l.Contains("again", StringComparison.Ordinal));
+        Assert.Equal([1], plugin.Shown.Select(n => n.Identifier));
+        Assert.Equal([2], plugin.Refused.Select(n => n.Identifier));
     }
 
     [Fact]
@@ -175,5 +177,7 @@ public sealed class DesktopNotificationTests
         engine.RunFrames(2);
 
         Assert.Single(lines, l => l.Contains("did not take notification 3", StringComparison.Ordinal));
+        Assert.Empty(plugin.Shown);
+        Assert.Equal([3], plugin.Refused.Select(n => n.Identifier));
     }
 }

@@ -40,6 +40,23 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.True(Directory.Exists(resolved));
     }
 
+    [Theory]
+    [InlineData("", "HOME is empty")]
+    [InlineData("rel", "HOME is 'rel', not an absolute path")]
+    public void AnEmptyOrRelativeHomeIsRefusedUnlessTheDirectoryIsNamed(string home, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["HOME"] = home };
+
+        // Not the current folder's "rel/.local/share/tintora".
+        var refused = Assert.Throws<InvalidOperationException>(() => DataDirectory.Resolve(null, name => environment.GetValueOrDefault(name)));
+        Assert.Contains(expected, refused.Message, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", refused.Message, StringComparison.Ordinal);
+
+        Assert.Equal(root.Combine("cli"), DataDirectory.Resolve(root.Combine("cli"), name => environment.GetValueOrDefault(name)));
+        environment["TINTORA_DATA_DIR"] = root.Combine("env");
+        Assert.Equal(root.Combine("env"), DataDirectory.Resolve(null, name => environment.GetValueOrDefault(name)));
+    }
+
     [Fact]
     public void RelativeOverrideBecomesAbsolute()
     {

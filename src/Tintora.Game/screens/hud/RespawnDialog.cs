@@ -32,6 +32,27 @@ public sealed class RespawnDialog : Component, IAutoplayDialog
     /// <inheritdoc />
     public Button? AutoplayButton() => null;
 
+    /// <summary>
+    /// Closes the open respawn countdown, if any, whether or not it has started: the match manager calls it when the
+    /// match stops, so the countdown never outlives time-up even when it opened in the last frame before it.
+    /// </summary>
+    public static void CloseOpen()
+    {
+        var open = DialogManager.Instance?.GetDialog(DialogId.RespawnDialog);
+        if (open == null)
+        {
+            return;
+        }
+        if (open.GetComponent<RespawnDialog>() is { } dialog)
+        {
+            dialog.Close();
+        }
+        else
+        {
+            DialogManager.Instance!.Hide(DialogId.RespawnDialog);
+        }
+    }
+
     /// <summary>Stops the countdown and closes the dialog (a second call finds nothing to close).</summary>
     public void Close()
     {

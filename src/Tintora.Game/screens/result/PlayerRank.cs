@@ -37,7 +37,7 @@ public sealed class PlayerRank : Component
         ArgumentNullException.ThrowIfNull(record);
         textUsername.Text = record.UserName;
         textScore.Text = FormatScore(record.Score);
-        imageRank.Sprite = Sprites.GetSprite(MEDAL_SHEET, string.Format(CultureInfo.InvariantCulture, MEDAL_FORMAT, record.Rank));
+        imageRank.Sprite = Sprites.GetSprite(MEDAL_SHEET, string.Format(CultureInfo.InvariantCulture, MEDAL_FORMAT, CommonImages.MedalFor(record.Rank)));
         imageRank.Enabled = imageRank.Sprite != null;
         var manager = GameManager.Instance;
         var teamColor = manager != null ? manager.GetTeamColor(record.TeamColor) : Color.White;

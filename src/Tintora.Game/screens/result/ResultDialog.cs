@@ -29,8 +29,11 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     /// <summary>The scene every way out of the result screen loads.</summary>
     public const string NEXT_SCENE = TintoraGame.SCENE_NAME;
 
-    /// <summary>Seconds the autopilot waits for an advert after its press before it leaves by the back key.</summary>
-    public const float AUTOPLAY_ADVERT_WAIT_SECONDS = 4f;
+    /// <summary>
+    /// Seconds the autopilot waits for an advert after its press before it leaves by the back key: longer than the
+    /// restart button waits for its interstitial, so only a rewarded video that did not play is left this way.
+    /// </summary>
+    public const float AUTOPLAY_ADVERT_WAIT_SECONDS = RestartButton.ADVERT_WAIT_SECONDS + 1f;
 
     // Template values.
     internal RankContainer allyRankContainer = null!;
@@ -58,12 +61,16 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     private bool isRewarded;
     private bool isLeaving;
     private double pressedAt = -1;
+    private Button? autoplayChoice;
 
     /// <summary>The ally team's points, as captured when the screen started.</summary>
     public float AllyScore => allyScore;
 
     /// <summary>The enemy team's points, as captured when the screen started.</summary>
     public float EnemyScore => enemyScore;
+
+    /// <summary>True from the first way out taken (the screen is closing and the scene reloads).</summary>
+    public bool IsLeaving => isLeaving;
 
     /// <summary>True once the end-of-match evaluation has run (it runs once, when the screen starts).</summary>
     public bool IsEvaluated { get; private set; }
@@ -122,7 +129,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     public void UpdateExp()
     {
         int a = Rules.GetExp(allyRankContainer.GetPlayerData(), allyScore, enemyScore, countWin: true);
-        Profile.Exp += a;
+        Profile.Exp = Player.AddCapped(Profile.Exp, a);
         ShowAcquiredExp(a);
     }
 
@@ -133,7 +140,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     public void AddExtraExpByAdReward()
     {
         int a = GetExp();
-        Profile.Exp += a;
+        Profile.Exp = Player.AddCapped(Profile.Exp, a);
         ShowAcquiredExp(2 * a);
     }
 
@@ -193,8 +200,8 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     }
 
     /// <summary>
-    /// The autopilot's press: restart, or on every third match of the run the watch-ad button, until one of them has
-    /// been pressed; then the screen waits for the advert.
+    /// The autopilot's press: restart, or on every third match of the run the watch-ad button when a video is ready for
+    /// it, until one of them has been pressed; then the screen waits for the advert. The choice, once named, holds.
     /// </summary>
     public Button? AutoplayButton()
     {
@@ -202,7 +209,8 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
         {
             return null;
         }
-        return (MatchCounter.LeftCount + 1) % 3 == 0 ? watchAdButton : restartButton;
+        autoplayChoice ??= (MatchCounter.LeftCount + 1) % 3 == 0 && watchAdButton.Interactable ? watchAdButton : restartButton;
+        return autoplayChoice;
     }
 
     /// <summary>True when a button was pressed and no advert came within a few seconds of game time: the autopilot gives up by the back key.</summary>
@@ -279,7 +287,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
             particleSystem.Play();
         }
         // 14. The match is counted.
-        Profile.PlayCount += 1;
+        Profile.PlayCount = Player.AddCapped(Profile.PlayCount, 1);
         IsEvaluated = true;
         // The autopilot learns this screen's way out when no advert comes.
         if (Game.Autoplay.Autopilot.Instance is { } pilot && pilot.GetStep<Game.Autoplay.BackKeyStep>() == null)

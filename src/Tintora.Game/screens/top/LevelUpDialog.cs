@@ -49,7 +49,7 @@ public sealed class LevelUpDialog : Component, IAutoplayDialog
         Debug.Log("レベル：" + level.ToString(CultureInfo.InvariantCulture));
         if (RankUpImage != null)
         {
-            RankUpImage.Sprite = Sprites.GetSprite(RANK_SPRITE_PATH, string.Format(CultureInfo.InvariantCulture, RANK_ICON_NAME, level));
+            RankUpImage.Sprite = Sprites.GetSprite(RANK_SPRITE_PATH, string.Format(CultureInfo.InvariantCulture, RANK_ICON_NAME, Tintora.Game.CommonImages.MedalFor(level)));
         }
     }
 }

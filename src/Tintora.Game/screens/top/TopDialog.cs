@@ -72,12 +72,12 @@ public sealed class TopDialog : Component, IAutoplayDialog
         expBar.FillAmount = (float)currentExp / requiredExp;
     }
 
-    /// <summary>Shows the medal of the level (none when the sheet lacks it).</summary>
+    /// <summary>Shows the medal of the level (the last medal for a level past the last).</summary>
     public void UpdateRankIcon(int level)
     {
         if (rankIcon != null)
         {
-            rankIcon.Sprite = Sprites.GetSprite(ICON_SPRITE_PATH, string.Format(CultureInfo.InvariantCulture, RANK_ICON_NAME, level));
+            rankIcon.Sprite = Sprites.GetSprite(ICON_SPRITE_PATH, string.Format(CultureInfo.InvariantCulture, RANK_ICON_NAME, CommonImages.MedalFor(level)));
         }
     }
 

@@ -46,6 +46,7 @@ public static class NotificationScene
         private DesktopLocalNotifications? plugin;
         private int shownPending = -1;
         private int shownShown = -1;
+        private int shownRefused = -1;
 
         public Label Label { get; set; } = null!;
 
@@ -53,13 +54,15 @@ public static class NotificationScene
 
         protected override void Update()
         {
-            if (plugin == null || (plugin.Pending.Count == shownPending && plugin.Shown.Count == shownShown))
+            if (plugin == null || (plugin.Pending.Count == shownPending && plugin.Shown.Count == shownShown && plugin.Refused.Count == shownRefused))
             {
                 return;
             }
             shownPending = plugin.Pending.Count;
             shownShown = plugin.Shown.Count;
-            Label.Text = string.Format(CultureInfo.InvariantCulture, "Pending: {0}    Shown: {1}    (through the {2})", shownPending, shownShown, plugin.Presenter.Name);
+            shownRefused = plugin.Refused.Count;
+            // A notification the desktop's service turned down is counted apart, never as shown.
+            Label.Text = string.Format(CultureInfo.InvariantCulture, "Pending: {0}    Shown: {1}    Refused: {2}    (through the {3})", shownPending, shownShown, shownRefused, plugin.Presenter.Name);
         }
     }
 }

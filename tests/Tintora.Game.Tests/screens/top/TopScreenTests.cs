@@ -39,7 +39,11 @@ public sealed class TopScreenTests
 
     [Theory]
     [InlineData(3, 120, "120/300", 0.4f, "Medal3")]
+    [InlineData(14, 540, "540/2700", 0.2f, "Medal14")]
     [InlineData(15, 40, "MAX", 1f, "Medal15")]
+    [InlineData(16, 40, "MAX", 1f, "Medal16")]
+    [InlineData(17, 40, "MAX", 1f, "Medal17")]
+    [InlineData(int.MaxValue, int.MaxValue, "MAX", 1f, "Medal17")]
     [InlineData(0, 0, "0/150", 0f, "Medal0")]
     public void TheExperienceTextBarAndMedalFollowTheLevel(int level, int exp, string text, float fill, string medal)
     {
@@ -197,6 +201,54 @@ public sealed class TopScreenTests
 
         Assert.Equal(stored, new PreferenceStore(Path.Combine(f.Game.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), _ => { }).GetString("player_username", "absent"));
         Assert.Equal(stored, top.textUsername.Text);
+    }
+
+    [Theory]
+    [InlineData(180, true)]
+    [InlineData(180, false)]   // Play pressed while the field still has the keyboard: the tap ends the edit and plays
+    [InlineData(1, true)]      // 180 per frame, or one per frame
+    public void AFloodOfWideCharactersTypedIntoTheNameLeavesPlayAnswering(int perFrame, bool pressReturn)
+    {
+        // 180 CJK characters and emoji, as the desktop's text input hands them over, all in one frame or one a frame.
+        var typed = new System.Text.StringBuilder();
+        var random = new Random(9);
+        string wide = "日本語漢字かなカナ한국어中文繁體字";
+        for (int i = 0; i < 180; i++)
+        {
+            typed.Append(i % 2 == 0 ? wide[random.Next(wide.Length)].ToString() : char.ConvertFromUtf32(0x1F600 + random.Next(0x40)));
+        }
+        var codepoints = typed.ToString().EnumerateRunes().Select(r => r.Value).ToArray();
+        Assert.Equal(180, codepoints.Length);
+        using var f = new TitleFixture();
+        var top = f.Dialog<TopDialog>(DialogId.TopDialog);
+        var field = top.textUsername!.GetComponentInParent<Platform.UI.InputField>()!;
+        var input = InputSystem.Of(f.Game.Engine);
+
+        field.ActivateInputField();
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            input.QueueCharacter(codepoints[i]);
+            if ((i + 1) % perFrame == 0)
+            {
+                f.Game.Step();
+            }
+        }
+        f.Game.Step();
+        if (pressReturn)
+        {
+            input.QueueKeyTap(KeyCode.Return);
+            f.Game.Step();
+        }
+        f.Tap(top.PlayButtonControl);
+
+        Assert.True(GameManager.Instance!.IsReadyBattle, "Play did not answer");
+        Assert.False(field.IsFocused);
+        // The field keeps its limit (12 UTF-16 units) without splitting a pair; the rest of the flood is dropped.
+        string name = f.Player.Username;
+        Assert.StartsWith("Player", name);
+        Assert.True(name.Length <= 12 && !char.IsHighSurrogate(name[^1]), name);
+        Assert.Equal(typed.ToString()[..(name.Length - "Player".Length)], name["Player".Length..]);
+        f.Game.StepUntil(() => GameManager.Instance!.IsInGame, 4 * TestGame.FRAME_RATE, "the match start");
     }
 
     [Fact]
