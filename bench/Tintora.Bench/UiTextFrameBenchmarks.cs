@@ -31,7 +31,7 @@ public class UiTextFrameBenchmarks
     public void Setup()
     {
         engine = new Engine(new EngineOptions { Backend = new TextWindow(), VirtualTime = true, Seed = 1, LogToConsole = false });
-        RaylibUiRenderer.Initialize(engine);
+        ((TextWindow)engine.Backend).Ui.Initialize(engine);
         if (Scene == "Text40")
         {
             UiBenchScenes.TextLines(40);
@@ -83,19 +83,23 @@ public class UiTextFrameBenchmarks
             SetTargetFPS(0);
         }
 
-        public override void BeginFrame() => RaylibInput.Poll(Engine!);
+        public RaylibUiRenderer Ui { get; } = new();
+
+        private RaylibInput Input { get; } = new();
+
+        public override void BeginFrame() => Input.Poll(Engine!);
 
         public override void Render()
         {
             BeginDrawing();
             ClearBackground(new Raylib_cs.Color(40, 60, 90, 255));
-            RaylibUiRenderer.Draw(Engine!);
+            Ui.Draw(Engine!);
             EndDrawing();
         }
 
         public override void Dispose()
         {
-            RaylibUiRenderer.Shutdown();
+            Ui.Shutdown();
             CloseWindow();
             base.Dispose();
         }

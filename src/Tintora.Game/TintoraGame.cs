@@ -34,6 +34,8 @@ public static class TintoraGame
         CommonImages.Register(engine.Resources, launch.PaintsPictures, prepared?.CommonImagesSheet);
         UI.KitIcons.Register(engine.Resources, launch.PaintsPictures, prepared?.KitIconsSheet);
         var adverts = HouseAdNetwork.For(engine);
+        // The network serves the game's own adverts: what they say and show is the game's, the serving the platform's.
+        adverts.Creative = new CommonLibrary.HouseAdCreative();
         adverts.PaintsPictures = launch.PaintsPictures;
         // In the window app the advert pictures wait until the first frame is on screen.
         adverts.PaintsPicturesAfterFirstFrame = prepared != null && launch.PaintsPictures;

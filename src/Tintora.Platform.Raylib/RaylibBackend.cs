@@ -16,6 +16,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
 {
     private readonly RaylibBackendOptions options;
     private readonly RaylibGraphicsDevice device = new();
+    // The window's input reader and UI drawer, each holding what it remembers between frames.
+    private readonly RaylibInput input = new();
+    private readonly RaylibUiRenderer ui = new();
     private RaylibSceneRenderer? scene;
     private RaylibAudioDevice? audio;
     private Engine? engine;
@@ -49,7 +52,10 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
     public int MeshDrawCallCount => scene?.MeshDrawCallCount ?? 0;
 
     /// <summary>What the last frame drew: 3D draw calls and triangles, UI elements, glyph quads and labels baked again.</summary>
-    public DrawFigures DrawFigures => new(scene?.DrawCallCount ?? 0, scene?.TriangleCount ?? 0, RaylibUiRenderer.ElementsDrawn, RaylibUiRenderer.GlyphsDrawn, RaylibUiRenderer.TextBakes);
+    public DrawFigures DrawFigures => new(scene?.DrawCallCount ?? 0, scene?.TriangleCount ?? 0, ui.ElementsDrawn, ui.GlyphsDrawn, ui.TextBakes);
+
+    /// <summary>The window's UI drawer (textures, fonts and shaders of this window).</summary>
+    public RaylibUiRenderer UiRenderer => ui;
 
     /// <summary>Whether a window can open here: on Linux, DISPLAY or WAYLAND_DISPLAY is set.</summary>
     public static bool HasDisplay =>
@@ -115,7 +121,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
             Rl.ToggleBorderlessWindowed();
         }
         rendering!.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        RaylibInput.Poll(engine);
+        input.Poll(engine);
     }
 
     /// <inheritdoc />
@@ -247,7 +253,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
             {
                 SaveScreenshot(options.ScreenshotPath);
             }
-            RaylibUiRenderer.Shutdown();
+            ui.Shutdown();
             audio?.Dispose();
             scene?.Dispose();
             device.Dispose();
@@ -260,7 +266,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
     {
         scene!.ShakeOffset = Services.PlatformBridge.For(engine!).Vibrator.CurrentShakeOffset;
         scene.Draw(rendering!);
-        RaylibUiRenderer.Draw(engine!);
+        ui.Draw(engine!);
     }
 
     private bool ScreenshotFailed(string problem)

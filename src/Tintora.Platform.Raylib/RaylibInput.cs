@@ -11,21 +11,22 @@ namespace Tintora.Platform.Raylib;
 /// Turns the window's keyboard, mouse, focus and size into the engine's input queue at the start of every frame: keys
 /// (with presses that were released within the frame), typed characters, repeats of the editing keys, the left mouse
 /// button as the first finger (y flipped to grow upward; touch screens reach it as the system's pointer), and app pause
-/// when the window loses focus or is minimised, and the first gamepad's left stick.
+/// when the window loses focus or is minimised, and the first gamepad's left stick. One per window, owned by its backend:
+/// it remembers the keys and the button held at the last poll.
 /// </summary>
-public static class RaylibInput
+public sealed class RaylibInput
 {
     private static readonly KeyboardKey[] repeatKeys =
     {
         KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right,
     };
 
-    private static readonly List<KeyboardKey> held = new();
-    private static bool pointerDown;
-    private static Vector2 lastPointer = new(float.NaN, float.NaN);
+    private readonly List<KeyboardKey> held = new();
+    private bool pointerDown;
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     /// <summary>Reads the window's input into the engine; call once per frame right after the window polled its events.</summary>
-    public static void Poll(Engine engine)
+    public void Poll(Engine engine)
     {
         var input = InputSystem.Of(engine);
         int width = GetScreenWidth();

@@ -18,48 +18,51 @@ namespace Tintora.Platform.Raylib;
 /// then screen canvases by sort order), images from sprite-sheet textures, labels, and the caret of the focused text
 /// field. Runs on the window's thread between BeginDrawing and EndDrawing.
 /// </summary>
-public static unsafe class RaylibUiRenderer
+public sealed unsafe class RaylibUiRenderer
 {
+    // Every window's renderer gets a number of its own: a sheet's texture from an earlier window is not this one's.
+    private static int windowsOpened;
+
     // Every sheet texture made in this window, the sheet held weakly: a screen that paints a picture of its own each
     // time it opens (a result screen's map) makes a new sheet each time, and the textures of dropped ones are freed.
-    private static readonly List<SheetTexture> textures = new();
-    private static int window;
-    private static readonly Dictionary<Tintora.Platform.Rendering.Shader, (Shader Shader, int ColorLocation)> shaders = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SheetTexture> textures = new();
+    private int window;
+    private readonly Dictionary<Tintora.Platform.Rendering.Shader, (Shader Shader, int ColorLocation)> shaders = new(ReferenceEqualityComparer.Instance);
     // Layers of a soft shadow: enough for a smooth fade, few enough to stay cheap.
     private const int SHADOW_LAYERS = 4;
 
-    private static RaylibTextRenderer? text;
-    private static long frames;
+    private RaylibTextRenderer? text;
+    private long frames;
 
     /// <summary>True between <see cref="Initialize"/> and <see cref="Shutdown"/>.</summary>
-    public static bool IsInitialized => text != null;
+    public bool IsInitialized => text != null;
 
     /// <summary>Number of labels with a cached layout (for leak checks in window tests).</summary>
-    public static int CachedLabelCount => text?.CachedLabels ?? 0;
+    public int CachedLabelCount => text?.CachedLabels ?? 0;
 
     /// <summary>Images, shapes and labels drawn in the last frame.</summary>
-    public static int ElementsDrawn { get; private set; }
+    public int ElementsDrawn { get; private set; }
 
     /// <summary>Glyph quads drawn to the screen in the last frame (a baked label counts one).</summary>
-    public static int GlyphsDrawn => text?.GlyphsDrawn ?? 0;
+    public int GlyphsDrawn => text?.GlyphsDrawn ?? 0;
 
     /// <summary>Labels baked into their textures in the last frame.</summary>
-    public static int TextBakes => text?.Bakes ?? 0;
+    public int TextBakes => text?.Bakes ?? 0;
 
     /// <summary>Prepares the text renderer and the clipboard; call once after the window opened, on its thread (Draw does it when forgotten).</summary>
-    public static void Initialize(Engine engine)
+    public void Initialize(Engine engine)
     {
         if (text != null)
         {
             return;
         }
         text = new RaylibTextRenderer();
-        window++;
+        window = Interlocked.Increment(ref windowsOpened);
         InputSystem.Of(engine).Clipboard = new RaylibClipboard();
     }
 
     /// <summary>Draws the UI of the engine's last layout; call after the 3D scene, before EndDrawing.</summary>
-    public static void Draw(Engine engine)
+    public void Draw(Engine engine)
     {
         if (text == null)
         {
@@ -137,7 +140,7 @@ public static unsafe class RaylibUiRenderer
     }
 
     /// <summary>Frees textures, fonts and shaders; call before the window closes, on its thread.</summary>
-    public static void Shutdown()
+    public void Shutdown()
     {
         foreach (var t in textures)
         {
@@ -171,7 +174,7 @@ public static unsafe class RaylibUiRenderer
     /// A world panel's element as a screen rectangle: its corners through the canvas's transform and the camera, and
     /// the pixels per canvas unit there. False when no camera sees it.
     /// </summary>
-    private static bool TryProject(in UiDrawItem item, RenderingSystem? rendering, ref Rect rect, ref float scale)
+    private bool TryProject(in UiDrawItem item, RenderingSystem? rendering, ref Rect rect, ref float scale)
     {
         var camera = item.Canvas.WorldCamera ?? rendering?.FindMainCamera();
         if (camera == null || !camera.IsActiveAndEnabled)
@@ -203,7 +206,7 @@ public static unsafe class RaylibUiRenderer
         return true;
     }
 
-    private static void DrawImage(UiImage image, Rect rect, float screenHeight, float scale)
+    private void DrawImage(UiImage image, Rect rect, float screenHeight, float scale)
     {
         image.GetFilledArea(rect, out var drawn, out float u0, out float v0, out float u1, out float v1);
         if (drawn.Width <= 0 || drawn.Height <= 0)
@@ -246,7 +249,7 @@ public static unsafe class RaylibUiRenderer
     /// A plain-colour image: its soft shadow (layers spreading and fading over the blur), the fill with rounded corners,
     /// and the outline drawn inside its edge so the shape keeps the size the layout gave it.
     /// </summary>
-    private static void DrawShape(UiImage image, Rectangle dest, float scale, RlColor tint)
+    private void DrawShape(UiImage image, Rectangle dest, float scale, RlColor tint)
     {
         float radius = MathF.Min(image.CornerRadius * scale, MathF.Min(dest.Width, dest.Height) * 0.5f);
         float alpha = image.DrawColor.A;
@@ -278,7 +281,7 @@ public static unsafe class RaylibUiRenderer
     /// edge can show, so each layer is drawn as a ring from a little inside the shape outward (software GL pays per
     /// pixel filled); under a see-through shape the layers are filled.
     /// </summary>
-    private static void DrawShadow(UiImage image, Rectangle dest, float radius, float scale, float alpha)
+    private void DrawShadow(UiImage image, Rectangle dest, float radius, float scale, float alpha)
     {
         var offset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * scale;
         float blur = image.ShadowBlur * scale;
@@ -306,7 +309,7 @@ public static unsafe class RaylibUiRenderer
         }
     }
 
-    private static void FillRounded(Rectangle box, float radius, RlColor tint)
+    private void FillRounded(Rectangle box, float radius, RlColor tint)
     {
         float half = MathF.Min(box.Width, box.Height) * 0.5f;
         if (radius < 0.5f || half <= 0f)
@@ -317,7 +320,7 @@ public static unsafe class RaylibUiRenderer
         DrawRectangleRounded(box, MathF.Min(1f, radius / half), 0, tint);
     }
 
-    private static bool TryGetShader(Tintora.Platform.Rendering.Material? material, out Shader shader, out int colorLocation)
+    private bool TryGetShader(Tintora.Platform.Rendering.Material? material, out Shader shader, out int colorLocation)
     {
         shader = default;
         colorLocation = -1;
@@ -346,9 +349,9 @@ public static unsafe class RaylibUiRenderer
     }
 
     /// <summary>Sheet textures made in this window and not yet freed (for leak checks in window tests).</summary>
-    internal static int SheetTextureCount => textures.Count;
+    internal int SheetTextureCount => textures.Count;
 
-    private static bool TryGetTexture(SpriteSheet sheet, out Texture2D texture)
+    private bool TryGetTexture(SpriteSheet sheet, out Texture2D texture)
     {
         if (sheet.DeviceData is SheetTexture kept && kept.Window == window)
         {
@@ -400,7 +403,7 @@ public static unsafe class RaylibUiRenderer
     }
 
     // Frees the textures of sheets nobody holds any more.
-    private static void SweepTextures()
+    private void SweepTextures()
     {
         for (int i = textures.Count - 1; i >= 0; i--)
         {

@@ -99,8 +99,8 @@ public sealed class Mesh : Tintora.Platform.Physics.ITriangleMeshSource
     /// <summary>Goes up every time the mesh changes; the backend re-uploads when it differs from its copy.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Where the backend keeps its GPU copy.</summary>
-    internal object? DeviceData { get; set; }
+    /// <summary>Where a window backend keeps its GPU copy; only that backend reads or sets it.</summary>
+    public object? DeviceData { get; set; }
 
     /// <summary>Says the arrays were changed in place.</summary>
     public void MarkChanged() => Version++;

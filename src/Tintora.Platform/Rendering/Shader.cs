@@ -86,8 +86,8 @@ public sealed partial class Shader
     /// <summary>The uniforms the shader declares.</summary>
     public ReadOnlySpan<ShaderUniform> Uniforms => uniforms;
 
-    /// <summary>Where the backend keeps its compiled copy.</summary>
-    internal object? DeviceData { get; set; }
+    /// <summary>Where a window backend keeps its compiled copy; only that backend reads or sets it.</summary>
+    public object? DeviceData { get; set; }
 
     /// <summary>The identifier of a property name (the same as <see cref="Material.PropertyToID"/>).</summary>
     public static int PropertyToID(string name) => Material.PropertyToID(name);

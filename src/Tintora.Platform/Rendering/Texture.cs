@@ -55,8 +55,8 @@ public abstract class Texture
     /// <summary>Goes up when the texture's content or sampling settings change from the CPU side.</summary>
     public int Version { get; protected set; }
 
-    /// <summary>Where the backend keeps its GPU copy.</summary>
-    internal object? DeviceData { get; set; }
+    /// <summary>Where a window backend keeps its GPU copy; only that backend reads or sets it.</summary>
+    public object? DeviceData { get; set; }
 
     /// <summary>The name and size.</summary>
     public override string ToString() => $"{Name} ({Width}×{Height})";

@@ -98,8 +98,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
     }
 
-    /// <summary>The screen point (y up) a click asked the caret to move to, taken once by the window.</summary>
-    internal bool TryTakeCaretRequest(out Vector2 screenPoint)
+    /// <summary>The screen point (y up) a click asked the caret to move to, taken once by the window backend when it draws the field.</summary>
+    public bool TryTakeCaretRequest(out Vector2 screenPoint)
     {
         screenPoint = caretRequest.GetValueOrDefault();
         bool had = caretRequest.HasValue;

@@ -51,8 +51,8 @@ public sealed class SpriteSheet
     /// <summary>Tells the window that <see cref="Pixels"/> were painted over in place (a live map), so it uploads them again before the next draw.</summary>
     public void MarkPixelsChanged() => PixelsVersion++;
 
-    /// <summary>Where the window backend keeps the sheet's texture (dropped with the sheet).</summary>
-    internal object? DeviceData { get; set; }
+    /// <summary>Where a window backend keeps the sheet's texture (dropped with the sheet); only that backend reads or sets it.</summary>
+    public object? DeviceData { get; set; }
 
     /// <summary>How the window samples the image: bilinear by default; point is cheaper for pictures drawn near their own size.</summary>
     public Rendering.FilterMode FilterMode { get; set; } = Rendering.FilterMode.Bilinear;

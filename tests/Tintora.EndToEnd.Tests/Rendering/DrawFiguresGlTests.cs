@@ -70,18 +70,18 @@ public sealed class DrawFiguresGlTests
     [Fact]
     public void TheTexturesOfPicturesNoLongerShownAreFreedAfterAWhile()
     {
-        window.Run((engine, _) =>
+        window.Run((engine, backend) =>
         {
             var canvasObject = new GameObject("Canvas");
             canvasObject.AddComponent<Canvas>();
-            int before = Tintora.Platform.Raylib.RaylibUiRenderer.SheetTextureCount;
+            int before = backend.UiRenderer.SheetTextureCount;
             // A screen that paints its own picture each time it opens, opened and closed a few times.
             var sheets = new List<WeakReference<SpriteSheet>>();
             for (int i = 0; i < 3; i++)
             {
                 sheets.Add(ShowPictureOnce(canvasObject, engine));
             }
-            Assert.True(Tintora.Platform.Raylib.RaylibUiRenderer.SheetTextureCount >= before + 3);
+            Assert.True(backend.UiRenderer.SheetTextureCount >= before + 3);
 
             // Once the layout has let the last one go, the sheets are garbage; the next sweep frees their textures.
             engine.RunFrames(2);
@@ -91,7 +91,7 @@ public sealed class DrawFiguresGlTests
 
             Assert.All(sheets, w => Assert.False(w.TryGetTarget(out SpriteSheet? held), $"{held?.Name} is still held"));
             // Pictures dropped by earlier work on this window may go in the same sweep.
-            Assert.InRange(Tintora.Platform.Raylib.RaylibUiRenderer.SheetTextureCount, 0, before);
+            Assert.InRange(backend.UiRenderer.SheetTextureCount, 0, before);
         });
     }
 

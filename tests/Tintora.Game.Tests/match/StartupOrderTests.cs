@@ -44,7 +44,7 @@ public sealed class StartupOrderTests
         var network = HouseAdNetwork.For(game.Engine);
         Assert.True(network.IsBannerVisible("house-banner"));
         Assert.True(network.View!.BannerButton.GameObject.ActiveSelf);
-        Assert.Equal(HouseAdPictures.PaintBanners().Pixels, network.View.Banners.Pixels);
+        Assert.Equal(HouseAdPictures.PaintBanners(new CommonLibrary.HouseAdCreative()).Pixels, network.View.Banners.Pixels);
     }
 
     [Fact]

@@ -27,8 +27,8 @@ public sealed class UnpaintedPicturesTests : HeadlessEngineTest
         TintoraGame.Install(Engine, new LaunchOptions { PaintsPictures = false });
 
         Assert.False(HouseAdNetwork.For(Engine).PaintsPictures);
-        AssertBlankInPlaceOf(HouseAdPictures.PaintBanners(), HouseAdPictures.PaintBanners(paint: false));
-        AssertBlankInPlaceOf(HouseAdPictures.PaintPictures(), HouseAdPictures.PaintPictures(paint: false));
+        AssertBlankInPlaceOf(HouseAdPictures.PaintBanners(new CommonLibrary.HouseAdCreative()), HouseAdPictures.PaintBanners(new CommonLibrary.HouseAdCreative(), paint: false));
+        AssertBlankInPlaceOf(HouseAdPictures.PaintPictures(new CommonLibrary.HouseAdCreative()), HouseAdPictures.PaintPictures(new CommonLibrary.HouseAdCreative(), paint: false));
     }
 
     private static void AssertBlankInPlaceOf(SpriteSheet painted, SpriteSheet blank)

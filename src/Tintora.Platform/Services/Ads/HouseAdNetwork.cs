@@ -146,6 +146,12 @@ public sealed class HouseAdNetwork : IEngineSystem
     /// </summary>
     public bool PaintsPictures { get; set; } = true;
 
+    /// <summary>
+    /// What the adverts say and show; set by the game before the network starts (the pictures are painted from it once).
+    /// Without one, a plain advert of the network's own (<see cref="PlainHouseAdCreative"/>).
+    /// </summary>
+    public IHouseAdCreative Creative { get; set; } = PlainHouseAdCreative.Instance;
+
     /// <summary>The full-window advert on screen, or null.</summary>
     public HouseAdOverlay? Overlay { get; private set; }
 
@@ -451,7 +457,7 @@ public sealed class HouseAdNetwork : IEngineSystem
     {
         if (TryGetVisibleBanner(out string adUnitId, out _, out int advert))
         {
-            Trace($"Banner clicked: adUnitId={adUnitId}, advert={HouseAdPictures.Headlines[advert]}");
+            Trace($"Banner clicked: adUnitId={adUnitId}, advert={Creative.Headline(advert)}");
         }
     }
 
@@ -504,7 +510,7 @@ public sealed class HouseAdNetwork : IEngineSystem
     {
         if (isViewDue && picturesUnderWay == null && engine.FrameCount >= 1)
         {
-            picturesUnderWay = HouseAdPictures.PaintInBackground(PaintsPictures);
+            picturesUnderWay = HouseAdPictures.PaintInBackground(Creative, PaintsPictures);
         }
     }
 
@@ -522,7 +528,7 @@ public sealed class HouseAdNetwork : IEngineSystem
 
     private void MakeView()
     {
-        var sheets = picturesUnderWay?.GetAwaiter().GetResult() ?? new HouseAdPictures.Sheets(HouseAdPictures.PaintBanners(PaintsPictures), HouseAdPictures.PaintPictures(PaintsPictures));
+        var sheets = picturesUnderWay?.GetAwaiter().GetResult() ?? new HouseAdPictures.Sheets(HouseAdPictures.PaintBanners(Creative, PaintsPictures), HouseAdPictures.PaintPictures(Creative, PaintsPictures));
         picturesUnderWay = null;
         isViewDue = false;
         view = new HouseAdView(engine, this, sheets.Banners, sheets.Pictures);
@@ -542,7 +548,7 @@ public sealed class HouseAdNetwork : IEngineSystem
     private int TakeAdvert()
     {
         int advert = nextAdvert;
-        nextAdvert = (nextAdvert + 1) % HouseAdPictures.ADVERT_COUNT;
+        nextAdvert = (nextAdvert + 1) % Creative.AdvertCount;
         return advert;
     }
 

@@ -34,7 +34,7 @@ public sealed class HouseAdOverlay
     /// <summary>The ad unit it was shown for.</summary>
     public string AdUnitId { get; }
 
-    /// <summary>Which house advert it shows (0 to <see cref="HouseAdPictures.ADVERT_COUNT"/> − 1).</summary>
+    /// <summary>Which house advert it shows (0 to the creative's <see cref="IHouseAdCreative.AdvertCount"/> − 1).</summary>
     public int Advert { get; }
 
     /// <summary>Real seconds since start-up when it opened.</summary>

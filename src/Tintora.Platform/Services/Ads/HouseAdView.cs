@@ -34,8 +34,9 @@ public sealed class HouseAdView
     private static readonly Color accentColor = new(1f, 0.8f, 0.2f);
 
     private readonly HouseAdNetwork network;
-    private readonly Sprite[] bannerSprites = new Sprite[HouseAdPictures.ADVERT_COUNT];
-    private readonly Sprite[] pictureSprites = new Sprite[HouseAdPictures.ADVERT_COUNT];
+    private readonly IHouseAdCreative creative;
+    private readonly Sprite[] bannerSprites;
+    private readonly Sprite[] pictureSprites;
     private readonly Sprite[] frameSprites = new Sprite[HouseAdPictures.FRAME_COUNT];
     private readonly GameObject banner;
     private readonly RectTransform bannerRect;
@@ -58,9 +59,12 @@ public sealed class HouseAdView
     internal HouseAdView(Engine engine, HouseAdNetwork network, SpriteSheet banners, SpriteSheet pictures)
     {
         this.network = network;
+        creative = network.Creative;
         Banners = banners;
         Pictures = pictures;
-        for (int a = 0; a < HouseAdPictures.ADVERT_COUNT; a++)
+        bannerSprites = new Sprite[creative.AdvertCount];
+        pictureSprites = new Sprite[creative.AdvertCount];
+        for (int a = 0; a < creative.AdvertCount; a++)
         {
             bannerSprites[a] = banners.GetSprite(HouseAdPictures.BannerName(a))!;
             pictureSprites[a] = pictures.GetSprite(HouseAdPictures.PictureName(a))!;
@@ -150,7 +154,7 @@ public sealed class HouseAdView
         {
             PlaceBanner(position);
             bannerPicture.Sprite = bannerSprites[advert];
-            bannerHeadline.Text = HouseAdPictures.Headlines[advert];
+            bannerHeadline.Text = creative.Headline(advert);
         }
         var overlay = network.Overlay;
         interstitial.SetActive(overlay?.Kind == HouseAdOverlayKind.Interstitial);
@@ -164,8 +168,8 @@ public sealed class HouseAdView
         {
             overlay.CloseButton = interstitialClose;
             interstitialPicture.Sprite = pictureSprites[overlay.Advert];
-            interstitialHeadline.Text = HouseAdPictures.Headlines[overlay.Advert];
-            interstitialTagline.Text = HouseAdPictures.Taglines[overlay.Advert];
+            interstitialHeadline.Text = creative.Headline(overlay.Advert);
+            interstitialTagline.Text = creative.Tagline(overlay.Advert);
             int left = overlay.SecondsLeft;
             interstitialCountdown.GameObject.SetActive(left > 0);
             interstitialCountdown.Text = Pick(closeIn, "Close in {0}", left);
