@@ -94,6 +94,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         Rl.SetWindowIcon(icon);
         Rl.UnloadImage(icon);
         ApplyFrameRate();
+        RaylibInput.Open();
         scene = new RaylibSceneRenderer(device);
         rendering = RenderingSystem.Of(engine);
         rendering.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -247,6 +248,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
             {
                 SaveScreenshot(options.ScreenshotPath);
             }
+            RaylibInput.Close();
             RaylibUiRenderer.Shutdown();
             audio?.Dispose();
             scene?.Dispose();
