@@ -51,10 +51,15 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
     /// <inheritdoc />
     protected override void Start()
     {
+        // The window tests wait for these two lines.
+        Debug.Log("[SettingsDialog] Opened");
         Show(soundSwitch, PlayerSettings.SoundOn);
         Show(musicSwitch, PlayerSettings.MusicOn);
         Show(colorblindSwitch, PlayerSettings.ColorblindSafe);
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => Debug.Log("[SettingsDialog] Closed");
 
     private static void Show(KitButton? button, bool on)
     {
