@@ -100,6 +100,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         Rl.SetWindowIcon(icon);
         Rl.UnloadImage(icon);
         ApplyFrameRate();
+        input.Open();
         scene = new RaylibSceneRenderer(device);
         rendering = RenderingSystem.Of(engine);
         rendering.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -253,6 +254,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
             {
                 SaveScreenshot(options.ScreenshotPath);
             }
+            input.Close();
             ui.Shutdown();
             audio?.Dispose();
             scene?.Dispose();

@@ -1,3 +1,4 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Numerics;
 using Raylib_cs;
 using Tintora.Platform.Core;
@@ -12,7 +13,10 @@ namespace Tintora.Platform.Raylib;
 /// (with presses that were released within the frame), typed characters, repeats of the editing keys, the left mouse
 /// button as the first finger (y flipped to grow upward; touch screens reach it as the system's pointer), and app pause
 /// when the window loses focus or is minimised, and the first gamepad's left stick. One per window, owned by its backend:
-/// it remembers the keys and the button held at the last poll.
+/// it remembers the keys and the button held at the last poll. Every press and release of the left
+/// button comes from <see cref="XRawButtons"/> (X servers with XInput 2), in order and with the moment it was read, so
+/// a click quicker than a frame is still a click; the button's polled state stands in, with one log line, where that
+/// reader cannot start, and corrects it should the two ever disagree for two polls running.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -22,8 +26,39 @@ public sealed class RaylibInput
     };
 
     private readonly List<KeyboardKey> held = new();
+    private readonly XRawButtons.Press[] presses = new XRawButtons.Press[XRawButtons.CAPACITY];
+    private XRawButtons? rawButtons;
     private bool pointerDown;
+    private bool polledDownBefore;
     private Vector2 lastPointer = new(float.NaN, float.NaN);
+
+    /// <summary>True while the left button's presses come from the X server's events rather than the polled state.</summary>
+    public bool ReadsButtonEvents => rawButtons != null;
+
+    /// <summary>Starts reading the left button's events on the window's display (call once the window is open).</summary>
+    public void Open()
+    {
+        Close();
+        pointerDown = false;
+        polledDownBefore = false;
+        string problem = "not an X display";
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display)
+        {
+            rawButtons = XRawButtons.TryStart(display, out problem);
+        }
+        if (rawButtons == null)
+        {
+            Debug.LogWarning("[Window] Mouse clicks are read from the button's state each frame (" + problem + "): a click quicker than a frame is lost");
+        }
+    }
+
+    /// <summary>Stops reading the button's events (the window closes).</summary>
+    public void Close()
+    {
+        rawButtons?.Dispose();
+        rawButtons = null;
+    }
 
     /// <summary>Reads the window's input into the engine; call once per frame right after the window polled its events.</summary>
     public void Poll(Engine engine)
@@ -80,16 +115,39 @@ public sealed class RaylibInput
             input.QueuePointerMove(pointer);
         }
         bool down = IsMouseButtonDown(MouseButton.Left);
-        if (down && !pointerDown)
+        var clock = engine.Clock;
+        int read = rawButtons?.Drain(presses, Stopwatch.GetTimestamp()) ?? 0;
+        for (int i = 0; i < read; i++)
         {
-            input.QueuePointerDown(pointer);
+            var press = presses[i];
+            // The server reports every window's clicks: a press counts while the pointer is over this window, and a
+            // release of a press it took wherever it happens (the window holds the pointer while the button is down).
+            if (press.Down && !pointerDown && IsCursorOnScreen())
+            {
+                input.QueuePointerDown(pointer, clock.RealTicksAt(press.Timestamp));
+                pointerDown = true;
+            }
+            else if (!press.Down && pointerDown)
+            {
+                input.QueuePointerUp(pointer, clock.RealTicksAt(press.Timestamp));
+                pointerDown = false;
+            }
         }
-        else if (!down && pointerDown)
+        // Polled state alone keeps only the button's state at each poll (a press released within one frame is not
+        // seen at all); with the events it only mends a state the two have disagreed on for two polls running.
+        if (down != pointerDown && (rawButtons == null || (read == 0 && down == polledDownBefore)))
         {
-            input.QueuePointerUp(pointer);
+            if (down)
+            {
+                input.QueuePointerDown(pointer);
+            }
+            else
+            {
+                input.QueuePointerUp(pointer);
+            }
+            pointerDown = down;
         }
-        // raylib keeps only the button's state at each poll: a press released within one frame is not seen at all.
-        pointerDown = down;
+        polledDownBefore = down;
 
         // The first gamepad's left stick, y flipped to grow upward like the pointer; an unplugged pad reads as centred.
         bool pad = IsGamepadAvailable(0);

@@ -4,6 +4,7 @@ using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
 using Tintora.Platform.Physics;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.Timing;
 
 namespace Tintora.Game;
@@ -11,27 +12,24 @@ namespace Tintora.Game;
 /// <summary>
 /// Steers the player's character while the match runs: a drag turns it towards the drag direction (faster for longer
 /// drags and for larger angles between heading and drag), and every frame it runs forward at the speed its ground
-/// colour allows. A held A/D or left/right arrow key stands for a drag of <see cref="KEYBOARD_DRAG_PIXELS"/> each frame
-/// to the left or right of the heading, and the gamepad's left stick for a drag in its direction, both through the
-/// same turn rule. It lives on an object of the game scene and finds the character by its tag "Player" in the first
-/// frame of every running match; its touch subscriptions end when the scene (and with it this object) goes.
+/// colour allows. The arrows and WASD, and the gamepad's left stick, point where the player wants to go on screen, and
+/// the character turns toward that direction at its own turning speed (<see cref="MoveSpeedChangeable.RotateSpeed"/>,
+/// the computer players' too), never faster. The player's <see cref="PlayerSettings.SteeringScheme"/> may instead make
+/// A/D and the left and right arrows turn left and right at that speed (classic), or turn the character toward the
+/// mouse pointer while no key is held and no button is down. It lives on an object of the game scene and finds the
+/// character by its tag "Player" in the first frame of every running match, when it also reads the scheme; its touch
+/// subscriptions end when the scene (and with it this object) goes.
 /// </summary>
 public sealed class PlayerMove : Component
 {
     /// <summary>Turning gain of the drag rule.</summary>
     public const float ROTATE = 1.5f;
 
-    /// <summary>
-    /// The drag, in pixels per frame, that a held turn key stands for: at 30 frames a second it turns the character
-    /// about 230 degrees a second, as fast as a brisk mouse drag and about as fast as the NPCs turn.
-    /// </summary>
-    public const float KEYBOARD_DRAG_PIXELS = 6f;
-
-    /// <summary>The drag, in pixels per frame, that the gamepad's left stick stands for when pushed all the way.</summary>
-    public const float GAMEPAD_DRAG_PIXELS = 16f;
-
     /// <summary>Stick deflections shorter than this steer nothing (a worn stick rests a little off centre).</summary>
     public const float GAMEPAD_DEAD_ZONE = 0.25f;
+
+    /// <summary>A mouse pointer closer than this to the character on screen, in pixels, steers nothing (it would spin it).</summary>
+    public const float POINTER_DEAD_ZONE_PIXELS = 40f;
 
     // Degrees of the angle between heading and drag, times pixels, times seconds, to forward units.
     private const float TURN_SCALE = 0.005f;
@@ -49,6 +47,7 @@ public sealed class PlayerMove : Component
     private bool check;
     private bool hasTouchStart;
     private bool isSubscribed;
+    private SteeringScheme scheme;
 
     /// <summary>Makes the component with its two touch handlers ready (one delegate each for its whole life).</summary>
     public PlayerMove()
@@ -63,6 +62,9 @@ public sealed class PlayerMove : Component
 
     /// <summary>True once the player's character has been found for the running match.</summary>
     public bool Check => check;
+
+    /// <summary>The steering scheme of the running match (read when the match's first running frame finds the character).</summary>
+    public SteeringScheme Scheme => scheme;
 
     /// <summary>The last drag step as a ground-plane vector (screen right → world +x, screen up → world +z).</summary>
     public Vector3 Direction => direction;
@@ -182,8 +184,7 @@ public sealed class PlayerMove : Component
         {
             return;
         }
-        SteerByKeys();
-        SteerByGamepad();
+        Steer();
         if (rigid != null && moveSpeedChangeable != null)
         {
             var t = player!.Transform;
@@ -210,42 +211,79 @@ public sealed class PlayerMove : Component
         rigid = found.GetComponent<Rigidbody>();
         playerStatus = found.GetComponent<PlayerStatus>();
         moveSpeedChangeable = found.GetComponent<MoveSpeedChangeable>();
+        scheme = PlayerSettings.SteeringScheme;
         check = true;
     }
 
-    // A held turn key is a drag to the left or right of the heading, square to it.
-    private void SteerByKeys()
+    // Keys, stick and pointer each give a wanted direction on screen (or, classic, a side to turn to); the character
+    // turns toward it by at most its turning speed this frame.
+    private void Steer()
+    {
+        var t = player!.Transform;
+        float maxDegrees = (moveSpeedChangeable?.RotateSpeed ?? MatchData.Game.RotateSpeed) * Time.DeltaTime;
+        var wanted = Vector2.Zero;
+        int side = Side(KeyCode.A, KeyCode.LeftArrow, KeyCode.D, KeyCode.RightArrow);
+        if (scheme == SteeringScheme.Classic)
+        {
+            if (side != 0)
+            {
+                var f = t.Forward;
+                t.Forward = ScreenSteering.TurnToward(f, new Vector3(f.Z, 0f, -f.X) * side, maxDegrees);
+            }
+        }
+        else
+        {
+            wanted = new Vector2(side, Side(KeyCode.S, KeyCode.DownArrow, KeyCode.W, KeyCode.UpArrow));
+        }
+        if (Input.IsGamepadConnected && Input.GamepadLeftStick.LengthSquared() >= GAMEPAD_DEAD_ZONE * GAMEPAD_DEAD_ZONE)
+        {
+            wanted += Input.GamepadLeftStick;
+        }
+        var camera = Camera.Main;
+        Vector3 toward;
+        if (wanted != Vector2.Zero)
+        {
+            toward = ScreenSteering.GroundDirection(camera, t.Position, wanted);
+        }
+        else if (scheme == SteeringScheme.Pointer && TryPointer(camera, t.Position, out var pointer))
+        {
+            toward = ScreenSteering.GroundDirectionTo(camera, t.Position, pointer);
+        }
+        else
+        {
+            return;
+        }
+        t.Forward = ScreenSteering.TurnToward(t.Forward, toward, maxDegrees);
+    }
+
+    // −1 for the first pair held, +1 for the second, 0 for neither or both.
+    private static int Side(KeyCode lessKey, KeyCode lessArrow, KeyCode moreKey, KeyCode moreArrow)
     {
         int side = 0;
-        if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow))
+        if (Input.GetKey(lessKey) || Input.GetKey(lessArrow))
         {
             side--;
         }
-        if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow))
+        if (Input.GetKey(moreKey) || Input.GetKey(moreArrow))
         {
             side++;
         }
-        if (side == 0)
-        {
-            return;
-        }
-        var f = player!.Transform.Forward;
-        var right = new Vector3(f.Z, 0f, -f.X);
-        Turn(right * (side * KEYBOARD_DRAG_PIXELS));
+        return side;
     }
 
-    // The stick points where the player wants to go on screen, as a drag would.
-    private void SteerByGamepad()
+    // The pointer steers while no button is down, from inside the window, away from the character's own place.
+    private static bool TryPointer(Camera? camera, Vector3 position, out Vector2 pointer)
     {
-        if (!Input.IsGamepadConnected)
+        pointer = Input.MousePosition;
+        if (camera == null || Input.GetMouseButton(0))
         {
-            return;
+            return false;
         }
-        var stick = Input.GamepadLeftStick;
-        if (stick.LengthSquared() < GAMEPAD_DEAD_ZONE * GAMEPAD_DEAD_ZONE)
+        if (!(pointer.X >= 0f && pointer.Y >= 0f && pointer.X < camera.PixelWidth && pointer.Y < camera.PixelHeight))
         {
-            return;
+            return false;
         }
-        Turn(new Vector3(stick.X, 0f, stick.Y) * GAMEPAD_DRAG_PIXELS);
+        var at = camera.WorldToScreenPoint(position);
+        return at.Z > 0f && Vector2.DistanceSquared(new Vector2(at.X, at.Y), pointer) >= POINTER_DEAD_ZONE_PIXELS * POINTER_DEAD_ZONE_PIXELS;
     }
 }

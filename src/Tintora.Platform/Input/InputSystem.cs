@@ -5,8 +5,11 @@ namespace Tintora.Platform.Input;
 
 /// <summary>
 /// The input of one engine: the backend (or a test) queues events, and at the start of every frame, before any Start or
-/// Update, the queue becomes key states, UI pointer events and touch gestures. Positions are screen pixels with y
-/// growing upward. Get it with <see cref="Of"/>; the static <see cref="Input"/> and <see cref="TouchGestures"/> facades
+/// Update, the queue becomes key states, UI pointer events and touch gestures, each event in the order it came. Every
+/// event carries the real time it was received (given by the backend, else the moment it was queued), and a release is
+/// never at the same instant as its press, so a press and release that fall between two frames still make a press of
+/// some length. A key pressed and released between two frames reads as held for one frame and comes up in the next, so
+/// code that looks at the held state (the back key) sees every tap. Positions are screen pixels with y growing upward. Get it with <see cref="Of"/>; the static <see cref="Input"/> and <see cref="TouchGestures"/> facades
 /// read the one of the engine running on this thread.
 /// </summary>
 public sealed class InputSystem : IEngineSystem
@@ -15,6 +18,9 @@ public sealed class InputSystem : IEngineSystem
 
     private readonly Engine engine;
     private readonly List<InputEvent> queue = new();
+    private readonly List<InputEvent> carried = new();
+    private readonly List<InputEvent> carrying = new();
+    private readonly bool[] carriedKey = new bool[KEY_SLOTS];
     private readonly List<InputEvent> frameEdits = new();
     private readonly List<IPointerEventListener> listeners = new();
     private readonly bool[] held = new bool[KEY_SLOTS];
@@ -26,6 +32,7 @@ public sealed class InputSystem : IEngineSystem
     private Vector2 previousPointer;
     private Vector2 pressPosition;
     private double pressTime;
+    private long downTicks;
     private bool pressedOverUi;
 
     private InputSystem(Engine engine)
@@ -66,6 +73,9 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The clipboard text fields paste from (in memory headless; the system's in the window).</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
+    /// <summary>The received time (clock ticks) of the pointer event being handed to the listeners, for the UI's press lengths.</summary>
+    public long CurrentEventTicks { get; private set; }
+
     /// <summary>The key, repeat and character events of this frame in order, for the focused text field.</summary>
     public IReadOnlyList<InputEvent> FrameEdits => frameEdits;
 
@@ -91,17 +101,17 @@ public sealed class InputSystem : IEngineSystem
         }
     }
 
-    /// <summary>Queues a key going down.</summary>
-    public void QueueKeyDown(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyDown, key, 0, default));
+    /// <summary>Queues a key going down, received at the given real time in clock ticks (now when not given).</summary>
+    public void QueueKeyDown(KeyCode key, long receivedTicks = -1) => queue.Add(new InputEvent(InputEventKind.KeyDown, key, 0, default, ticks: Stamp(receivedTicks)));
 
     /// <summary>Queues a held key's repeat.</summary>
-    public void QueueKeyRepeat(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyRepeat, key, 0, default));
+    public void QueueKeyRepeat(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyRepeat, key, 0, default, ticks: Stamp(-1)));
 
-    /// <summary>Queues a key going up.</summary>
-    public void QueueKeyUp(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyUp, key, 0, default));
+    /// <summary>Queues a key going up, received at the given real time in clock ticks (now when not given).</summary>
+    public void QueueKeyUp(KeyCode key, long receivedTicks = -1) => queue.Add(new InputEvent(InputEventKind.KeyUp, key, 0, default, ticks: Stamp(receivedTicks)));
 
     /// <summary>Queues one typed character by codepoint.</summary>
-    public void QueueCharacter(int codepoint) => queue.Add(new InputEvent(InputEventKind.Character, KeyCode.None, codepoint, default));
+    public void QueueCharacter(int codepoint) => queue.Add(new InputEvent(InputEventKind.Character, KeyCode.None, codepoint, default, ticks: Stamp(-1)));
 
     /// <summary>Queues the characters of a text as if typed (tests).</summary>
     public void QueueText(string text)
@@ -113,18 +123,20 @@ public sealed class InputSystem : IEngineSystem
         }
     }
 
-    /// <summary>Queues a key tap: down and up within one frame.</summary>
+    /// <summary>Queues a key tap: down and up within one frame (the key reads as held for that frame).</summary>
     public void QueueKeyTap(KeyCode key)
     {
         QueueKeyDown(key);
         QueueKeyUp(key);
     }
 
-    /// <summary>Queues the pointer going down at a screen position (pixels, y up).</summary>
-    public void QueuePointerDown(Vector2 position)
+    /// <summary>Queues the pointer going down at a screen position (pixels, y up), received at the given real time in clock ticks (now when not given).</summary>
+    public void QueuePointerDown(Vector2 position, long receivedTicks = -1)
     {
         QueuePointerMove(position);
-        queue.Add(new InputEvent(InputEventKind.PointerDown, KeyCode.None, 0, position));
+        long ticks = Stamp(receivedTicks);
+        downTicks = ticks;
+        queue.Add(new InputEvent(InputEventKind.PointerDown, KeyCode.None, 0, position, ticks: ticks));
     }
 
     /// <summary>Queues the pointer moving to a screen position (nothing when it is already there).</summary>
@@ -133,15 +145,17 @@ public sealed class InputSystem : IEngineSystem
         if (position != queuedPointer)
         {
             queuedPointer = position;
-            queue.Add(new InputEvent(InputEventKind.PointerMove, KeyCode.None, 0, position));
+            queue.Add(new InputEvent(InputEventKind.PointerMove, KeyCode.None, 0, position, ticks: Stamp(-1)));
         }
     }
 
-    /// <summary>Queues the pointer going up at a screen position.</summary>
-    public void QueuePointerUp(Vector2 position)
+    /// <summary>Queues the pointer going up at a screen position, received at the given real time in clock ticks (now when not given).</summary>
+    public void QueuePointerUp(Vector2 position, long receivedTicks = -1)
     {
         QueuePointerMove(position);
-        queue.Add(new InputEvent(InputEventKind.PointerUp, KeyCode.None, 0, position));
+        // Two events read in one go can carry one instant: the release still comes after its press.
+        long ticks = Math.Max(Stamp(receivedTicks), downTicks + 1);
+        queue.Add(new InputEvent(InputEventKind.PointerUp, KeyCode.None, 0, position, ticks: ticks));
     }
 
     /// <summary>
@@ -197,11 +211,20 @@ public sealed class InputSystem : IEngineSystem
         previousPointer = PointerPosition;
         bool wasDown = IsPointerDown;
 
+        // Key events held back from the last frame come first, in their order; then this frame's.
+        Array.Clear(carriedKey);
+        carrying.Clear();
+        carrying.AddRange(carried);
+        carried.Clear();
+        for (int i = 0; i < carrying.Count; i++)
+        {
+            Apply(carrying[i], carriedState: true);
+        }
         // The handlers below may queue more input (a test's fake finger); those events wait for the next frame.
         int count = queue.Count;
         for (int i = 0; i < count; i++)
         {
-            Apply(queue[i]);
+            Apply(queue[i], carriedState: false);
         }
         queue.RemoveRange(0, count);
 
@@ -226,8 +249,37 @@ public sealed class InputSystem : IEngineSystem
 
     private static bool InRange(KeyCode key) => (uint)key < KEY_SLOTS;
 
-    private void Apply(in InputEvent e)
+    private long Stamp(long receivedTicks) => receivedTicks >= 0 ? receivedTicks : engine.Clock.RealTicksNow;
+
+    // A key that went down in this frame stays held through it: its release, and whatever of the key follows, changes
+    // the key's state only in the next frame (text fields still get every key in this frame, in order).
+    private bool Carry(in InputEvent e)
     {
+        if (!InRange(e.Key) || e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp))
+        {
+            return false;
+        }
+        int k = (int)e.Key;
+        if (!carriedKey[k] && !(e.Kind == InputEventKind.KeyUp && pressed[k]))
+        {
+            return false;
+        }
+        carriedKey[k] = true;
+        carried.Add(e);
+        return true;
+    }
+
+    private void Apply(in InputEvent e, bool carriedState)
+    {
+        if (e.Kind == InputEventKind.KeyDown && !carriedState)
+        {
+            frameEdits.Add(WithControl(e));
+        }
+        if (Carry(e))
+        {
+            return;
+        }
+        CurrentEventTicks = e.Ticks;
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
@@ -239,7 +291,6 @@ public sealed class InputSystem : IEngineSystem
                     }
                     held[(int)e.Key] = true;
                 }
-                frameEdits.Add(WithControl(e));
                 break;
             case InputEventKind.KeyRepeat:
                 frameEdits.Add(WithControl(e));
@@ -285,7 +336,7 @@ public sealed class InputSystem : IEngineSystem
     }
 
     private InputEvent WithControl(in InputEvent e) =>
-        new(e.Kind, e.Key, e.Codepoint, e.Position, held[(int)KeyCode.LeftControl] || held[(int)KeyCode.RightControl]);
+        new(e.Kind, e.Key, e.Codepoint, e.Position, held[(int)KeyCode.LeftControl] || held[(int)KeyCode.RightControl], e.Ticks);
 
     private bool Notify(InputEventKind kind, Vector2 position)
     {

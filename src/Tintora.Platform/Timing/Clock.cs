@@ -9,6 +9,7 @@ namespace Tintora.Platform.Timing;
 public sealed class Clock
 {
     private readonly Stopwatch? wall;
+    private readonly long wallStart;
     private long baseTicks;
     private long baseFrame;
     private int frameRate;
@@ -24,6 +25,7 @@ public sealed class Clock
         LocalTimeZone = TimeZoneInfo.Local;
         if (!isVirtual)
         {
+            wallStart = Stopwatch.GetTimestamp();
             wall = Stopwatch.StartNew();
         }
     }
@@ -83,6 +85,12 @@ public sealed class Clock
 
     /// <summary>Real seconds since this clock started, for measuring only (virtual clocks answer virtual time).</summary>
     public double RealSecondsSinceStart => wall?.Elapsed.TotalSeconds ?? ElapsedSeconds;
+
+    /// <summary>Real time since start-up in ticks at this moment (virtual clocks answer the current frame's time); safe from any thread on a wall clock.</summary>
+    public long RealTicksNow => wall?.Elapsed.Ticks ?? elapsedTicks;
+
+    /// <summary>Real time since start-up in ticks at a <see cref="Stopwatch.GetTimestamp"/> reading taken on any thread (virtual clocks answer the current frame's time).</summary>
+    public long RealTicksAt(long timestamp) => wall == null ? elapsedTicks : Stopwatch.GetElapsedTime(wallStart, timestamp).Ticks;
 
     private static int ClampRate(int rate) => rate <= 0 ? 60 : rate;
 }

@@ -24,6 +24,9 @@ public sealed class PointerEventData
     /// <summary>Real time in seconds (since start-up) at which the pointer went down.</summary>
     public double PressTime { get; internal set; }
 
+    /// <summary>Real time since start-up, in clock ticks, at which the window received this event (a press and its release in one frame still differ).</summary>
+    public long EventTicks { get; internal set; }
+
     /// <summary>True while a click can still come (the pointer went down on an element).</summary>
     public bool EligibleForClick { get; internal set; }
 }

@@ -250,6 +250,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
         eventData.Delta = position - eventData.Position;
         eventData.Position = position;
         eventData.PointerCurrentRaycast = hit;
+        eventData.EventTicks = input.CurrentEventTicks;
         switch (kind)
         {
             case InputEventKind.PointerMove:
@@ -262,7 +263,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
             case InputEventKind.PointerDown:
                 UpdateHover(hit);
                 eventData.PressPosition = position;
-                eventData.PressTime = engine.Clock.RealSecondsSinceStart;
+                eventData.PressTime = eventData.EventTicks / (double)TimeSpan.TicksPerSecond;
                 eventData.EligibleForClick = hit != null;
                 var downHandler = FindHandler(hit, EventKind.Down);
                 pressTarget = downHandler ?? FindHandler(hit, EventKind.Click);

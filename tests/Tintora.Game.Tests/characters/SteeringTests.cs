@@ -3,6 +3,7 @@ using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
 using Tintora.Platform.Physics;
+using Tintora.Platform.Rendering;
 
 namespace Tintora.Game.Tests.Characters;
 
@@ -179,42 +180,70 @@ public sealed class SteeringTests : IDisposable
         Assert.Equal(CollisionDetectionMode.Continuous, body.CollisionDetectionMode);
     }
 
-    public static TheoryData<KeyCode[], float> Keys => new()
+    public static TheoryData<float, float, float, float> Turns => new()
     {
-        // Keys held, degrees turned to the right (+x) after one frame.
-        { new[] { KeyCode.D }, KeyboardTurn },
-        { new[] { KeyCode.RightArrow }, KeyboardTurn },
-        { new[] { KeyCode.A }, -KeyboardTurn },
-        { new[] { KeyCode.LeftArrow }, -KeyboardTurn },
-        { new[] { KeyCode.A, KeyCode.D }, 0f },
+        // heading, wanted (compass degrees), most degrees this step, new heading.
+        { 0f, 30f, 10f, 10f },
+        { 0f, 5f, 10f, 5f },
+        { 0f, -30f, 10f, 350f },
+        { 350f, 20f, 45f, 20f },        // the short way, across north
+        { 10f, 200f, 30f, 340f },       // 190 degrees to the right is 170 to the left
+        { 90f, 270f, 20f, 110f },       // straight behind turns to the right
+        { 90f, 90f, 20f, 90f },
+        { 0f, 180f, 400f, 180f },       // a long step lands on the wanted direction, never past it
     };
 
     [Theory]
-    [MemberData(nameof(Keys))]
-    public void AHeldTurnKeyIsADragSquareToTheHeading(KeyCode[] keys, float expectedDegrees)
+    [MemberData(nameof(Turns))]
+    public void TheHeadingTurnsTowardTheWantedDirectionByAtMostTheStepsTurn(float heading, float wanted, float most, float expected)
+    {
+        var turned = ScreenSteering.TurnToward(Compass(heading), Compass(wanted), most);
+        Assert.Equal(expected, PlayerMove.Compass(turned), 2);
+        Assert.Equal(1f, turned.Length(), 4);
+        Assert.True(MathX.Angle(Compass(heading), turned) <= most + 1e-3f);
+    }
+
+    [Fact]
+    public void AWantedDirectionOfNoLengthOrNotANumberLeavesTheHeading()
+    {
+        var f = Compass(40f);
+        Assert.Equal(f, ScreenSteering.TurnToward(f, Vector3.Zero, 30f));
+        Assert.Equal(f, ScreenSteering.TurnToward(f, new Vector3(float.NaN, 0f, 1f), 30f));
+    }
+
+    public static TheoryData<KeyCode[], float, float> ScreenKeys => new()
+    {
+        // Keys held, the screen direction they point (x right, y up) as a compass angle on screen.
+        { new[] { KeyCode.D }, 1f, 0f },
+        { new[] { KeyCode.RightArrow }, 1f, 0f },
+        { new[] { KeyCode.A }, -1f, 0f },
+        { new[] { KeyCode.LeftArrow }, -1f, 0f },
+        { new[] { KeyCode.S }, 0f, -1f },
+        { new[] { KeyCode.DownArrow }, 0f, -1f },
+        { new[] { KeyCode.W, KeyCode.D }, 1f, 1f },
+        { new[] { KeyCode.UpArrow, KeyCode.LeftArrow }, -1f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenKeys))]
+    public void HeldKeysTurnTheCharacterTowardTheirDirectionOnScreenNeverFasterThanItsTurningSpeed(KeyCode[] keys, float screenX, float screenY)
     {
         StartRunning();
+        var wanted = Vector3.Normalize(ScreenSteering.GroundDirection(Camera.Main, player.Transform.Position, new Vector2(screenX, screenY)));
         foreach (var key in keys)
         {
             input.QueueKeyDown(key);
         }
-        game.Step();
-        float turned = MathX.SignedAngle(Vector3.UnitZ, Forward, Vector3.UnitY);
-        Assert.Equal(expectedDegrees, turned, 2);
-
-        // Held on, it keeps turning at the same rate (the drag stays square to the new heading).
-        game.Step(9);
-        Assert.Equal(expectedDegrees * 10f, MathX.SignedAngle(Vector3.UnitZ, Forward, Vector3.UnitY), 0);
+        AssertTurnsToward(wanted, seconds: 1.5f);
     }
 
     [Fact]
-    public void TheGamepadStickIsADragInItsScreenDirectionAndAnUnpluggedPadSteersNothing()
+    public void TheStickPointsWhereToGoOnScreenAndAnUnpluggedPadSteersNothing()
     {
         StartRunning();
-        input.SetGamepad(true, new Vector2(1f, 0f));
-        game.Step(15);
-        float turned = MathX.SignedAngle(Vector3.UnitZ, Forward, Vector3.UnitY);
-        Assert.InRange(turned, 45f, 90f);
+        var wanted = Vector3.Normalize(ScreenSteering.GroundDirection(Camera.Main, player.Transform.Position, new Vector2(-1f, -1f)));
+        input.SetGamepad(true, new Vector2(-0.7f, -0.7f));
+        AssertTurnsToward(wanted, seconds: 1.5f);
 
         input.SetGamepad(false, new Vector2(1f, 0f));
         var forward = Forward;
@@ -229,8 +258,95 @@ public sealed class SteeringTests : IDisposable
         Assert.Equal(forward, Forward);
     }
 
-    private static float KeyboardTurn =>
-        MathF.Atan(PlayerMove.KEYBOARD_DRAG_PIXELS * DT * 0.005f * PlayerMove.ROTATE * 90f) * MathX.RAD_TO_DEG;
+    [Theory]
+    [InlineData(KeyCode.D, 1f)]
+    [InlineData(KeyCode.RightArrow, 1f)]
+    [InlineData(KeyCode.A, -1f)]
+    [InlineData(KeyCode.LeftArrow, -1f)]
+    [InlineData(KeyCode.W, 0f)]
+    public void TheClassicSchemeTurnsLeftAndRightAtTheTurningSpeed(KeyCode key, float side)
+    {
+        game.Engine.Preferences.SetInt(PlayerSettings.KEY_STEERING_SCHEME, (int)SteeringScheme.Classic);
+        StartRunning();
+        Assert.Equal(SteeringScheme.Classic, Objects.FindFirstObjectByType<PlayerMove>()!.Scheme);
+        input.QueueKeyDown(key);
+        var speed = player.GetComponent<MoveSpeedChangeable>()!;
+        for (int i = 0; i < 10; i++)
+        {
+            var before = Forward;
+            game.Step();
+            Assert.Equal(side * speed.RotateSpeed * DT, TurnStep(before), 2);
+        }
+    }
+
+    [Fact]
+    public void ThePointerSchemeTurnsTowardTheMouseWhileNoButtonIsDown()
+    {
+        game.Engine.Preferences.SetInt(PlayerSettings.KEY_STEERING_SCHEME, (int)SteeringScheme.Pointer);
+        StartRunning();
+        var camera = Camera.Main!;
+        var at = camera.WorldToScreenPoint(player.Transform.Position);
+        var pointer = new Vector2(at.X - 200f, at.Y);
+        var wanted = Vector3.Normalize(ScreenSteering.GroundDirectionTo(camera, player.Transform.Position, pointer));
+        Assert.True(wanted.X < -0.5f, $"a point left of the character on screen lies to its left on the ground ({wanted})");
+        input.QueuePointerMove(pointer);
+        var before = Forward;
+        game.Step();
+        Assert.True(Forward.X < 0f, $"turned to {Forward}, not toward the pointer");
+        Assert.Equal(-player.GetComponent<MoveSpeedChangeable>()!.RotateSpeed * DT, TurnStep(before), 2);
+
+        // Held down, the button drags instead: a pointer held still turns nothing.
+        input.QueuePointerDown(pointer);
+        game.Step();
+        var forward = Forward;
+        game.Step(5);
+        Assert.Equal(forward, Forward);
+    }
+
+    [Theory]
+    [InlineData(null, SteeringScheme.Screen, false)]
+    [InlineData("1", SteeringScheme.Classic, false)]
+    [InlineData("2", SteeringScheme.Pointer, false)]
+    [InlineData("3", SteeringScheme.Screen, true)]
+    [InlineData("-1", SteeringScheme.Screen, true)]
+    [InlineData("mouse", SteeringScheme.Screen, true)]
+    public void TheStoredSchemeReadsAsItsNumberAndAnythingElseAsTheDefaultWithOneLine(string? stored, SteeringScheme expected, bool warns)
+    {
+        var store = game.Engine.Preferences;
+        if (stored != null && int.TryParse(stored, out int n))
+        {
+            store.SetInt(PlayerSettings.KEY_STEERING_SCHEME, n);
+        }
+        else if (stored != null)
+        {
+            store.SetString(PlayerSettings.KEY_STEERING_SCHEME, stored);
+        }
+        int before = game.Log.Count(l => l.Contains("steering_scheme", StringComparison.Ordinal));
+        Assert.Equal(expected, PlayerSettings.SteeringScheme);
+        Assert.Equal(expected, PlayerSettings.SteeringScheme);
+        Assert.Equal(warns ? 1 : 0, game.Log.Count(l => l.Contains("steering_scheme", StringComparison.Ordinal)) - before);
+    }
+
+    private static Vector3 Compass(float degrees) =>
+        new(MathF.Sin(degrees * MathX.DEG_TO_RAD), 0f, MathF.Cos(degrees * MathX.DEG_TO_RAD));
+
+    // Degrees the heading turned in the last step, to the right positive.
+    private float TurnStep(Vector3 before) => MathX.SignedAngle(before, Forward, Vector3.UnitY);
+
+    // Each step turns by at most the character's turning speed, and within the time the heading is where it is wanted.
+    private void AssertTurnsToward(Vector3 wanted, float seconds)
+    {
+        var speed = player.GetComponent<MoveSpeedChangeable>()!;
+        for (int i = 0; i < (int)(seconds / DT); i++)
+        {
+            var before = Forward;
+            game.Step();
+            // The turning speed of the step's speed state (faster on the team's own colour), as the computer players have it.
+            float allowed = speed.RotateSpeed * DT;
+            Assert.True(MathX.Angle(before, Forward) <= allowed + 1e-3f, $"step {i}: turned {MathX.Angle(before, Forward)} degrees, more than {allowed}");
+        }
+        Assert.True(MathX.Angle(Forward, wanted) < 5f, $"heading {Forward} is not the wanted {wanted}");
+    }
 
     // The angle between heading +z and the new heading after one drag step at degrees off the heading.
     private static float ExpectedTurn(float degrees, float pixels)

@@ -1,5 +1,6 @@
 using Tintora.Dialogs;
 using Tintora.Platform.Core;
+using Tintora.Platform.Input;
 
 namespace Tintora.Game.Tests.Screens;
 
@@ -42,6 +43,22 @@ public sealed class BackKeyTests
         Assert.Equal(expected != Outcome.ClosesAndReloads, f.Manager.GetDialog(under) != null);
         Assert.Equal(expected == Outcome.ClosesAndReloads, marker.IsDestroyed);
         Assert.Equal(expected == Outcome.ClosesAndReloads ? TintoraGame.SCENE_NAME : DialogFixture.SCENE, f.Game.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void AQuickTapOfEscapeIsOneBackKeyPress()
+    {
+        using var f = new DialogFixture();
+        f.Show(DialogId.TopDialog, DialogId.ReviewRequestDialog);
+
+        // Pressed and released before the next step, as a quick tap reaches the window.
+        f.Input.QueueKeyTap(KeyCode.Escape);
+        f.Game.Step();
+        Assert.Null(f.Manager.GetDialog(DialogId.ReviewRequestDialog));
+        // Acted once: the top screen under it is still there and the game goes on.
+        f.Game.StepSeconds(1);
+        Assert.NotNull(f.Manager.GetDialog(DialogId.TopDialog));
+        Assert.False(f.Game.Engine.IsQuitRequested);
     }
 
     [Fact]

@@ -26,6 +26,27 @@ public sealed class ButtonTests
         Assert.Equal(expectedTaps, f.ButtonOf(DialogId.TopDialog).Taps);
     }
 
+    [Fact]
+    public void APressAndReleaseBetweenTwoStepsAreOneTap()
+    {
+        using var f = new DialogFixture();
+        f.Show(DialogId.TopDialog);
+        f.Game.Step();
+        // Both read by the window before the next step, as a quick click or a touchpad tap is.
+        f.Input.QueuePointerDown(DialogFixture.CENTRE);
+        f.Input.QueuePointerUp(DialogFixture.CENTRE);
+        f.Game.Step();
+        var button = f.ButtonOf(DialogId.TopDialog);
+        Assert.Equal((1, 1, 1), (button.Downs, button.Ups, button.Taps));
+
+        // A second one a second later is a tap of its own.
+        f.Game.StepSeconds(1);
+        f.Input.QueuePointerDown(DialogFixture.CENTRE);
+        f.Input.QueuePointerUp(DialogFixture.CENTRE);
+        f.Game.Step();
+        Assert.Equal(2, button.Taps);
+    }
+
     // Each tap is held 3 frames; the releases lie the given frames apart.
     [Theory]
     [InlineData(9, 1)]

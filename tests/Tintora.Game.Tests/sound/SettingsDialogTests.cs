@@ -31,4 +31,22 @@ public sealed class SettingsDialogTests
         Assert.True(DialogManager.Instance.isCurrentDialogId(DialogId.SettingsDialog));
         Assert.Same(dialog.closeButton, dialog.AutoplayButton());
     }
+
+    [Fact]
+    public void TheSteeringButtonGoesRoundTheSchemesAndStoresEach()
+    {
+        using var game = new TestGame();
+        game.Step(3);
+        var dialog = DialogManager.Instance!.Show(DialogId.SettingsDialog)!.GetComponent<SettingsDialog>()!;
+        game.Step(2);
+        Assert.Equal("On screen", dialog.steeringSwitch!.Text);
+
+        var seen = new List<(string, int)>();
+        for (int i = 0; i < 3; i++)
+        {
+            dialog.NextSteeringScheme();
+            seen.Add((dialog.steeringSwitch.Text, game.Engine.Preferences.GetInt(PlayerSettings.KEY_STEERING_SCHEME, -1)));
+        }
+        Assert.Equal(new[] { ("Classic", 1), ("Mouse", 2), ("On screen", 0) }, seen);
+    }
 }

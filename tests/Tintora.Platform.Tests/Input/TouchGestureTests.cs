@@ -89,12 +89,31 @@ public sealed class TouchGestureTests
         input.QueueKeyUp(KeyCode.Escape);
         engine.Step();
         Sample();
-        // A tap inside one frame still shows as pressed and released in that frame.
+        // A tap inside one frame is held and pressed in that frame and comes up in the next, so code that looks at the
+        // held state (the back key) sees it once.
         input.QueueKeyTap(KeyCode.Escape);
         engine.Step();
         Sample();
+        engine.Step();
+        Sample();
+        // Two taps inside one frame are two presses, one frame after the other (the second frame sees the first come up
+        // and the second go down).
+        input.QueueKeyTap(KeyCode.Escape);
+        input.QueueKeyTap(KeyCode.Escape);
+        engine.Step();
+        Sample();
+        engine.Step();
+        Sample();
+        engine.Step();
+        Sample();
 
-        Assert.Equal(new[] { (true, true, false), (true, false, false), (false, false, true), (false, true, true) }, states);
+        Assert.Equal(
+            new[]
+            {
+                (true, true, false), (true, false, false), (false, false, true), (true, true, false), (false, false, true),
+                (true, true, false), (true, true, true), (false, false, true),
+            },
+            states);
     }
 
     [Fact]

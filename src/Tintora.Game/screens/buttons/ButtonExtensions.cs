@@ -24,8 +24,8 @@ public static class ButtonExtensions
     public static void OnOneClick(this Button button, Action callback)
     {
         var chain = new OneClickChain(button, callback);
-        button.OnPointerDownAsObservable().Subscribe(chain, static (_, c) => c.OnPointerDown()).AddTo(button);
-        button.OnPointerUpAsObservable().Subscribe(chain, static (_, c) => c.OnPointerUp()).AddTo(button);
+        button.OnPointerDownAsObservable().Subscribe(chain, static (e, c) => c.OnPointerDown(e)).AddTo(button);
+        button.OnPointerUpAsObservable().Subscribe(chain, static (e, c) => c.OnPointerUp(e)).AddTo(button);
         button.OnClickAsObservable().Subscribe(chain, static (_, c) => c.OnClick()).AddTo(button);
     }
 

@@ -10,7 +10,8 @@ namespace Tintora.Extensions;
 /// are paired in order with the lengths, so a press released off the button (a length without a click) judges the next
 /// click. The first click whose length is above 0 and under 1 s ends the round: every queue is emptied and pairing
 /// starts afresh. It then passes the half-second repeat limit (which outlives the rounds) and acts only when the
-/// button's dialog is current.
+/// button's dialog is current. Press lengths and the repeat limit count the real times the window received the presses
+/// and releases, so a press and release that fall between two frames still make a tap.
 /// </summary>
 internal sealed class OneClickChain
 {
@@ -24,6 +25,7 @@ internal sealed class OneClickChain
     private readonly Queue<long> pressTicks = new();
     private int clicks;
     private long lastTapTicks;
+    private long lastUpTicks;
     private bool hasTapped;
 
     public OneClickChain(Button button, Action callback)
@@ -32,11 +34,12 @@ internal sealed class OneClickChain
         this.callback = callback;
     }
 
-    public void OnPointerDown() => downs.Enqueue(RealTime.NowTicks);
+    public void OnPointerDown(PointerEventData e) => downs.Enqueue(e.EventTicks);
 
-    public void OnPointerUp()
+    public void OnPointerUp(PointerEventData e)
     {
-        ups.Enqueue(RealTime.NowTicks);
+        lastUpTicks = e.EventTicks;
+        ups.Enqueue(e.EventTicks);
         while (downs.Count > 0 && ups.Count > 0)
         {
             pressTicks.Enqueue(ups.Dequeue() - downs.Dequeue());
@@ -75,7 +78,8 @@ internal sealed class OneClickChain
 
     private void OnTap()
     {
-        long now = RealTime.NowTicks;
+        // The click comes with the release that made it.
+        long now = lastUpTicks;
         if (hasTapped && now - lastTapTicks < intervalTicks)
         {
             return;

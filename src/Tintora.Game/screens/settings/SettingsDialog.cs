@@ -7,9 +7,10 @@ using Tintora.Platform.UI;
 namespace Tintora.Dialogs;
 
 /// <summary>
-/// The player's settings, opened from the gear on the top screen beside the vibration switch: sound effects, music and
-/// colour-blind-safe team colours, each a switch that shows On or Off. Sound and music change at once; the colours
-/// change from the next match, as the row says. The switches are written to the profile without a flush, like the
+/// The player's settings, opened from the gear on the top screen beside the vibration switch: sound effects, music,
+/// the steering scheme and colour-blind-safe team colours. The switches show On or Off; the steering button shows the
+/// scheme and moves to the next one at each press (on screen, classic turning, toward the pointer). Sound and music
+/// change at once, the steering from the next match's start; the colours change from the next match, as the row says. The switches are written to the profile without a flush, like the
 /// vibration switch: the store's next save takes them along.
 /// </summary>
 public sealed class SettingsDialog : Component, IAutoplayDialog
@@ -17,6 +18,7 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
     internal KitButton? soundSwitch;
     internal KitButton? musicSwitch;
     internal KitButton? colorblindSwitch;
+    internal KitButton? steeringSwitch;
     internal Button? closeButton;
 
     /// <inheritdoc />
@@ -40,6 +42,22 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
         Show(musicSwitch, on);
     }
 
+    /// <summary>The localisation key of a steering scheme's name.</summary>
+    public static string SchemeKey(SteeringScheme scheme) => scheme switch
+    {
+        SteeringScheme.Classic => "steering-classic",
+        SteeringScheme.Pointer => "steering-pointer",
+        _ => "steering-screen",
+    };
+
+    /// <summary>Moves the steering to the next scheme: on screen, classic, toward the pointer, and round again.</summary>
+    public void NextSteeringScheme()
+    {
+        var next = (SteeringScheme)(((int)PlayerSettings.SteeringScheme + 1) % 3);
+        PlayerSettings.SteeringScheme = next;
+        ShowScheme(next);
+    }
+
     /// <summary>Turns the colour-blind-safe colours the other way, for the matches from the next one on.</summary>
     public void ToggleColorblindSafe()
     {
@@ -51,9 +69,24 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
     /// <inheritdoc />
     protected override void Start()
     {
+        // The window tests wait for these two lines.
+        Debug.Log("[SettingsDialog] Opened");
         Show(soundSwitch, PlayerSettings.SoundOn);
         Show(musicSwitch, PlayerSettings.MusicOn);
         Show(colorblindSwitch, PlayerSettings.ColorblindSafe);
+        ShowScheme(PlayerSettings.SteeringScheme);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => Debug.Log("[SettingsDialog] Closed");
+
+    private void ShowScheme(SteeringScheme scheme)
+    {
+        if (steeringSwitch != null)
+        {
+            steeringSwitch.Text = Localize.Instance.Get(SchemeKey(scheme));
+            steeringSwitch.SetColor(KitStyle.DefaultAccent);
+        }
     }
 
     private static void Show(KitButton? button, bool on)
