@@ -6,7 +6,8 @@ namespace Tintora.Game;
 
 /// <summary>
 /// The player's own settings beside the profile: sound, music and colour-blind-safe team colours, each stored as 0 or 1
-/// under a key of its own. Anything else stored there (a text, a 7) reads as the default with one log line, and the
+/// under a key of its own, and the computer players' level, 0 to 2. Anything else stored there (a text, a 7) reads as
+/// the default with one log line, and the
 /// default takes its place in the store (saved with the profile's next save), so the screens that read the switch
 /// again find it mended and the line is not repeated.
 /// </summary>
@@ -20,6 +21,16 @@ public static class PlayerSettings
 
     /// <summary>Key of the colour-blind-safe team colours switch.</summary>
     public const string KEY_COLORBLIND_SAFE = "colorblind_safe";
+
+    /// <summary>Key of the computer players' level.</summary>
+    public const string KEY_DIFFICULTY = "difficulty";
+
+    /// <summary>The computer players' level (Normal by default): 0, 1 or 2 in the store.</summary>
+    public static Difficulty Difficulty
+    {
+        get => (Difficulty)ReadInt(KEY_DIFFICULTY, (int)Difficulty.Normal, (int)Difficulty.Expert);
+        set => PlayerPrefs.SetInt(KEY_DIFFICULTY, (int)value);
+    }
 
     /// <summary>Sound effects on (the default).</summary>
     public static bool SoundOn
@@ -42,22 +53,26 @@ public static class PlayerSettings
         set => Write(KEY_COLORBLIND_SAFE, value);
     }
 
-    private static bool Read(string key, bool defaultValue)
+    private static bool Read(string key, bool defaultValue) => ReadInt(key, defaultValue ? 1 : 0, 1) == 1;
+
+    // A stored value from 0 to highest, or the default (written back) with one line for anything else.
+    private static int ReadInt(string key, int defaultValue, int highest)
     {
         var store = Engine.RequireCurrent().Preferences;
         if (!store.HasKey(key))
         {
             return defaultValue;
         }
-        // A key holding text answers GetInt with the default given, so ask with a value that cannot be a switch.
+        // A key holding text answers GetInt with the default given, so ask with a value that cannot be a setting.
         int value = store.GetInt(key, int.MinValue);
-        if (value is 0 or 1)
+        if (value >= 0 && value <= highest)
         {
-            return value == 1;
+            return value;
         }
         string shown = value == int.MinValue ? "\"" + store.GetString(key) + "\"" : value.ToString(CultureInfo.InvariantCulture);
-        Debug.LogWarning(string.Concat("[PlayerSettings] \"", key, "\" holds ", shown, ", not 0 or 1; using ", defaultValue ? "1" : "0"));
-        Write(key, defaultValue);
+        string allowed = highest == 1 ? "0 or 1" : "0 to " + highest.ToString(CultureInfo.InvariantCulture);
+        Debug.LogWarning(string.Concat("[PlayerSettings] \"", key, "\" holds ", shown, ", not ", allowed, "; using ", defaultValue.ToString(CultureInfo.InvariantCulture)));
+        PlayerPrefs.SetInt(key, defaultValue);
         return defaultValue;
     }
 

@@ -9,7 +9,7 @@ namespace Tintora.Game.UI;
 
 /// <summary>
 /// The settings panel's template: a card hanging from the top-right corner under the gear, with a row per switch (its
-/// name on the left, an On/Off button on the right) and Back at the bottom. The screen is not dimmed, so the vibration
+/// name on the left, an On/Off button on the right), the computer players' level as a chooser, and Back at the bottom. The screen is not dimmed, so the vibration
 /// switch beside the gear stays in view.
 /// </summary>
 public static class SettingsDialogTemplate
@@ -21,12 +21,18 @@ public static class SettingsDialogTemplate
     {
         var root = Kit.DialogRoot(nameof(SettingsDialog), ScreenTemplates.NOTICE_SORT_ORDER);
         var dialog = root.GameObject.AddComponent<SettingsDialog>();
-        var card = Kit.Panel(root.Content, new Vector2(-40f, -190f), new Vector2(760f, 640f), topRight).Name("Card").Transform;
+        var card = Kit.Panel(root.Content, new Vector2(-40f, -190f), new Vector2(760f, 755f), topRight).Name("Card").Transform;
         Kit.Title(card, string.Empty, new Vector2(0f, -24f), new Vector2(700f, 110f), new Vector2(0.5f, 1f)).Localized("settings");
         dialog.soundSwitch = Row(card, "sound", 0, dialog, static d => d.ToggleSound());
         dialog.musicSwitch = Row(card, "music", 1, dialog, static d => d.ToggleMusic());
         dialog.colorblindSwitch = Row(card, "colour-blind", 2, dialog, static d => d.ToggleColorblindSafe());
-        var note = Kit.Label(card, string.Empty, new Vector2(40f, -440f), new Vector2(420f, 44f), 30, new Vector2(0f, 1f)).Name("NextMatch").Localized("next-match");
+        float levelRow = -150f - (3 * 115f);
+        var levelName = Kit.Label(card, string.Empty, new Vector2(40f, levelRow), new Vector2(300f, 100f), 44, new Vector2(0f, 1f)).Name("Label_difficulty").Localized("difficulty");
+        levelName.Alignment = TextAnchor.MiddleLeft;
+        levelName.FontStyle = FontStyle.Bold;
+        var level = Kit.Chooser(card, DifficultyChoice.NameKeys, new Vector2(-40f, levelRow), new Vector2(380f, 96f), topRight).Name("DifficultyChooser");
+        level.GameObject.AddComponent<DifficultyChooser>();
+        var note = Kit.Label(card, string.Empty, new Vector2(40f, -555f), new Vector2(420f, 44f), 30, new Vector2(0f, 1f)).Name("NextMatch").Localized("next-match");
         note.Alignment = TextAnchor.MiddleLeft;
         note.Color = KitStyle.Locked;
         var close = Kit.BigButton(card, string.Empty, new Vector2(0f, 30f), new Vector2(320f, 110f), KitStyle.Secondary, new Vector2(0.5f, 0f)).Name("Button_back").Localized("back");
