@@ -2,7 +2,7 @@ namespace Tintora.Game;
 
 /// <summary>
 /// The judgement of the computer players of one level, shared by both teams: how much unclaimed and enemy ground is
-/// worth, how far ahead they look, when the hunter starts and gives up, and how many steps pass between a change they
+/// worth (and ground near a fast player of the other team), how far ahead they look, when the hunter starts and gives up, and how many steps pass between a change they
 /// could see and their next destination. Only these are tuned per level; speed, turning and the knock-out rule are the
 /// same for everyone.
 /// </summary>
@@ -19,8 +19,9 @@ public sealed class ChooserSettings
         UnclaimedWeight = 1f,
         EnemyWeight = 1.2f,
         TravelSeconds = 0.6f,
-        HunterStartDistance = 7f,
-        HunterGiveUpDistance = 10f,
+        HunterStartDistance = 10f,
+        HunterGiveUpDistance = 14f,
+        DangerDistance = 6f,
     };
 
     /// <summary>The settings of Expert.</summary>
@@ -30,9 +31,10 @@ public sealed class ChooserSettings
         LookAheadRadius = 14f,
         UnclaimedWeight = 1f,
         EnemyWeight = 1.6f,
-        TravelSeconds = 0.4f,
-        HunterStartDistance = 10f,
-        HunterGiveUpDistance = 14f,
+        TravelSeconds = 0.3f,
+        HunterStartDistance = 12f,
+        HunterGiveUpDistance = 16f,
+        DangerDistance = 8f,
     };
 
     /// <summary>Steps (frames) from a change the character could see to its next destination.</summary>
@@ -55,6 +57,9 @@ public sealed class ChooserSettings
 
     /// <summary>The hunter gives up when the player gets this far away (or the speeds stop favouring it).</summary>
     public float HunterGiveUpDistance { get; init; }
+
+    /// <summary>Metres from a fast player of the other team within which ground is worth a fifth (a ground weight).</summary>
+    public float DangerDistance { get; init; }
 
     /// <summary>The settings of a level; null for Normal, which wanders.</summary>
     public static ChooserSettings? For(Difficulty level) => level switch

@@ -67,18 +67,20 @@ public sealed class HeadingChooser
     /// the most unclaimed and enemy ground at it and on the way, per second of the way at the speed the ground gives.
     /// A point near one in taken (a team-mate's destination) is worth half; with away non-zero (the way a blocked
     /// character was going) points in that direction are ruled out. When nothing pays (every cell owned) the furthest
-    /// point wins, so the character keeps moving. The headings turn by a random fraction of a step at each choice (from
+    /// point wins, so the character keeps moving; worth is the worth of the ground at the point chosen (0 then). The headings turn by a random fraction of a step at each choice (from
     /// the match's seeded stream). False when no candidate is walkable.
     /// </summary>
     public bool ChooseDestination(
-        Stage? stage, ChooserSettings settings, Vector3 centre, float radius, Vector3 away, ReadOnlySpan<Vector3> taken,
-        out Vector3 destination)
+        List<PlayerData> participants, Stage? stage, ChooserSettings settings, Vector3 centre, float radius, Vector3 away,
+        ReadOnlySpan<Vector3> taken, out Vector3 destination, out float worth)
     {
         destination = default;
+        worth = 0f;
         var from = character.Transform.Position;
         var team = speed != null ? speed.ColorType : TeamColors.ColorType.Ally;
         var game = MatchData.Game;
         float startSpeed = GroundSpeed(stage, from, team, game);
+        bool threatened = FastPlayerOfTheOtherTeam(participants, team, out var threat);
         float bestScore = float.NegativeInfinity;
         bool found = false;
         // The candidates' headings turn by a seeded amount at each choice, so no two matches play alike.
@@ -107,7 +109,8 @@ public sealed class HeadingChooser
                 {
                     continue;
                 }
-                float value = GroundValue(stage, point, team, settings) + WayValue(stage, from, way, team, settings);
+                float atPoint = GroundValue(stage, point, team, settings);
+                float value = atPoint + WayValue(stage, from, way, team, settings);
                 for (int t = 0; t < taken.Length; t++)
                 {
                     var apart = taken[t] - point;
@@ -118,6 +121,11 @@ public sealed class HeadingChooser
                         break;
                     }
                 }
+                // A fast player of the other team wins every meeting: ground near it, or past it, is worth little.
+                if (threatened && (Near(point, threat, settings.DangerDistance) || Near(from + way * 0.5f, threat, settings.DangerDistance)))
+                {
+                    value *= 0.2f;
+                }
                 float wayThereSpeed = MathF.Max(0.5f, (startSpeed + GroundSpeed(stage, from + way * 0.5f, team, game)) * 0.5f);
                 // A little for distance itself: with nothing left to paint the character still goes somewhere.
                 float score = (value + distance * 0.01f) / (distance / wayThereSpeed + settings.TravelSeconds);
@@ -125,11 +133,39 @@ public sealed class HeadingChooser
                 {
                     bestScore = score;
                     destination = point;
+                    worth = atPoint;
                     found = true;
                 }
             }
         }
         return found;
+    }
+
+    // The player's character of the other team when it runs fast (only contacts with it knock anyone out).
+    private bool FastPlayerOfTheOtherTeam(List<PlayerData> participants, TeamColors.ColorType team, out Vector3 at)
+    {
+        at = default;
+        for (int i = 0; i < participants.Count; i++)
+        {
+            var data = participants[i];
+            if (!data.IsPlayer || !IsEnemyStanding(data, team, out var status))
+            {
+                continue;
+            }
+            if (status.GetComponent<MoveSpeedChangeable>() is { MoveSpeedStatus: MoveSpeedChangeable.MoveSpeedType.High })
+            {
+                at = data.Transform.Position;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b, float distance)
+    {
+        var d = a - b;
+        d.Y = 0f;
+        return d.LengthSquared() < distance * distance;
     }
 
     // The worth of the cells around a point (a square of nine samples a cell apart).

@@ -34,6 +34,9 @@ public sealed class NpcController : Component
     /// <summary>The sheet the personality icons come from (the screen kit's icons, found by path).</summary>
     public const string ICON_SHEET_PATH = "Images/KitIcons";
 
+    /// <summary>The worth of ground near its spawn point (a third of a square of unclaimed cells) that calls a guard home.</summary>
+    public const float GUARD_WORTH = 3f;
+
     /// <summary>Metres from the destination at which a choosing NPC counts as arrived.</summary>
     public const float ARRIVAL_DISTANCE = 1.5f;
 
@@ -247,7 +250,10 @@ public sealed class NpcController : Component
         }
         lastPosition = position;
         lastAgentVelocity = navMeshAgent.Velocity;
-        if (!navMeshAgent.HasPath || navMeshAgent.RemainingDistance <= ARRIVAL_DISTANCE)
+        // Arrival is seen coming: a destination closer than the way the NPC runs while it decides counts as reached, so
+        // the next one is ready as it gets there instead of after a wait.
+        float arriving = MathF.Max(ARRIVAL_DISTANCE, navMeshAgent.Velocity.Length() * settings!.DecisionDelaySteps * Time.DeltaTime);
+        if (!navMeshAgent.HasPath || navMeshAgent.RemainingDistance <= arriving)
         {
             See();
         }
@@ -283,7 +289,7 @@ public sealed class NpcController : Component
         {
             return;
         }
-        Vector3 destination;
+        Vector3 destination = default;
         bool found;
         if (hunting && manager.PlayerData is { } player && !Objects.IsAbsent(player))
         {
@@ -292,12 +298,20 @@ public sealed class NpcController : Component
         }
         else
         {
-            bool guard = Personality == NpcPersonality.Guard && spawnable != null;
-            var centre = guard ? spawnable!.SpawnPosition : Transform.Position;
-            float radius = guard ? ChooserSettings.GUARD_RADIUS : settings!.LookAheadRadius;
+            var participants = manager.PlayerDatas;
             int count = CollectTaken(manager);
-            found = chooser!.ChooseDestination(stage, settings!, centre, radius, away, taken.AsSpan(0, count), out destination)
-                || chooser.ChooseDestination(stage, settings!, Transform.Position, settings!.LookAheadRadius, Vector3.Zero, taken.AsSpan(0, count), out destination);
+            var mates = taken.AsSpan(0, count);
+            // A guard first keeps the ground round its spawn point; while that is (nearly) all its team's, it paints like a
+            // painter.
+            float worth = 0f;
+            found = Personality == NpcPersonality.Guard && spawnable != null
+                && chooser!.ChooseDestination(participants, stage, settings!, spawnable.SpawnPosition, ChooserSettings.GUARD_RADIUS, away, mates, out destination, out worth)
+                && worth >= GUARD_WORTH;
+            if (!found)
+            {
+                found = chooser!.ChooseDestination(participants, stage, settings!, Transform.Position, settings!.LookAheadRadius, away, mates, out destination, out _)
+                    || chooser.ChooseDestination(participants, stage, settings!, Transform.Position, settings!.LookAheadRadius, Vector3.Zero, mates, out destination, out _);
+            }
         }
         away = Vector3.Zero;
         if (!found)
@@ -332,21 +346,27 @@ public sealed class NpcController : Component
         return count;
     }
 
-    // The hunter's rule: it is fast and the player is not, and the player is near (nearer to start than to go on).
+    // The hunter's rule, read from the match as the hunter sees it.
     private bool WantsToHunt(Vector3 position)
     {
-        if (moveSpeedChangeable is not { MoveSpeedStatus: MoveSpeedChangeable.MoveSpeedType.High } || GameManager.Instance is not { } manager
-            || manager.PlayerData is not { } player || Objects.IsAbsent(player) || manager.PlayerStatus is not { IsKilled: false })
+        var manager = GameManager.Instance;
+        if (manager?.PlayerData is not { } player || Objects.IsAbsent(player))
         {
             return false;
         }
-        if (player.GetComponent<MoveSpeedChangeable>() is { MoveSpeedStatus: MoveSpeedChangeable.MoveSpeedType.High })
-        {
-            return false;
-        }
-        float reach = hunting ? settings!.HunterGiveUpDistance : settings!.HunterStartDistance;
-        return Flat(player.Transform.Position - position).LengthSquared() < reach * reach;
+        bool hunterFast = moveSpeedChangeable is { MoveSpeedStatus: MoveSpeedChangeable.MoveSpeedType.High };
+        bool playerStanding = manager.PlayerStatus is { IsKilled: false };
+        bool playerFast = player.GetComponent<MoveSpeedChangeable>() is { MoveSpeedStatus: MoveSpeedChangeable.MoveSpeedType.High };
+        return HuntHolds(settings!, hunting, hunterFast, playerStanding, playerFast, Flat(player.Transform.Position - position).Length());
     }
+
+    /// <summary>
+    /// Whether a hunter goes for the player: it runs fast, the player stands and does not, and the player is nearer than
+    /// the start distance (once hunting, than the give-up distance).
+    /// </summary>
+    public static bool HuntHolds(ChooserSettings settings, bool hunting, bool hunterFast, bool playerStanding, bool playerFast, float distance) =>
+        hunterFast && playerStanding && !playerFast
+        && distance < (hunting ? settings.HunterGiveUpDistance : settings.HunterStartDistance);
 
     // Counts the steps in which the NPC had moved less than STILL_DISTANCE over the last second of running.
     private void CountStill(bool moving)
