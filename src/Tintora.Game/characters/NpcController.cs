@@ -86,6 +86,15 @@ public sealed class NpcController : Component
     /// <summary>The object that marks the current destination; none before the match first runs.</summary>
     public GameObject? DestinationObject => destinationObject;
 
+    /// <summary>
+    /// For the decision-cost benchmark only: a clock read around each step's choosing of a Hard or Expert NPC (the
+    /// path searches its decisions cause included); null in the game.
+    /// </summary>
+    public static Func<long>? DecisionClock { get; set; }
+
+    /// <summary>For the decision-cost benchmark only: called with the clock's ticks one NPC's choosing took in a step.</summary>
+    public static Action<long>? DecisionMeasured { get; set; }
+
     /// <summary>Which of its team's NPCs this is, from 0 in spawn order; set at spawn, it picks the personality.</summary>
     public int TeamSlot { get; set; }
 
@@ -182,7 +191,16 @@ public sealed class NpcController : Component
         }
         if (settings != null)
         {
-            Choose(moving);
+            if (DecisionClock is { } clock)
+            {
+                long started = clock();
+                Choose(moving);
+                DecisionMeasured?.Invoke(clock() - started);
+            }
+            else
+            {
+                Choose(moving);
+            }
         }
     }
 
