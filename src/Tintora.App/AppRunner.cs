@@ -103,7 +103,7 @@ public static class AppRunner
                 }
             },
         };
-        var launch = new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, PaintsPictures = !commandLine.Headless, Output = Console.Out };
+        var launch = new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Steering = commandLine.Steering, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Difficulty = commandLine.Difficulty, Stage = commandLine.Stage, PaintsPictures = !commandLine.Headless, Output = Console.Out };
         // Begun before the engine, so the pictures and the physics world are made while the window opens.
         var prepared = GamePreparation.Start(launch, assetsDirectory);
         try

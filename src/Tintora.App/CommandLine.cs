@@ -11,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--matches N] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--steer autopilot|novice|none] [--matches N] [--difficulty normal|hard|expert] [--stage 1|2] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -27,7 +27,11 @@ public sealed record CommandLine
         "  --scene NAME       the scene to load (default: " + TintoraGame.SCENE_NAME + ")\n" +
         "  --start-match      answer the title screen for you (OK on its notices, No on a review request, then Play)\n" +
         "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
+        "  --steer WHO        as --autoplay, with the match steered by: autopilot (the default), novice (a short random\n" +
+        "                     drag every 1 to 2 s) or none (never steers)\n" +
         "  --matches N        end the run (exit code 0) once the N-th result screen has been left; lifts the headless limit\n" +
+        "  --difficulty LEVEL the computer players' level for this run: normal, hard or expert (stores nothing)\n" +
+        "  --stage N          play every match of this run on stage 1 or 2 instead of a random one\n" +
         "  --lang CODE        show every text in this language for the run: ja, en, ko, zh_cn, zh_tw, es or pt\n" +
         "  --ads MODE         the house adverts: on (default), off (none at all), fail (every load fails), slow (loads take 8 s)\n" +
         "  --stats            print the frame figures at exit: frames, median, p95 and worst frame time, game logic's share,\n" +
@@ -63,8 +67,17 @@ public sealed record CommandLine
     /// <summary>Result screens to leave before the run ends; null for no end.</summary>
     public int? Matches { get; init; }
 
+    /// <summary>The computer players' level for this run, or null for the stored one.</summary>
+    public Difficulty? Difficulty { get; init; }
+
+    /// <summary>The stage of every match of this run, or null for the random pick.</summary>
+    public int? Stage { get; init; }
+
     /// <summary>Let the autopilot play.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Who steers the match when the autopilot plays.</summary>
+    public Steering Steering { get; init; }
 
     /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
     public string? Language { get; init; }
@@ -205,6 +218,59 @@ public sealed record CommandLine
                             return Fail($"--matches needs a whole number of matches of at least 1, not '{value}'", out error);
                         }
                         result = result with { Matches = matches };
+                        break;
+                    }
+                case "--difficulty":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a level (normal, hard or expert)", out string value, out error))
+                        {
+                            return false;
+                        }
+                        Difficulty? level = value switch
+                        {
+                            "normal" => Game.Difficulty.Normal,
+                            "hard" => Game.Difficulty.Hard,
+                            "expert" => Game.Difficulty.Expert,
+                            _ => null,
+                        };
+                        if (level == null)
+                        {
+                            return Fail($"--difficulty needs normal, hard or expert, not '{value}'", out error);
+                        }
+                        result = result with { Difficulty = level };
+                        break;
+                    }
+                case "--steer":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "who steers (autopilot, novice or none)", out string value, out error))
+                        {
+                            return false;
+                        }
+                        Steering? steering = value switch
+                        {
+                            "autopilot" => Game.Steering.Autopilot,
+                            "novice" => Game.Steering.Novice,
+                            "none" => Game.Steering.None,
+                            _ => null,
+                        };
+                        if (steering == null)
+                        {
+                            return Fail($"--steer needs autopilot, novice or none, not '{value}'", out error);
+                        }
+                        result = result with { Autoplay = true, Steering = steering.Value };
+                        break;
+                    }
+                case "--stage":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a stage number (1 or 2)", out string value, out error))
+                        {
+                            return false;
+                        }
+                        if (value is not ("1" or "2"))
+                        {
+                            return Fail($"--stage needs 1 or 2, not '{value}'", out error);
+                        }
+                        result = result with { Stage = value[0] - '0' };
                         break;
                     }
                 case "--ads":

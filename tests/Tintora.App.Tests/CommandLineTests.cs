@@ -22,6 +22,8 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.TryParse(new[] { "--version", "--install" }, out var once, out _));
         Assert.Equal(new CommandLine { Version = true, Install = true }, once);
         Assert.True(CommandLine.TryParse(new[] { "--uninstall" }, out var remove, out _) && remove.Uninstall);
+        Assert.True(CommandLine.TryParse(new[] { "--difficulty", "expert", "--stage=2", "--steer", "novice" }, out var balance, out _));
+        Assert.Equal(new CommandLine { Difficulty = Difficulty.Expert, Stage = 2, Autoplay = true, Steering = Steering.Novice }, balance);
     }
 
     [Theory]
@@ -42,6 +44,12 @@ public sealed class CommandLineTests
     [InlineData("--install --uninstall", "--install and --uninstall cannot be given together")]
     [InlineData("--version=2", "--version takes no value")]
     [InlineData("--stats=1", "--stats takes no value")]
+    [InlineData("--difficulty insane", "--difficulty needs normal, hard or expert, not 'insane'")]
+    [InlineData("--difficulty Hard", "--difficulty needs normal, hard or expert, not 'Hard'")]
+    [InlineData("--difficulty", "--difficulty needs a level")]
+    [InlineData("--stage 3", "--stage needs 1 or 2, not '3'")]
+    [InlineData("--stage 01", "--stage needs 1 or 2, not '01'")]
+    [InlineData("--steer left", "--steer needs autopilot, novice or none, not 'left'")]
     public void ABadArgumentGivesOneLineNamingItAndTheUsage(string args, string problem)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out string error));

@@ -61,7 +61,18 @@ public sealed class Autopilot : Singleton<Autopilot>
         Objects.DontDestroyOnLoad(GameObject);
         AddStep(new AdOverlayStep());
         AddStep(new DialogButtonStep());
-        AddStep(new MatchSteeringStep());
+        // The balance table's other players: the novice's few random drags, or a player who never steers.
+        switch (LaunchOptions.Current.Steering)
+        {
+            case Steering.Novice:
+                AddStep(new NoviceSteeringStep());
+                break;
+            case Steering.None:
+                break;
+            default:
+                AddStep(new MatchSteeringStep());
+                break;
+        }
         Debug.Log("[Autopilot] Playing by itself: screens' buttons are pressed and the match is steered by drags");
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using GameRecord = Tintora.MasterData.Game;
 using Tintora.Platform.Core;
+using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
 
 namespace Tintora.Game;
@@ -9,7 +11,9 @@ namespace Tintora.Game;
 /// character runs fast (on its own colour) and an enemy stands within reach with nothing in between, towards that
 /// enemy to ram it; otherwise the heading with the most ground not yet in the team's colour within a few metres and
 /// no obstacle close ahead, keeping away from fast enemies close by when the character itself is not fast. The
-/// autopilot steers the player's character with it; a computer player can steer by it the same way.
+/// autopilot steers the player's character with it; a computer player can steer by it the same way. The computer
+/// players of Hard and Expert choose their destinations with the same judgement (<see cref="ChooseDestination"/>):
+/// ground not yet the team's near a walkable point, per second of the way there at the speed the ground gives.
 /// </summary>
 public sealed class HeadingChooser
 {
@@ -21,6 +25,14 @@ public sealed class HeadingChooser
     private const int MAX_HITS = 16;
     private const float RAM_DISTANCE = 9f;
     private const float DANGER_DISTANCE = 4f;
+    private const int DESTINATION_HEADINGS = 16;
+    private const int DESTINATION_RINGS = 2;
+    private const float CELL_SPACING = 1.5f;
+    // How far from a wished point its walkable point may lie: a little across, and the character's height down.
+    private const float WALKABLE_REACH = 1.5f;
+    private const float TAKEN_DISTANCE = 4f;
+    // A blocked character turns at least this far from the way it was going (the cosine of about 70 degrees).
+    private const float AWAY_COSINE = 0.35f;
 
     private readonly RaycastHit[] hits = new RaycastHit[MAX_HITS];
     private readonly GameObject character;
@@ -47,6 +59,152 @@ public sealed class HeadingChooser
     {
         isChase = ChaseHeading(participants, out var chase);
         return isChase ? chase : BestHeading(participants, stage);
+    }
+
+    /// <summary>
+    /// Where a computer player of the level of settings goes next: among walkable points on sixteen headings from the
+    /// character at two distances up to radius (or, with a guard's centre, around centre within radius), the one with
+    /// the most unclaimed and enemy ground at it and on the way, per second of the way at the speed the ground gives.
+    /// A point near one in taken (a team-mate's destination) is worth half; with away non-zero (the way a blocked
+    /// character was going) points in that direction are ruled out. When nothing pays (every cell owned) the furthest
+    /// point wins, so the character keeps moving; worth is the worth of the ground at the point chosen (0 then). The headings turn by a random fraction of a step at each choice (from
+    /// the match's seeded stream). False when no candidate is walkable.
+    /// </summary>
+    public bool ChooseDestination(
+        List<PlayerData> participants, Stage? stage, ChooserSettings settings, Vector3 centre, float radius, Vector3 away,
+        ReadOnlySpan<Vector3> taken, out Vector3 destination, out float worth)
+    {
+        destination = default;
+        worth = 0f;
+        var from = character.Transform.Position;
+        var team = speed != null ? speed.ColorType : TeamColors.ColorType.Ally;
+        var game = MatchData.Game;
+        float startSpeed = GroundSpeed(stage, from, team, game);
+        bool threatened = FastPlayerOfTheOtherTeam(participants, team, out var threat);
+        float bestScore = float.NegativeInfinity;
+        bool found = false;
+        // The candidates' headings turn by a seeded amount at each choice, so no two matches play alike.
+        float turn = GameRandom.Range(0f, 1f);
+        for (int ring = 1; ring <= DESTINATION_RINGS; ring++)
+        {
+            float reach = radius * ring / DESTINATION_RINGS;
+            for (int i = 0; i < DESTINATION_HEADINGS; i++)
+            {
+                // The outer ring is turned half a step, so the two rings cover the ground between them.
+                float angle = (i + (ring & 1) * 0.5f + turn) * MathF.Tau / DESTINATION_HEADINGS;
+                var wish = centre + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * reach;
+                if (!NavMesh.SamplePosition(wish, out var hit, WALKABLE_REACH, NavMesh.AllAreas))
+                {
+                    continue;
+                }
+                var point = hit.Position;
+                var way = point - from;
+                way.Y = 0f;
+                float distance = way.Length();
+                if (distance < CELL_SPACING)
+                {
+                    continue;
+                }
+                if (away != Vector3.Zero && Vector3.Dot(way / distance, away) > AWAY_COSINE)
+                {
+                    continue;
+                }
+                float atPoint = GroundValue(stage, point, team, settings);
+                float value = atPoint + WayValue(stage, from, way, team, settings);
+                for (int t = 0; t < taken.Length; t++)
+                {
+                    var apart = taken[t] - point;
+                    apart.Y = 0f;
+                    if (apart.LengthSquared() < TAKEN_DISTANCE * TAKEN_DISTANCE)
+                    {
+                        value *= 0.5f;
+                        break;
+                    }
+                }
+                // A fast player of the other team wins every meeting: ground near it, or past it, is worth little.
+                if (threatened && (Near(point, threat, settings.DangerDistance) || Near(from + way * 0.5f, threat, settings.DangerDistance)))
+                {
+                    value *= 0.2f;
+                }
+                float wayThereSpeed = MathF.Max(0.5f, (startSpeed + GroundSpeed(stage, from + way * 0.5f, team, game)) * 0.5f);
+                // A little for distance itself: with nothing left to paint the character still goes somewhere.
+                float score = (value + distance * 0.01f) / (distance / wayThereSpeed + settings.TravelSeconds);
+                if (score > bestScore)
+                {
+                    bestScore = score;
+                    destination = point;
+                    worth = atPoint;
+                    found = true;
+                }
+            }
+        }
+        return found;
+    }
+
+    // The player's character of the other team when it runs fast (only contacts with it knock anyone out).
+    private bool FastPlayerOfTheOtherTeam(List<PlayerData> participants, TeamColors.ColorType team, out Vector3 at)
+    {
+        at = default;
+        for (int i = 0; i < participants.Count; i++)
+        {
+            var data = participants[i];
+            if (!data.IsPlayer || !IsEnemyStanding(data, team, out var status))
+            {
+                continue;
+            }
+            if (status.GetComponent<MoveSpeedChangeable>() is { MoveSpeedStatus: MoveSpeedChangeable.MoveSpeedType.High })
+            {
+                at = data.Transform.Position;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b, float distance)
+    {
+        var d = a - b;
+        d.Y = 0f;
+        return d.LengthSquared() < distance * distance;
+    }
+
+    // The worth of the cells around a point (a square of nine samples a cell apart).
+    private static float GroundValue(Stage? stage, Vector3 point, TeamColors.ColorType team, ChooserSettings settings)
+    {
+        float value = 0f;
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                value += CellValue(stage, point + new Vector3(dx * CELL_SPACING, 0f, dz * CELL_SPACING), team, settings);
+            }
+        }
+        return value;
+    }
+
+    // The worth of the cells the character paints on its way (three samples along it).
+    private static float WayValue(Stage? stage, Vector3 from, Vector3 way, TeamColors.ColorType team, ChooserSettings settings) =>
+        CellValue(stage, from + way * 0.25f, team, settings)
+        + CellValue(stage, from + way * 0.5f, team, settings)
+        + CellValue(stage, from + way * 0.75f, team, settings);
+
+    private static float CellValue(Stage? stage, Vector3 at, TeamColors.ColorType team, ChooserSettings settings)
+    {
+        if (stage == null)
+        {
+            return 0f;
+        }
+        var owner = stage.CurrentColor(at);
+        return owner == team ? 0f : owner == TeamColors.ColorType.None ? settings.UnclaimedWeight : settings.EnemyWeight;
+    }
+
+    // The speed the ground at a point gives the team (the speed model's maximum for that colour).
+    private static float GroundSpeed(Stage? stage, Vector3 at, TeamColors.ColorType team, GameRecord game)
+    {
+        var owner = stage != null ? stage.CurrentColor(at) : TeamColors.ColorType.None;
+        var state = owner == TeamColors.ColorType.None ? MoveSpeedChangeable.MoveSpeedType.Normal
+            : owner == team ? MoveSpeedChangeable.MoveSpeedType.High : MoveSpeedChangeable.MoveSpeedType.Low;
+        return MoveSpeedChangeable.GetMoveMaxSpeed(game, state);
     }
 
     // The best of sixteen headings: ground not yet the team's within reach counts, the other team's more; a heading

@@ -6,14 +6,19 @@ using Tintora.Platform.Core;
 using Tintora.Platform.Navigation;
 using Tintora.Platform.Physics;
 using Tintora.Platform.Rendering;
+using Tintora.Platform.Timing;
 using Tintora.Platform.UI;
 
 namespace Tintora.Game;
 
 /// <summary>
-/// A computer-controlled character: while the match runs it wanders the stage, every 2 seconds heading for a random
-/// reachable point within 20 units through its path agent, at the speed and turning speed its ground colour gives it.
-/// It paints because every character paints as it moves, and fights only by the ordinary collisions.
+/// A computer-controlled character: while the match runs it heads for destinations through its path agent, at the speed
+/// and turning speed its ground colour gives it. It paints because every character paints as it moves, and fights only
+/// by the ordinary collisions. On Normal it wanders, every 2 seconds heading for a random reachable point within 20
+/// units. On Hard and Expert it chooses its destinations with <see cref="HeadingChooser"/>'s judgement and plays its
+/// <see cref="NpcPersonality"/>: a new destination a fixed number of steps (<see cref="ChooserSettings.DecisionDelaySteps"/>)
+/// after it sees a change (arrival, the player's speed state for a hunter, a blocked step), never faster or sharper
+/// than any other character. Whatever the level it keeps count of the steps it stood still, for the balance table.
 /// </summary>
 public sealed class NpcController : Component
 {
@@ -26,6 +31,24 @@ public sealed class NpcController : Component
     /// <summary>How far from the character a new destination may be wished for.</summary>
     public const float DESTINATION_RANGE = 20f;
 
+    /// <summary>The sheet the personality icons come from (the screen kit's icons, found by path).</summary>
+    public const string ICON_SHEET_PATH = "Images/KitIcons";
+
+    /// <summary>The worth of ground near its spawn point (a third of a square of unclaimed cells) that calls a guard home.</summary>
+    public const float GUARD_WORTH = 3f;
+
+    /// <summary>Metres from the destination at which a choosing NPC counts as arrived.</summary>
+    public const float ARRIVAL_DISTANCE = 1.5f;
+
+    /// <summary>Consecutive steps in which the NPC moved under a third of what its agent asked for that make it blocked.</summary>
+    public const int BLOCKED_STEPS = 2;
+
+    /// <summary>Steps of the window over which standing still is judged (a second at 30 steps a second).</summary>
+    public const int STILL_WINDOW_STEPS = 30;
+
+    /// <summary>Metres under which an NPC that moved no further during the window counts as standing still.</summary>
+    public const float STILL_DISTANCE = 0.5f;
+
     // One wait serves every NPC: it holds only its length, so the routine makes nothing new every 2 seconds.
     private static readonly WaitForSeconds waitForNextDestination = new(DESTINATION_INTERVAL);
 
@@ -37,8 +60,77 @@ public sealed class NpcController : Component
     private Rigidbody? rigidBody;
     private MoveSpeedChangeable? moveSpeedChangeable;
 
+    // Template value: the personality's icon beside the name, hidden unless the NPC has one.
+    internal Image? personalityIcon;
+    private Label? nameLabel;
+
+    // The choosing NPC (Hard and Expert).
+    private ChooserSettings? settings;
+    private HeadingChooser? chooser;
+    private Stage? stage;
+    private Spawnable? spawnable;
+    private Vector3[] taken = Array.Empty<Vector3>();
+    private int decisionCountdown = -1;
+    private bool wasMoving;
+    private bool hunting;
+    private Vector3 away;
+    private Vector3 lastPosition;
+    private Vector3 lastAgentVelocity;
+    private int blockedSteps;
+
+    // The last second of positions, for the standing-still count.
+    private readonly Vector3[] stillWindow = new Vector3[STILL_WINDOW_STEPS + 1];
+    private int stillWindowCount;
+    private int stillWindowNext;
+
     /// <summary>The object that marks the current destination; none before the match first runs.</summary>
     public GameObject? DestinationObject => destinationObject;
+
+    /// <summary>
+    /// For the decision-cost benchmark only: a clock read around each step's choosing of a Hard or Expert NPC (the
+    /// path searches its decisions cause included); null in the game.
+    /// </summary>
+    public static Func<long>? DecisionClock { get; set; }
+
+    /// <summary>For the decision-cost benchmark only: called with the clock's ticks one NPC's choosing took in a step.</summary>
+    public static Action<long>? DecisionMeasured { get; set; }
+
+    /// <summary>Which of its team's NPCs this is, from 0 in spawn order; set at spawn, it picks the personality.</summary>
+    public int TeamSlot { get; set; }
+
+    /// <summary>The level the NPC plays at, taken when it starts.</summary>
+    public Difficulty Level { get; private set; }
+
+    /// <summary>What the NPC plays for on Hard and Expert; <see cref="NpcPersonality.None"/> on Normal.</summary>
+    public NpcPersonality Personality { get; private set; }
+
+    /// <summary>The judgement it chooses with (shared by every NPC of the level, both teams); null on Normal.</summary>
+    public ChooserSettings? Settings => settings;
+
+    /// <summary>True while a hunter goes for the player.</summary>
+    public bool IsHunting => hunting;
+
+    /// <summary>Steps counted for standing still: running, not knocked out, with a whole second behind them.</summary>
+    public int CountedSteps { get; private set; }
+
+    /// <summary>Of <see cref="CountedSteps"/>, those in which the NPC had moved less than <see cref="STILL_DISTANCE"/> in the last second.</summary>
+    public int StillSteps { get; private set; }
+
+    /// <summary>
+    /// The personality of a team's NPC by level and spawn order: none on Normal; enemies a painter, a hunter and a
+    /// guard, allies a painter and a guard (larger crowds repeat the round).
+    /// </summary>
+    public static NpcPersonality PersonalityFor(Difficulty level, PlayerType team, int slot)
+    {
+        if (level == Difficulty.Normal)
+        {
+            return NpcPersonality.None;
+        }
+        slot = Math.Max(slot, 0);
+        return team == PlayerType.Enemy
+            ? (slot % 3) switch { 0 => NpcPersonality.Painter, 1 => NpcPersonality.Hunter, _ => NpcPersonality.Guard }
+            : slot % 2 == 0 ? NpcPersonality.Painter : NpcPersonality.Guard;
+    }
 
     private PlayerStatus? PlayerStatus { get; set; }
 
@@ -62,7 +154,21 @@ public sealed class NpcController : Component
         }
         moveSpeedChangeable = GetComponent<MoveSpeedChangeable>();
         PlayerStatus = GetComponent<PlayerStatus>();
-        StartCoroutine(Wander());
+        nameLabel = GetComponent<Namable>()?.textName;
+        Level = DifficultyChoice.Current;
+        settings = ChooserSettings.For(Level);
+        var team = GetComponent<Attackable>()?.PlayerType ?? PlayerType.Enemy;
+        Personality = settings != null ? PersonalityFor(Level, team, TeamSlot) : NpcPersonality.None;
+        ShowPersonality();
+        if (settings == null)
+        {
+            StartCoroutine(Wander());
+            return;
+        }
+        chooser = new HeadingChooser(GameObject);
+        stage = Objects.FindFirstObjectByType<Stage>();
+        spawnable = GetComponent<Spawnable>();
+        taken = new Vector3[Math.Max(1, LaunchOptions.Current.CharactersPerTeam)];
     }
 
     /// <inheritdoc />
@@ -77,6 +183,24 @@ public sealed class NpcController : Component
         {
             rigidBody.IsKinematic = !moving;
             rigidBody.CollisionDetectionMode = moving ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
+        }
+        CountStill(moving);
+        if (personalityIcon != null && nameLabel != null && personalityIcon.Enabled != (Personality != NpcPersonality.None && nameLabel.Enabled))
+        {
+            personalityIcon.Enabled = !personalityIcon.Enabled;
+        }
+        if (settings != null)
+        {
+            if (DecisionClock is { } clock)
+            {
+                long started = clock();
+                Choose(moving);
+                DecisionMeasured?.Invoke(clock() - started);
+            }
+            else
+            {
+                Choose(moving);
+            }
         }
     }
 
@@ -104,6 +228,206 @@ public sealed class NpcController : Component
     private static bool IsRunning() => GameManager.Instance is { IsInGame: true };
 
     private bool IsMoving() => IsRunning() && (PlayerStatus == null || !PlayerStatus.IsKilled);
+
+    // Hard and Expert: watch for the changes the NPC can see, and choose the next destination a fixed delay after one.
+    private void Choose(bool moving)
+    {
+        if (!moving || navMeshAgent == null || !navMeshAgent.IsActiveAndEnabled)
+        {
+            // Back on its feet (the match start, a return) it looks round afresh.
+            wasMoving = false;
+            hunting = false;
+            blockedSteps = 0;
+            decisionCountdown = -1;
+            return;
+        }
+        destinationObject ??= new GameObject(string.Format(CultureInfo.InvariantCulture, DESTINATION_NAME_FORMAT, GameObject.Name));
+        var position = Transform.Position;
+        if (decisionCountdown > 0 && --decisionCountdown == 0)
+        {
+            decisionCountdown = -1;
+            Decide();
+        }
+        if (!wasMoving)
+        {
+            wasMoving = true;
+            lastPosition = position;
+            lastAgentVelocity = Vector3.Zero;
+            See();
+            return;
+        }
+        // A blocked step: the agent asked for a good step and the body hardly moved (a wall, another character).
+        float asked = Flat(lastAgentVelocity).Length() * Time.DeltaTime;
+        float moved = Flat(position - lastPosition).Length();
+        blockedSteps = asked > 0.05f && moved < asked / 3f ? blockedSteps + 1 : 0;
+        if (blockedSteps == BLOCKED_STEPS)
+        {
+            var going = Flat(lastAgentVelocity);
+            away = going.LengthSquared() > 1e-6f ? Vector3.Normalize(going) : Vector3.Zero;
+            See();
+        }
+        lastPosition = position;
+        lastAgentVelocity = navMeshAgent.Velocity;
+        // Arrival is seen coming: a destination closer than the way the NPC runs while it decides counts as reached, so
+        // the next one is ready as it gets there instead of after a wait.
+        float arriving = MathF.Max(ARRIVAL_DISTANCE, navMeshAgent.Velocity.Length() * settings!.DecisionDelaySteps * Time.DeltaTime);
+        if (!navMeshAgent.HasPath || navMeshAgent.RemainingDistance <= arriving)
+        {
+            See();
+        }
+        if (Personality == NpcPersonality.Hunter)
+        {
+            bool wants = WantsToHunt(position);
+            if (wants != hunting)
+            {
+                hunting = wants;
+                See();
+            }
+            else if (hunting)
+            {
+                // The player keeps moving: aim again each time the delay has passed.
+                See();
+            }
+        }
+    }
+
+    // A change seen: the next destination comes after the level's delay (an earlier change already waiting stands).
+    private void See()
+    {
+        if (decisionCountdown < 0)
+        {
+            decisionCountdown = settings!.DecisionDelaySteps;
+        }
+    }
+
+    private void Decide()
+    {
+        var manager = GameManager.Instance;
+        if (manager == null || navMeshAgent == null || !navMeshAgent.IsActiveAndEnabled)
+        {
+            return;
+        }
+        Vector3 destination = default;
+        bool found;
+        if (hunting && manager.PlayerData is { } player && !Objects.IsAbsent(player))
+        {
+            destination = player.Transform.Position;
+            found = true;
+        }
+        else
+        {
+            var participants = manager.PlayerDatas;
+            int count = CollectTaken(manager);
+            var mates = taken.AsSpan(0, count);
+            // A guard first keeps the ground round its spawn point; while that is (nearly) all its team's, it paints like a
+            // painter.
+            float worth = 0f;
+            found = Personality == NpcPersonality.Guard && spawnable != null
+                && chooser!.ChooseDestination(participants, stage, settings!, spawnable.SpawnPosition, ChooserSettings.GUARD_RADIUS, away, mates, out destination, out worth)
+                && worth >= GUARD_WORTH;
+            if (!found)
+            {
+                found = chooser!.ChooseDestination(participants, stage, settings!, Transform.Position, settings!.LookAheadRadius, away, mates, out destination, out _)
+                    || chooser.ChooseDestination(participants, stage, settings!, Transform.Position, settings!.LookAheadRadius, Vector3.Zero, mates, out destination, out _);
+            }
+        }
+        away = Vector3.Zero;
+        if (!found)
+        {
+            // Nowhere walkable: look again after the delay.
+            See();
+            return;
+        }
+        destinationObject!.Transform.Position = destination;
+        if (!navMeshAgent.SetDestination(destination))
+        {
+            See();
+        }
+    }
+
+    // The destinations of the team-mates that choose, so two of them do not make for the same ground.
+    private int CollectTaken(GameManager manager)
+    {
+        var team = moveSpeedChangeable?.ColorType ?? TeamColors.ColorType.Enemy;
+        int count = 0;
+        var participants = manager.PlayerDatas;
+        for (int i = 0; i < participants.Count && count < taken.Length; i++)
+        {
+            var data = participants[i];
+            if (Objects.IsAbsent(data) || data.GameObject == GameObject || data.TeamColor != team
+                || data.GetComponent<NpcController>() is not { destinationObject: { } other })
+            {
+                continue;
+            }
+            taken[count++] = other.Transform.Position;
+        }
+        return count;
+    }
+
+    // The hunter's rule, read from the match as the hunter sees it.
+    private bool WantsToHunt(Vector3 position)
+    {
+        var manager = GameManager.Instance;
+        if (manager?.PlayerData is not { } player || Objects.IsAbsent(player))
+        {
+            return false;
+        }
+        bool hunterFast = moveSpeedChangeable is { MoveSpeedStatus: MoveSpeedChangeable.MoveSpeedType.High };
+        bool playerStanding = manager.PlayerStatus is { IsKilled: false };
+        bool playerFast = player.GetComponent<MoveSpeedChangeable>() is { MoveSpeedStatus: MoveSpeedChangeable.MoveSpeedType.High };
+        return HuntHolds(settings!, hunting, hunterFast, playerStanding, playerFast, Flat(player.Transform.Position - position).Length());
+    }
+
+    /// <summary>
+    /// Whether a hunter goes for the player: it runs fast, the player stands and does not, and the player is nearer than
+    /// the start distance (once hunting, than the give-up distance).
+    /// </summary>
+    public static bool HuntHolds(ChooserSettings settings, bool hunting, bool hunterFast, bool playerStanding, bool playerFast, float distance) =>
+        hunterFast && playerStanding && !playerFast
+        && distance < (hunting ? settings.HunterGiveUpDistance : settings.HunterStartDistance);
+
+    // Counts the steps in which the NPC had moved less than STILL_DISTANCE over the last second of running.
+    private void CountStill(bool moving)
+    {
+        if (!moving)
+        {
+            stillWindowCount = 0;
+            return;
+        }
+        var position = Transform.Position;
+        stillWindow[stillWindowNext] = position;
+        stillWindowNext = (stillWindowNext + 1) % stillWindow.Length;
+        if (stillWindowCount < stillWindow.Length)
+        {
+            stillWindowCount++;
+            return;
+        }
+        // The slot to be written next holds the position of a second ago.
+        CountedSteps++;
+        if (Flat(position - stillWindow[stillWindowNext]).LengthSquared() < STILL_DISTANCE * STILL_DISTANCE)
+        {
+            StillSteps++;
+        }
+    }
+
+    private void ShowPersonality()
+    {
+        if (personalityIcon == null)
+        {
+            return;
+        }
+        string? name = Personality switch
+        {
+            NpcPersonality.Painter => "Painter",
+            NpcPersonality.Hunter => "Hunter",
+            NpcPersonality.Guard => "Guard",
+            _ => null,
+        };
+        personalityIcon.Sprite = name != null ? SpriteSheet.TryLoad(ICON_SHEET_PATH)?.GetSprite(name) : null;
+        personalityIcon.Enabled = name != null;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private IEnumerator Wander()
     {

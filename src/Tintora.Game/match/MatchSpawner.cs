@@ -20,6 +20,9 @@ internal sealed class MatchSpawner
 
     public MatchSpawner(GameManager manager) => this.manager = manager;
 
+    private int allyNpcs;
+    private int enemyNpcs;
+
     /// <summary>The stage in play, once loaded.</summary>
     public Stage? CurrentStage { get; private set; }
 
@@ -53,7 +56,7 @@ internal sealed class MatchSpawner
             // A stage left in the container goes whole, with its planes, so the new stage is the only ground.
             Objects.DestroyImmediate(old.GameObject);
         }
-        int i = GameRandom.Range(0, playableStages.Length);
+        int i = LaunchOptions.Current.Stage is { } wanted ? StageIndex(playableStages, wanted) : GameRandom.Range(0, playableStages.Length);
         var copy = Objects.Instantiate(playableStages[i], stageContainer.Transform);
         copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         copy.Transform.LocalScale = System.Numerics.Vector3.One;
@@ -70,6 +73,14 @@ internal sealed class MatchSpawner
             manager.StartCoroutine(screens.BuildNavMeshNextFrame());
         }
         Debug.LogFormat("[GameManager] LoadStage: stage={0}", copy.Name);
+    }
+
+    // The run's own stage (--stage) in place of the draw: the template named "Stage_{n}", else the first.
+    private static int StageIndex(Template[] stages, int wanted)
+    {
+        string name = string.Format(CultureInfo.InvariantCulture, "Stage_{0}", wanted);
+        int i = Array.FindIndex(stages, t => t.Name == name);
+        return Math.Max(i, 0);
     }
 
     /// <summary>Moves the spawn points to the master data's positions for the stage in play.</summary>
@@ -187,7 +198,11 @@ internal sealed class MatchSpawner
     public void SpawnNpc(PlayerType playerType, string spawnName, Func<bool, PlayerType, Template?, string, GameObject?> spawn)
     {
         Debug.LogFormat("[{0}] SpawnNpc: playerType={1}, spawnName={2}", nameof(GameManager), playerType, spawnName);
-        spawn(false, playerType, manager.npcTemplate, spawnName);
+        if (spawn(false, playerType, manager.npcTemplate, spawnName)?.GetComponent<NpcController>() is { } npc)
+        {
+            // The order within the team gives Hard's and Expert's personalities.
+            npc.TeamSlot = playerType == PlayerType.Ally ? allyNpcs++ : enemyNpcs++;
+        }
     }
 
     /// <summary>

@@ -6,8 +6,8 @@ namespace Tintora.Game;
 
 /// <summary>
 /// The player's own settings beside the profile: sound, music and colour-blind-safe team colours, each stored as 0 or 1
-/// under a key of its own, and the steering scheme, stored as its number (0 screen, 1 classic, 2 pointer). Anything
-/// else stored there (a text, a 7) reads as the default with one log line, and the
+/// under a key of its own, the steering scheme, stored as its number (0 screen, 1 classic, 2 pointer), and the computer
+/// players' level, 0 to 2. Anything else stored there (a text, a 7) reads as the default with one log line, and the
 /// default takes its place in the store (saved with the profile's next save), so the screens that read the switch
 /// again find it mended and the line is not repeated.
 /// </summary>
@@ -30,6 +30,16 @@ public static class PlayerSettings
     {
         get => (SteeringScheme)ReadNumber(KEY_STEERING_SCHEME, (int)SteeringScheme.Screen, (int)SteeringScheme.Pointer);
         set => PlayerPrefs.SetInt(KEY_STEERING_SCHEME, (int)value);
+    }
+
+    /// <summary>Key of the computer players' level.</summary>
+    public const string KEY_DIFFICULTY = "difficulty";
+
+    /// <summary>The computer players' level (Normal by default): 0, 1 or 2 in the store.</summary>
+    public static Difficulty Difficulty
+    {
+        get => (Difficulty)ReadNumber(KEY_DIFFICULTY, (int)Difficulty.Normal, (int)Difficulty.Expert);
+        set => PlayerPrefs.SetInt(KEY_DIFFICULTY, (int)value);
     }
 
     /// <summary>Sound effects on (the default).</summary>

@@ -20,9 +20,9 @@ internal sealed class KnockOutMatch : IDisposable
 
     private int placed;
 
-    public KnockOutMatch(bool start = true)
+    public KnockOutMatch(bool start = true, LaunchOptions? launch = null)
     {
-        Game = new TestGame(seed: 1);
+        Game = new TestGame(seed: 1, launch: launch);
         // No adverts: the result screen at time-up stays up and nothing pauses the game over it.
         HouseAdNetwork.For(Game.Engine).Mode = HouseAdMode.Off;
         Game.Step();

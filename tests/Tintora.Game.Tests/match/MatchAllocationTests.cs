@@ -13,12 +13,17 @@ public sealed class MatchAllocationTests
         this.output = output;
     }
 
-    [Fact]
-    public void TheRunningMatchAllocatesNothingPerFrame()
+    [Theory]
+    [InlineData(Difficulty.Normal, 3)]
+    [InlineData(Difficulty.Hard, 3)]
+    [InlineData(Difficulty.Expert, 3)]
+    [InlineData(Difficulty.Hard, 10)]
+    public void TheRunningMatchAllocatesNothingPerFrame(Difficulty level, int perTeam)
     {
         long allocated = AllocationCounting.Measure(output, window =>
         {
-            using var game = new TestGame(launch: new LaunchOptions { StartMatch = true });
+            // Hard's and Expert's computer players choose their ground every few steps, with path searches, in kept buffers.
+            using var game = new TestGame(launch: new LaunchOptions { StartMatch = true, Difficulty = level, CharactersPerTeam = perTeam });
             // Past the countdown and far enough in that every first-use cost is paid.
             game.StepSeconds(20);
             Assert.True(GameManager.Instance!.IsInGame);

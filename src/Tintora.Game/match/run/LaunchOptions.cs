@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     /// <summary>Let the autopilot play: it presses the screens' buttons and steers the match by drags, through the pointer as a person would.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: who steers the match (the autopilot, the balance table's novice, or nobody).</summary>
+    public Steering Steering { get; init; }
+
     /// <summary>The language code every text is shown in for this run (--lang), or null to choose it from the desktop.</summary>
     public string? Language { get; init; }
 
@@ -22,6 +25,15 @@ public sealed class LaunchOptions
     /// computer characters, the extra ones placed at the team's three spawn points in turn.
     /// </summary>
     public int CharactersPerTeam { get; init; } = Tintora.Manager.GameManager.TEAM_MEMBER_COUNT;
+
+    /// <summary>
+    /// The computer players' level for this run (--difficulty), or null for the player's stored choice; cleared when the
+    /// player chooses another level, which is stored.
+    /// </summary>
+    public Difficulty? Difficulty { get; set; }
+
+    /// <summary>The stage every match of this run is played on (--stage 1 or 2), or null for the random pick.</summary>
+    public int? Stage { get; init; }
 
     /// <summary>End the run once this many result screens have been left (--matches); 0 for no end.</summary>
     public int Matches { get; init; }

@@ -7,8 +7,9 @@ namespace Tintora.Game;
 
 /// <summary>
 /// Writes the outcome of the match to the app's standard output at time-up, in every build: the winner, both teams'
-/// points and shares, and every participant's team, score and knock-outs, so a headless run says who won. It is the
-/// app's output, not a log line.
+/// points and shares, every participant's team, score and knock-outs, and the computer players' level and the share of
+/// their running time they stood still, so a headless run says who won and the balance table can be counted from it.
+/// It is the app's output, not a log line.
 /// </summary>
 public sealed class MatchSummary : Component
 {
@@ -48,6 +49,22 @@ public sealed class MatchSummary : Component
                 data.IsPlayer ? "  (you)" : string.Empty);
             text.Append('\n');
         }
+        // The balance table's figures that the lines above do not give: the level and how long the computer players stood.
+        int counted = 0, still = 0;
+        foreach (var data in manager.PlayerDatas)
+        {
+            if (!Objects.IsAbsent(data) && data.GetComponent<NpcController>() is { } npc)
+            {
+                counted += npc.CountedSteps;
+                still += npc.StillSteps;
+            }
+        }
+        text.AppendFormat(
+            CultureInfo.InvariantCulture,
+            "Level {0} | computer players stood still {1:0.0}% of their running time",
+            DifficultyChoice.Current,
+            counted > 0 ? still * 100.0 / counted : 0.0);
+        text.Append('\n');
         return text.ToString();
     }
 

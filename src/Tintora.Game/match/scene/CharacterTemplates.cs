@@ -65,7 +65,9 @@ internal static class CharacterTemplates
         agent.Acceleration = 30f;
         agent.AutoBraking = false;
         agent.StoppingDistance = 0.5f;
-        root.AddComponent<NpcController>().canvas = root.Transform.Find("NameCanvas")?.GameObject.GetComponent<Canvas>();
+        var npc = root.AddComponent<NpcController>();
+        npc.canvas = root.Transform.Find("NameCanvas")?.GameObject.GetComponent<Canvas>();
+        npc.personalityIcon = BuildPersonalityIcon(root);
         AddSkin(root);
         return root;
     }
@@ -254,6 +256,22 @@ internal static class CharacterTemplates
         label.Color = new Color(0.12f, 0.14f, 0.24f);
         label.RaycastTarget = false;
         return label;
+    }
+
+    // The personality's small icon just left of the name, in the name's ink; on the label's object, so it goes and
+    // comes back with the name after a knock-out.
+    private static Image BuildPersonalityIcon(GameObject root)
+    {
+        var label = root.GetComponent<Namable>()!.textName!;
+        var iconObject = new GameObject("PersonalityIcon");
+        iconObject.Transform.SetParent(label.Transform, false);
+        var icon = iconObject.AddComponent<Image>();
+        icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-150f, 0f), new Vector2(46f, 46f));
+        icon.Color = new Color(0.12f, 0.14f, 0.24f);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.Enabled = false;
+        return icon;
     }
 
     // The speed model's debug text, under the name label; shown only when the model's debug switch is on.

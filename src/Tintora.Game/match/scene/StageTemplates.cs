@@ -17,7 +17,9 @@ internal static class StageTemplates
     /// <summary>Resource path of stage 2's template.</summary>
     public const string STAGE_2_PATH = "Prefabs/Stages/Stage_2";
 
-    private const float WALL_HEIGHT = 1.6f;
+    // Walls are never see-through, so they stay low enough that from the camera's pitch the line of sight to the
+    // middle of a skin standing right against one clears its top: no wall hides the player.
+    private const float WALL_HEIGHT = 1.2f;
     private const float WALL_THICKNESS = 1f;
 
     // The ground each stage's planes cover, as rectangles: centre x and z, width (x) and depth (z).
@@ -62,7 +64,7 @@ internal static class StageTemplates
         stage.Unit = 1f;
         AddGround(stage, stage1Ground);
         AddRectangleWalls(stage, 20f, 20f);
-        StageBuilder.AddWall(stage, "CentreBlock", new Vector3(0f, 0.75f, 0f), new Vector3(4f, 1.5f, 4f));
+        StageBuilder.AddWall(stage, "CentreBlock", new Vector3(0f, WALL_HEIGHT * 0.5f, 0f), new Vector3(4f, WALL_HEIGHT, 4f));
         StageBuilder.AddPillar(stage, "Pillar", -8f, 8f, 0.8f, 3f, pillarColor);
         StageBuilder.AddPillar(stage, "Pillar", 8f, -8f, 0.8f, 3f, pillarColor);
         StageBuilder.AddPillar(stage, "Pillar", -9f, -3f, 0.6f, 2.5f, pillarColor);
@@ -108,8 +110,8 @@ internal static class StageTemplates
             StageBuilder.AddPillar(stage, "Pillar", side * 17f, -7f, 0.7f, 3f, pillarColor);
             StageBuilder.AddPillar(stage, "Pillar", side * 7f, 0f, 0.7f, 3f, pillarColor);
         }
-        StageBuilder.AddWall(stage, "Barrier", new Vector3(0f, 0.6f, 11f), new Vector3(8f, 1.2f, 1f));
-        StageBuilder.AddWall(stage, "Barrier", new Vector3(0f, 0.6f, -11f), new Vector3(8f, 1.2f, 1f));
+        StageBuilder.AddWall(stage, "Barrier", new Vector3(0f, WALL_HEIGHT * 0.5f, 11f), new Vector3(8f, WALL_HEIGHT, 1f));
+        StageBuilder.AddWall(stage, "Barrier", new Vector3(0f, WALL_HEIGHT * 0.5f, -11f), new Vector3(8f, WALL_HEIGHT, 1f));
         return root;
     }
 

@@ -260,6 +260,37 @@ public static class Kit
         return badge;
     }
 
+    /// <summary>
+    /// A chooser: the chosen option's text in a white pill between a back arrow and a forward arrow (round icon buttons
+    /// with "‹" and "›"); the options are the table's keys given.
+    /// </summary>
+    public static KitChooser Chooser(Transform parent, string[] optionKeys, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var go = Element(parent, "Chooser", position, size, anchor);
+        var pill = Shape(go, KitStyle.Panel, KitStyle.PILL_RADIUS);
+        pill.OutlineColor = KitStyle.Track;
+        pill.OutlineWidth = KitStyle.SHAPE_OUTLINE;
+        pill.ShadowColor = KitStyle.PanelShadow;
+        pill.ShadowOffset = new Vector2(0f, -6f);
+        pill.RaycastTarget = false;
+        var arrow = new Vector2(size.Y, size.Y);
+        var previous = IconButton(go.Transform, null, "‹", Vector2.Zero, arrow, new Vector2(0f, 0.5f)).Name("Previous");
+        var next = IconButton(go.Transform, null, "›", Vector2.Zero, arrow, new Vector2(1f, 0.5f)).Name("Next");
+        var caption = Label(go.Transform, string.Empty, Vector2.Zero, Vector2.Zero, (int)MathF.Min(KitStyle.BUTTON_TEXT_SIZE, size.Y * 0.42f)).Name("Caption");
+        caption.RectTransform.StretchToParent();
+        caption.RectTransform.OffsetMin = new Vector2(size.Y + 8f, 4f);
+        caption.RectTransform.OffsetMax = new Vector2(-size.Y - 8f, -4f);
+        caption.FontStyle = FontStyle.Bold;
+        caption.ResizeTextForBestFit = true;
+        caption.ResizeTextMinSize = Math.Min(KitStyle.SMALL_SIZE, caption.FontSize);
+        var chooser = go.AddComponent<KitChooser>();
+        chooser.Previous = previous;
+        chooser.Next = next;
+        chooser.Caption = caption;
+        chooser.SetOptions(optionKeys);
+        return chooser;
+    }
+
     /// <summary>An empty rectangle to group blocks under (a row, a column of ranks).</summary>
     public static RectTransform Group(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null) =>
         Element(parent, name, position, size, anchor).GetComponent<RectTransform>()!;

@@ -7,7 +7,7 @@ namespace Tintora.Game.UI;
 /// <summary>
 /// The sprite sheet "Images/KitIcons": the kit's icons, white on clear so an image's colour tints them, painted on the
 /// CPU from a few round shapes the first time the sheet is asked for. Sprites: "Back", "Settings", "Map", "MoreGames",
-/// "Check", "Close", "Play".
+/// "Check", "Close", "Play", and the computer players' personalities "Painter", "Hunter", "Guard".
 /// </summary>
 public static class KitIcons
 {
@@ -18,7 +18,7 @@ public static class KitIcons
     public const int ICON_SIZE = 128;
 
     /// <summary>The icon names, in sheet order.</summary>
-    public static readonly string[] Names = { "Back", "Settings", "Map", "MoreGames", "Check", "Close", "Play" };
+    public static readonly string[] Names = { "Back", "Settings", "Map", "MoreGames", "Check", "Close", "Play", "Painter", "Hunter", "Guard" };
 
     /// <summary>
     /// Serves the sheet from a store, painting it on first use (with paint false, blank icons in their places), or taking
@@ -106,9 +106,26 @@ public static class KitIcons
             case 5:
                 // Close: a cross.
                 return MathF.Min(Segment(p, new(34, 34), new(94, 94)), Segment(p, new(94, 34), new(34, 94))) - STROKE - 1f;
-            default:
+            case 6:
                 // Play: a rounded triangle pointing right.
                 return Triangle(p, new(40, 26), new(40, 102), new(104, 64)) - 4f;
+            case 7:
+                {
+                    // Painter: a paint drop.
+                    var c = new Vector2(64, 78);
+                    return MathF.Min((p - c).Length() - 30f, Triangle(p, new(36, 70), new(92, 70), new(64, 14)));
+                }
+            case 8:
+                {
+                    // Hunter: cross hairs in a ring.
+                    var c = new Vector2(64, 64);
+                    float ring = MathF.Abs((p - c).Length() - 36f) - 8f;
+                    float cross = MathF.Min(Segment(p, new(64, 10), new(64, 118)), Segment(p, new(10, 64), new(118, 64))) - 7f;
+                    return MathF.Min(ring, cross);
+                }
+            default:
+                // Guard: a shield.
+                return MathF.Min(Box(p - new Vector2(64, 44), new Vector2(36, 24)) - 4f, Triangle(p, new(24, 60), new(104, 60), new(64, 116)));
         }
     }
 

@@ -20,6 +20,10 @@ namespace Tintora.Dialogs;
 [SuppressMessage("Style", "IDE1006", Justification = "The game names its condition tests in lower camel case.")]
 public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
 {
+    /// <summary>The computer players' level the match was played at, as the screen shows it ("Level: Hard").</summary>
+    public static string GetDifficultyText() =>
+        Localize.Instance.Get("result-difficulty").Replace("{level}", Localize.Instance.Get(DifficultyChoice.NameKey(DifficultyChoice.Current)), StringComparison.Ordinal);
+
     /// <summary>The outcome text of equal scores; it is not looked up in the text table.</summary>
     public const string DRAW_TEXT = "Draw";
 
@@ -39,6 +43,7 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
     internal RankContainer allyRankContainer = null!;
     internal RankContainer enemyRankContainer = null!;
     internal Label textResult = null!;
+    internal Label? textDifficulty;
     internal Label textAllyScore = null!;
     internal Label textEnemyScore = null!;
     internal KitBadge? allyShareBadge;
@@ -251,6 +256,10 @@ public sealed class ResultDialog : Component, IAutoplayDialog, IAutoplayBackKey
         // 5. The outcome, big, in the winner's colour.
         textResult.Text = GetResultText();
         textResult.Color = OutcomeColor(manager);
+        if (textDifficulty != null)
+        {
+            textDifficulty.Text = GetDifficultyText();
+        }
         // 6. The bar: the ally share from the left.
         sliderScore.MinValue = 0f;
         sliderScore.MaxValue = totalScore;

@@ -47,6 +47,13 @@ public static class ResultDialogTemplate
 
         BuildShares(content, dialog);
 
+        // The computer players' level of the match, small, in the top-left corner.
+        dialog.textDifficulty = Kit.Label(content, string.Empty, new Vector2(48f, -40f), new Vector2(640f, 64f), KitStyle.BODY_SIZE, new Vector2(0f, 1f)).Name("TextDifficulty");
+        dialog.textDifficulty.Alignment = TextAnchor.MiddleLeft;
+        dialog.textDifficulty.Color = Color.White;
+        dialog.textDifficulty.OutlineColor = KitStyle.Ink;
+        dialog.textDifficulty.OutlineWidth = KitStyle.CAPTION_OUTLINE;
+
         dialog.allyRankContainer = BuildColumn(content, "AllyRankContainer", -COLUMN_X);
         dialog.enemyRankContainer = BuildColumn(content, "EnemyRankContainer", COLUMN_X);
 

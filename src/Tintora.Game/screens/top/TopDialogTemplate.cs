@@ -10,7 +10,8 @@ namespace Tintora.Game.UI;
 /// <summary>
 /// The top screen's template: the medal, the name field and the experience bar top left, the title in the middle of the
 /// top, the vibration switch and the more-games button top right (the corner itself is kept for a settings button),
-/// Skins and Play bottom right above the banner strip; the middle stays clear for the player's character.
+/// Skins, the difficulty chooser and Play bottom right above the banner strip; the middle stays clear for the player's
+/// character.
 /// </summary>
 public static class TopDialogTemplate
 {
@@ -61,7 +62,10 @@ public static class TopDialogTemplate
         var play = Kit.BigButton(content, string.Empty, new Vector2(-48f, row), new Vector2(460f, 170f), null, bottomRight).Name("PlayButton").Localized("play");
         play.GameObject.AddComponent<PlayButton>();
         dialog.playButton = play.Button;
-        var skins = Kit.BigButton(content, string.Empty, new Vector2(-548f, row + 10f), new Vector2(340f, 150f), KitStyle.Secondary, bottomRight).Name("SkinsButton").Localized("skins");
+        // The computer players' level just left of Play, on the same row.
+        var difficulty = Kit.Chooser(content, DifficultyChoice.NameKeys, new Vector2(-548f, row + 25f), new Vector2(440f, 120f), bottomRight).Name("DifficultyChooser");
+        difficulty.GameObject.AddComponent<DifficultyChooser>();
+        var skins = Kit.BigButton(content, string.Empty, new Vector2(-1028f, row + 10f), new Vector2(340f, 150f), KitStyle.Secondary, bottomRight).Name("SkinsButton").Localized("skins");
         skins.GameObject.AddComponent<SkinsButton>();
         dialog.skinsButton = skins.Button;
         return root.GameObject;
