@@ -145,6 +145,8 @@ public sealed class HouseAdView
     {
         if (Objects.IsAbsent(Root))
         {
+            // No banner any more: the view and the dialogs get the whole window back.
+            rendering.SetBannerStrip(0f, ReferenceResolution);
             return;
         }
         // A full-window advert covers the banner; it comes back when the advert closes.
