@@ -49,6 +49,23 @@ public sealed class ViewAreaTests
         AssertDialogsFill(0f, width, height);
     }
 
+    [Fact]
+    public void WhenTheAdvertsViewIsGoneTheStripGoesWithIt()
+    {
+        using var game = new TestGame();
+        var sdk = HouseAdNetwork.For(game.Engine);
+        game.StepUntil(() => sdk.IsBannerVisible("house-banner"), 300, "the banner");
+        game.Step();
+        var camera = Camera.Main!;
+        Assert.True(camera.PixelY > 0);
+
+        Platform.Core.Objects.Destroy(sdk.View!.Root);
+        game.Step(2);
+
+        Assert.Equal(0, camera.PixelY);
+        Assert.Equal(RenderingSystem.Of(game.Engine).ScreenHeight, camera.PixelHeight);
+    }
+
     private static void AssertDialogsFill(float bottom, int width, int height)
     {
         foreach (var id in DialogManager.Instance!.GetOpenDialogIds())
