@@ -30,6 +30,7 @@ public sealed class RaylibInput
     private XRawButtons? rawButtons;
     private bool pointerDown;
     private bool polledDownBefore;
+    private long drainBefore;
     private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     /// <summary>True while the left button's presses come from the X server's events rather than the polled state.</summary>
@@ -116,7 +117,11 @@ public sealed class RaylibInput
         }
         bool down = IsMouseButtonDown(MouseButton.Left);
         var clock = engine.Clock;
-        int read = rawButtons?.Drain(presses, Stopwatch.GetTimestamp()) ?? 0;
+        // Only presses read before the end of the last poll: the window has polled its own events since, so the pointer
+        // position above already holds wherever the pointer moved before them (a move and a press sent together would
+        // otherwise press at the old place).
+        int read = rawButtons?.Drain(presses, drainBefore) ?? 0;
+        drainBefore = Stopwatch.GetTimestamp();
         for (int i = 0; i < read; i++)
         {
             var press = presses[i];

@@ -107,9 +107,23 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             return;
         }
         screenCameras.Sort(byDepth);
+        // The screen's cameras draw into the view area above the banner strip (GL counts the viewport from the bottom).
+        int renderWidth = Rl.GetRenderWidth();
+        int renderHeight = Rl.GetRenderHeight();
+        int strip = rendering.BannerStripHeight * renderHeight / Math.Max(1, rendering.ScreenHeight);
+        if (strip > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, strip, renderWidth, renderHeight - strip);
+        }
         for (int i = 0; i < screenCameras.Count; i++)
         {
             DrawCamera(rendering, screenCameras[i], clearColor: i == 0);
+        }
+        if (strip > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         }
     }
 

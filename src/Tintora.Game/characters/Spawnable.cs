@@ -120,6 +120,8 @@ public sealed class Spawnable : Component
 
     private static void ShowRespawnDialog(int respawnTime, string enemyName)
     {
+        // A map held open when the player went down would lie over the countdown's panel, which shows the map itself.
+        DialogManager.Instance?.Hide(DialogId.MiniMapDialog);
         var dialog = DialogManager.Instance?.Show(DialogId.RespawnDialog)?.GetComponent<RespawnDialog>();
         if (dialog != null)
         {

@@ -30,6 +30,9 @@ public sealed class TeamColors : Component
         return i >= 0 && i < colors.Length ? colors[i] : Color.White;
     }
 
+    /// <summary>Gives the two teams these colours from now on (the window tests measure each colour as the ground draws it).</summary>
+    internal void SetColors(Color ally, Color enemy) => colors = new[] { ally, enemy };
+
     /// <summary>Creation step: draws two colours at distinct positions of the spray colours, in random order.</summary>
     protected override void Awake()
     {

@@ -46,10 +46,13 @@ public sealed class Camera : Component
     /// <summary>Width in pixels of what the camera draws to (its target texture or the screen).</summary>
     public int PixelWidth => TargetTexture?.Width ?? RenderingSystem.Of(Engine).ScreenWidth;
 
-    /// <summary>Height in pixels of what the camera draws to (its target texture or the screen).</summary>
-    public int PixelHeight => TargetTexture?.Height ?? RenderingSystem.Of(Engine).ScreenHeight;
+    /// <summary>Height in pixels of what the camera draws to (its target texture, or the screen above the banner strip).</summary>
+    public int PixelHeight => TargetTexture?.Height ?? RenderingSystem.Of(Engine).ViewHeight;
 
-    /// <summary>Width over height of the screen.</summary>
+    /// <summary>Pixels from the screen's bottom edge to the bottom of the camera's picture: the banner strip's height for the screen, 0 for a texture.</summary>
+    public int PixelY => TargetTexture != null ? 0 : RenderingSystem.Of(Engine).BannerStripHeight;
+
+    /// <summary>Width over height of the camera's picture.</summary>
     public float Aspect => PixelWidth / (float)PixelHeight;
 
     /// <summary>The projection matrix drawn with: the OpenGL perspective from field of view, aspect and clip planes, unless one was assigned.</summary>
@@ -95,14 +98,14 @@ public sealed class Camera : Component
         var clip = Vector4.Transform(new Vector4(worldPoint, 1f), view * ProjectionMatrix);
         float depth = -Vector3.Transform(worldPoint, view).Z;
         float w = MathF.Abs(clip.W) > 1e-12f ? clip.W : 1e-12f;
-        return new Vector3((clip.X / w * 0.5f + 0.5f) * PixelWidth, (clip.Y / w * 0.5f + 0.5f) * PixelHeight, depth);
+        return new Vector3((clip.X / w * 0.5f + 0.5f) * PixelWidth, (clip.Y / w * 0.5f + 0.5f) * PixelHeight + PixelY, depth);
     }
 
     /// <summary>A world point in viewport coordinates (0..1 from the bottom-left), z = distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
     {
         var s = WorldToScreenPoint(worldPoint);
-        return new Vector3(s.X / PixelWidth, s.Y / PixelHeight, s.Z);
+        return new Vector3(s.X / PixelWidth, (s.Y - PixelY) / PixelHeight, s.Z);
     }
 
     /// <summary>The world point under a screen pixel (y up) at the distance screenPoint.z in front of the camera.</summary>
@@ -124,7 +127,7 @@ public sealed class Camera : Component
             return new Ray(Transform.Position, Transform.Forward);
         }
         float x = screenPoint.X / PixelWidth * 2f - 1f;
-        float y = screenPoint.Y / PixelHeight * 2f - 1f;
+        float y = (screenPoint.Y - PixelY) / PixelHeight * 2f - 1f;
         var near = Vector4.Transform(new Vector4(x, y, -1f, 1f), inverse);
         var far = Vector4.Transform(new Vector4(x, y, 1f, 1f), inverse);
         var a = new Vector3(near.X, near.Y, near.Z) / near.W;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Resources;
 
@@ -18,6 +19,8 @@ public sealed class RenderingSystem : IEngineSystem
     private readonly List<Light> lights = new();
     private readonly List<Renderer> renderers = new();
     private readonly List<RenderTexture> temporaryPool = new();
+    private float bannerStripHeight;
+    private Vector2 bannerStripReference;
 
     private RenderingSystem(Engine engine, IGraphicsDevice device)
     {
@@ -34,6 +37,18 @@ public sealed class RenderingSystem : IEngineSystem
 
     /// <summary>Height in pixels of the screen the cameras draw to (set by the backend; 720 headless).</summary>
     public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>
+    /// Height in pixels of the strip along the bottom of the screen that a banner advert takes, 0 while none shows: the
+    /// 3D view and the dialogs keep above it. It follows the screen's size.
+    /// </summary>
+    public int BannerStripHeight =>
+        bannerStripReference.Y > 0f && bannerStripHeight > 0f
+            ? Math.Clamp((int)MathF.Round(bannerStripHeight * MathF.Min(ScreenWidth / bannerStripReference.X, ScreenHeight / bannerStripReference.Y)), 0, ScreenHeight - 1)
+            : 0;
+
+    /// <summary>Height in pixels of the view area: the screen above the banner strip, where the 3D view and the dialogs go.</summary>
+    public int ViewHeight => ScreenHeight - BannerStripHeight;
 
     /// <summary>The enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -65,6 +80,18 @@ public sealed class RenderingSystem : IEngineSystem
     {
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>
+    /// Keeps a strip along the bottom of the screen for a banner: its height on a screen of the reference resolution,
+    /// scaled as the banner is (by the smaller of the two ratios); 0 gives the whole screen back. Called by the adverts'
+    /// view whenever it shows or hides a bottom banner.
+    /// </summary>
+    public void SetBannerStrip(float referenceHeight, Vector2 referenceResolution)
+    {
+        bool valid = float.IsFinite(referenceHeight) && referenceHeight > 0f && referenceResolution.X > 0f && referenceResolution.Y > 0f;
+        bannerStripHeight = valid ? referenceHeight : 0f;
+        bannerStripReference = valid ? referenceResolution : Vector2.Zero;
     }
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>

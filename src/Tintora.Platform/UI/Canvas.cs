@@ -25,6 +25,12 @@ public sealed class Canvas : Component
     /// <summary>Whether elements of this canvas take the pointer.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
+    /// <summary>
+    /// When true a screen canvas lays out over the whole screen, the banner strip included (the adverts' own canvas);
+    /// otherwise over the view area above the strip.
+    /// </summary>
+    public bool UsesWholeScreen { get; set; }
+
     /// <summary>The canvas's own rectangle.</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 

@@ -108,11 +108,18 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
             var rt = canvas.RectTransform;
             Rect root;
             float scale;
+            var area = new Rect(0, 0, screen.X, screen.Y);
             if (canvas.RenderMode == RenderMode.ScreenSpaceOverlay)
             {
+                // A dialog keeps to the view area above the banner strip, and its scaler measures that area.
+                if (!canvas.UsesWholeScreen)
+                {
+                    var rendering = RenderingSystem.Of(engine);
+                    area = new Rect(0, rendering.BannerStripHeight, screen.X, rendering.ViewHeight);
+                }
                 var scaler = canvas.GetComponent<CanvasScaler>();
-                scale = scaler != null && scaler.Enabled ? scaler.ComputeScaleFactor(screen) : 1f;
-                root = new Rect(0, 0, screen.X / scale, screen.Y / scale);
+                scale = scaler != null && scaler.Enabled ? scaler.ComputeScaleFactor(area.Size) : 1f;
+                root = new Rect(area.Min / scale, area.Size / scale);
             }
             else
             {
@@ -121,7 +128,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
             }
             if (canvas.NeedsLayout || root != canvas.LaidOutRoot || scale != canvas.LaidOutScale || canvas.RenderMode != canvas.LaidOutMode)
             {
-                LayOut(canvas, rt, root, scale, screen);
+                LayOut(canvas, rt, root, scale, area);
                 rebuild = true;
             }
         }
@@ -202,7 +209,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
     private static string Describe(UiDrawItem item) =>
         item.Graphic == null ? "nothing" : $"{item.Graphic.GetType().Name} on '{item.Graphic.Name}' at {item.Rect} ×{item.Scale}";
 
-    private void LayOut(Canvas canvas, RectTransform rt, Rect root, float scale, Vector2 screen)
+    private void LayOut(Canvas canvas, RectTransform rt, Rect root, float scale, Rect area)
     {
         CanvasLayoutCount++;
         canvas.NeedsLayout = false;
@@ -212,7 +219,7 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
         canvas.LaidOutItems.Clear();
         canvas.LaidOutSelectables.Clear();
         canvas.LaidOutSliders.Clear();
-        rt.ScreenRect = canvas.RenderMode == RenderMode.ScreenSpaceOverlay ? new Rect(0, 0, screen.X, screen.Y) : root;
+        rt.ScreenRect = canvas.RenderMode == RenderMode.ScreenSpaceOverlay ? area : root;
         canvas.ScaleFactor = scale;
         rt.Rect = root;
         rt.Canvas = canvas;

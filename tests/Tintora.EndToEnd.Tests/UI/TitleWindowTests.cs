@@ -3,6 +3,7 @@ using Tintora.Game;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
+using Tintora.Platform.Services.Ads;
 using Tintora.Platform.UI;
 
 namespace Tintora.EndToEnd.Tests.UI;
@@ -30,6 +31,9 @@ public sealed class TitleWindowTests : IDisposable
         TintoraGame.Install(engine, new LaunchOptions { Language = "en" });
         RenderingSystem.Of(engine).SetScreenSize(width, height);
         engine.Scenes.LoadNow(TintoraGame.SCENE_NAME);
+        // The dialogs keep above the banner's strip once it shows, as it does in the window before the first click.
+        var ads = HouseAdNetwork.For(engine);
+        Assert.True(engine.StepUntil(() => ads.IsBannerVisible("house-banner"), 300), "the banner never showed");
         engine.RunFrames(15);
         var rects = new Dictionary<string, Rect>();
         Collect(DialogManager.Instance!.GetDialog(DialogId.TopDialog)!, rects);
@@ -118,6 +122,9 @@ public sealed class TitleWindowTests : IDisposable
         var window = xdo.FindWindow("Tintora.io", IdleTimes.Window);
         Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + app.Output());
         Assert.True(app.WaitForLine("[GameManager] LoadStage", IdleTimes.Scene), app.Output());
+        Assert.True(app.WaitForLine("[AdManager] OnAdLoadedEvent: adUnitId=house-banner", IdleTimes.Scene), app.Output());
+        // The title lays itself out again above the banner strip in the frames after the banner arrives.
+        Assert.True(TestTime.WaitUntil(xdo.TwoFramesDrawn(window!), IdleTimes.Answer, "the title laid out over the banner"), app.Output());
         var (width, height) = xdo.WindowSize(window!);
         var layout = Layout(width, height);
 

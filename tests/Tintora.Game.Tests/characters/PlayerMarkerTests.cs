@@ -44,6 +44,67 @@ public sealed class PlayerMarkerTests
         Assert.False(plate.Enabled);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    [InlineData(180f)]
+    [InlineData(225f)]
+    [InlineData(270f)]
+    [InlineData(315f)]
+    public void ThePlayersOwnNameIsSmallAndTranslucentAndCoversNeitherTheCharacterNorTheGroundAhead(float heading)
+    {
+        using var m = new KnockOutMatch();
+        var player = m.Player;
+        m.Place(player, MoveSpeedChangeable.MoveSpeedType.Normal);
+        float r = heading * MathF.PI / 180f;
+        var forward = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+        player.Transform.Forward = forward;
+        m.Game.Step();
+        var camera = Camera.Main!;
+        var label = player.Transform.Find("NameCanvas")!.Find("Name")!.GameObject.GetComponent<Label>()!;
+        Assert.True(label.Color.A < 1f, $"the name is drawn at alpha {label.Color.A}");
+
+        // What the label takes on screen, and what it must leave clear: the skin, the ring round it and the ground
+        // the character runs onto over the next second.
+        var name = ScreenBox(camera, label.RectTransform, player.Transform.Find("NameCanvas")!.LocalToWorldMatrix);
+        var feet = player.Transform.Position - new Vector3(0f, CharacterTemplates.HEIGHT * 0.5f, 0f);
+        var character = Box(camera, feet, feet + new Vector3(0f, 1.95f, 0f), feet + new Vector3(-1.1f, 0f, -1.1f), feet + new Vector3(1.1f, 0f, 1.1f));
+        var ahead = Box(camera, feet + forward * 1.1f, feet + forward * 6f, feet + forward * 6f + new Vector3(0f, 1f, 0f));
+        Assert.True(name.Height < 0.05f * camera.PixelHeight, $"the name is {name.Height} px tall");
+        Assert.False(Overlaps(name, character), $"heading {heading}: the name at {name} covers the character at {character}");
+        Assert.False(Overlaps(name, ahead), $"heading {heading}: the name at {name} covers the ground ahead at {ahead}");
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Rect ScreenBox(Camera camera, RectTransform rect, Matrix4x4 toWorld)
+    {
+        var local = rect.Rect;
+        var corners = new Vector3[4];
+        for (int c = 0; c < 4; c++)
+        {
+            var corner = new Vector3(c % 2 == 0 ? local.X : local.X + local.Width, c < 2 ? local.Y : local.Y + local.Height, 0f);
+            corners[c] = Vector3.Transform(corner, toWorld);
+        }
+        return Box(camera, corners);
+    }
+
+    private static Rect Box(Camera camera, params Vector3[] points)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in points)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            minX = MathF.Min(minX, s.X);
+            minY = MathF.Min(minY, s.Y);
+            maxX = MathF.Max(maxX, s.X);
+            maxY = MathF.Max(maxY, s.Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
     [Fact]
     public void TheRingGoesWithTheModelAtAKnockOutAndComesBackWithItAtTheSpawnPoint()
     {

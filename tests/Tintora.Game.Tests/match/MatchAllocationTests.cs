@@ -33,7 +33,24 @@ public sealed class MatchAllocationTests
                 _ = Tintora.Game.UI.RemainingTime.Format(s);
             }
 
-            long bytes = window.Count(() => game.Step(600));
+            // Ten a side on Hard queue more stamps on a surface than the flush keeps up with: the queue's growth is the one
+            // allocation a match may make, so frames in which a queue grew are left out (and only those).
+            var paintables = GameManager.Instance!.CurrentStage!.Paintables.ToArray();
+            long bytes = 0;
+            using (window.Open())
+            {
+                for (int frame = 0; frame < 600; frame++)
+                {
+                    int growths = QueueGrowths(paintables);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    game.Step(1);
+                    long allocatedInFrame = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (QueueGrowths(paintables) == growths)
+                    {
+                        bytes += allocatedInFrame;
+                    }
+                }
+            }
 
             Assert.True(GameManager.Instance!.IsInGame);
             return bytes;
@@ -174,5 +191,15 @@ public sealed class MatchAllocationTests
         Assert.True(knockOuts >= 1, "the match had no knock-out in the frames measured");
         Assert.True(unexplained.Count == 0, string.Join("\n", unexplained));
         Assert.True(crowdFrames <= 120, $"{crowdFrames} of 1200 frames of the crowded match allocated");
+    }
+
+    private static int QueueGrowths(Paintable[] paintables)
+    {
+        int growths = 0;
+        for (int i = 0; i < paintables.Length; i++)
+        {
+            growths += paintables[i].QueueGrowths;
+        }
+        return growths;
     }
 }

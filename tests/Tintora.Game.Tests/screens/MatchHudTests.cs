@@ -5,6 +5,7 @@ using Tintora.Game.UI;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 
 namespace Tintora.Game.Tests.Screens;
@@ -117,6 +118,10 @@ public sealed class MatchHudTests
         KnockOutMatch.Touch(m.Enemy, m.Player);
         m.Game.StepUntil(() => Dialogs.GetDialog(DialogId.RespawnDialog) != null, 60, "the respawn countdown");
         var dialog = Open<RespawnDialog>(DialogId.RespawnDialog)!;
+        // The frame it opened in was drawn with the real count and the map, before the countdown started.
+        Assert.Equal("3", dialog.textCountDownText!.Text);
+        var firstMap = dialog.GetComponentInChildren<MiniMapView>()!.GetComponent<Image>()!;
+        Assert.True(firstMap.Enabled && firstMap.Sprite != null, "the map's box was empty in the first frame");
         m.Game.Step();
 
         Assert.Equal(3, dialog.RespawnTime);
@@ -148,6 +153,48 @@ public sealed class MatchHudTests
         m.Game.StepSeconds(4);
         Assert.True(KnockOutMatch.IsKilled(m.Player));
     }
+
+    [Fact]
+    public void TheHeldMapLeavesThePlayerClearAndMakesWayForTheRespawnCountdown()
+    {
+        using var m = new KnockOutMatch();
+        m.Place(m.Enemy, MoveSpeedChangeable.MoveSpeedType.High);
+        m.Place(m.Player, MoveSpeedChangeable.MoveSpeedType.Normal);
+        m.Settle();
+        var button = Dialogs.GetDialog(DialogId.InGameUIDialog)!.GetComponentInChildren<MapButton>()!;
+        var press = button.GetComponent<RectTransform>()!.ScreenRect;
+        var input = InputSystem.Of(m.Game.Engine);
+        input.QueuePointerDown(press.Min + press.Size * 0.5f);
+        m.Game.Step(3);
+
+        var panel = FindRect(Dialogs.GetDialog(DialogId.MiniMapDialog)!, "MiniMapPanel");
+        var camera = Camera.Main!;
+        var feet = camera.WorldToScreenPoint(m.Player.Transform.Position - new Vector3(0f, CharacterTemplates.HEIGHT * 0.5f, 0f));
+        // The character and its ring: about 2.2 m wide and 2 m tall, at the camera's 21 m that is well within 150 px.
+        var player = new Rect(feet.X - 75f, feet.Y - 40f, 150f, 150f);
+        Assert.False(Overlaps(panel, player), $"the map at {panel} covers the player at {player}");
+        Assert.False(Overlaps(panel, press), $"the map at {panel} covers its own button at {press}");
+        var view = Dialogs.GetDialog(DialogId.MiniMapDialog)!.GetComponent<Canvas>()!.RectTransform.ScreenRect;
+        Assert.True(panel.X >= view.X && panel.Y >= view.Y && panel.X + panel.Width <= view.X + view.Width && panel.Y + panel.Height <= view.Y + view.Height,
+            $"the map at {panel} reaches out of the view at {view}");
+
+        KnockOutMatch.Touch(m.Enemy, m.Player);
+        m.Game.StepUntil(() => Dialogs.GetDialog(DialogId.RespawnDialog) != null, 60, "the respawn countdown");
+        Assert.Null(Dialogs.GetDialog(DialogId.MiniMapDialog));
+        input.QueuePointerUp(press.Min + press.Size * 0.5f);
+        m.Game.Step(2);
+        button.ShowMiniMap();
+        Assert.Null(Dialogs.GetDialog(DialogId.MiniMapDialog));
+    }
+
+    private static Rect FindRect(GameObject dialog, string name)
+    {
+        var rects = new List<RectTransform>();
+        dialog.GetComponentsInChildren(rects, false);
+        return rects.Single(r => r.GameObject.Name == name).ScreenRect;
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
     public void HoldingTheMapButtonShowsTheMapAndLettingGoHidesIt()

@@ -29,6 +29,12 @@ internal static class CharacterTemplates
     /// <summary>Capsule height in world units.</summary>
     public const float HEIGHT = 2f;
 
+    /// <summary>Where the player's own name label sits, in the character's frame: low over the ground, behind it.</summary>
+    public static readonly Vector3 PLAYER_LABEL_POSITION = new(0f, -HEIGHT * 0.5f + 0.3f, -2.6f);
+
+    /// <summary>World units per canvas unit of the player's own name label (the others' are 0.015).</summary>
+    public const float PLAYER_LABEL_SCALE = 0.01f;
+
     /// <summary>Height of the trail ribbon above the ground.</summary>
     public const float TRAIL_HEIGHT = 0.2f;
 
@@ -128,7 +134,7 @@ internal static class CharacterTemplates
     }
 
     // The ring under the player's character (a white rim round a band in the team colour, an arrow at its front) and
-    // a larger name label on a dark plate, drawn after every NPC's label so that none covers it.
+    // a small, translucent name label on a faint plate behind it, drawn after every NPC's label so that none covers it.
     private static void AddPlayerMarker(GameObject root, Canvas canvas)
     {
         var marker = root.AddComponent<PlayerMarker>();
@@ -137,15 +143,17 @@ internal static class CharacterTemplates
         marker.ring = AddRing(root, "Marker", ground + 0.045f, 0.84f, 1.0f, 0.5f, Color.White);
 
         canvas.SortOrder = 1;
-        canvas.Transform.LocalPosition = new Vector3(0f, HEIGHT * 0.5f + 0.8f, 0f);
-        canvas.Transform.LocalScale = new Vector3(0.021f, 0.021f, 0.021f);
+        // Small and low behind the character (the canvas turns with the heading), so it never covers the character or
+        // the ground it runs onto.
+        canvas.Transform.LocalPosition = PLAYER_LABEL_POSITION;
+        canvas.Transform.LocalScale = new Vector3(PLAYER_LABEL_SCALE, PLAYER_LABEL_SCALE, PLAYER_LABEL_SCALE);
         var label = canvas.GetComponentInChildren<Label>(includeInactive: true)!;
-        label.Color = Color.White;
+        label.Color = new Color(1f, 1f, 1f, 0.85f);
         var plateObject = new GameObject("NamePlate");
         plateObject.Transform.SetParent(canvas.Transform, false);
         var plate = plateObject.AddComponent<Image>();
         plate.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 56f));
-        plate.Color = new Color(0.08f, 0.10f, 0.20f, 0.72f);
+        plate.Color = new Color(0.08f, 0.10f, 0.20f, 0.4f);
         plate.RaycastTarget = false;
         plate.Enabled = false;
         // The name (and the debug text under it) move after the plate, so that they are drawn over it.

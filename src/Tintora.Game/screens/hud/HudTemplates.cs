@@ -18,7 +18,7 @@ public static class HudTemplates
     public const int OVERLAY_SORT_ORDER = 10;
 
     /// <summary>Side of the held map's picture in reference pixels.</summary>
-    public static readonly Vector2 MiniMapSize = new(640f, 640f);
+    public static readonly Vector2 MiniMapSize = new(480f, 480f);
 
     private static readonly Vector2 top = new(0.5f, 1f);
     private static readonly Vector2 bottomLeft = new(0f, 0f);
@@ -93,7 +93,9 @@ public static class HudTemplates
     {
         var root = Kit.DialogRoot(nameof(MiniMapDialog), OVERLAY_SORT_ORDER + 2);
         root.GameObject.AddComponent<MiniMapDialog>();
-        var panel = Kit.Panel(root.Content, Vector2.Zero, MiniMapSize + new Vector2(50f, 50f)).Name("MiniMapPanel");
+        // On the left, above the map button: clear of the player's character in the middle of the view.
+        var side = MiniMapSize + new Vector2(50f, 50f);
+        var panel = Kit.Panel(root.Content, new Vector2(40f, 500f), side, Vector2.Zero).Name("MiniMapPanel");
         panel.RaycastTarget = false;
         MapImage(panel.Transform, Vector2.Zero, MiniMapSize);
         return root.GameObject;

@@ -4,11 +4,20 @@ using Tintora.Manager;
 
 namespace Tintora.Game.UI;
 
-/// <summary>The overlay's map button: the map shows while the button is held and goes when it is let go.</summary>
+/// <summary>
+/// The overlay's map button: the map shows while the button is held and goes when it is let go; while the respawn
+/// countdown is up its own map stands in for it.
+/// </summary>
 public sealed class MapButton : ButtonBase
 {
-    /// <summary>Opens the map.</summary>
-    public void ShowMiniMap() => DialogManager.Instance?.Show(DialogId.MiniMapDialog);
+    /// <summary>Opens the map, unless the respawn countdown (which shows the map itself) is up.</summary>
+    public void ShowMiniMap()
+    {
+        if (DialogManager.Instance is { } dialogs && dialogs.GetDialog(DialogId.RespawnDialog) == null)
+        {
+            dialogs.Show(DialogId.MiniMapDialog);
+        }
+    }
 
     /// <summary>Closes the map.</summary>
     public void HideMiniMap() => DialogManager.Instance?.Hide(DialogId.MiniMapDialog);

@@ -22,7 +22,13 @@ public sealed class MiniMapView : Component
     protected override void Awake() => image ??= GetComponent<Image>();
 
     /// <inheritdoc />
-    protected override void LateUpdate()
+    protected override void OnEnable() => ShowMap();
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => ShowMap();
+
+    // The map is found and painted as the view comes on as well, so a dialog's first drawn frame never shows an empty box.
+    private void ShowMap()
     {
         if (image == null)
         {

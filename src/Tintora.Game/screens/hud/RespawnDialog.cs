@@ -15,8 +15,7 @@ namespace Tintora.Dialogs;
 /// </summary>
 public sealed class RespawnDialog : Component, IAutoplayDialog
 {
-    /// <summary>Seconds counted; the opener sets the master data's.</summary>
-    public int RespawnTime = 5;
+    private int respawnTime = 5;
 
     // Template values: the number, the knocker's name and the map's rectangle.
     internal Label? textCountDownText;
@@ -25,6 +24,23 @@ public sealed class RespawnDialog : Component, IAutoplayDialog
 
     private IDisposable? disposable;
     private int tick;
+
+    /// <summary>
+    /// Seconds counted; the opener sets the master data's. The number shows at once, so the dialog's first drawn frame
+    /// (before its countdown starts) already shows the real count.
+    /// </summary>
+    public int RespawnTime
+    {
+        get => respawnTime;
+        set
+        {
+            respawnTime = value;
+            if (textCountDownText != null && tick == 0)
+            {
+                textCountDownText.Text = HudTexts.Number(Math.Max(0, value));
+            }
+        }
+    }
 
     /// <summary>The name of the character that knocked the player out; set by the opener.</summary>
     public string EnemyName { get; set; } = string.Empty;
@@ -99,7 +115,7 @@ public sealed class RespawnDialog : Component, IAutoplayDialog
 
     private void OnTick()
     {
-        int left = RespawnTime - tick++;
+        int left = respawnTime - tick++;
         if (textCountDownText != null)
         {
             textCountDownText.Text = HudTexts.Number(Math.Max(0, left));

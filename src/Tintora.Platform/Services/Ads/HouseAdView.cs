@@ -38,6 +38,7 @@ public sealed class HouseAdView
     private readonly Sprite[] bannerSprites;
     private readonly Sprite[] pictureSprites;
     private readonly Sprite[] frameSprites = new Sprite[HouseAdPictures.FRAME_COUNT];
+    private readonly RenderingSystem rendering;
     private readonly GameObject banner;
     private readonly RectTransform bannerRect;
     private readonly Image bannerPicture;
@@ -58,6 +59,7 @@ public sealed class HouseAdView
 
     internal HouseAdView(Engine engine, HouseAdNetwork network, SpriteSheet banners, SpriteSheet pictures)
     {
+        rendering = RenderingSystem.Of(engine);
         this.network = network;
         creative = network.Creative;
         Banners = banners;
@@ -80,6 +82,8 @@ public sealed class HouseAdView
         Objects.DontDestroyOnLoad(Root);
         var canvas = Root.AddComponent<Canvas>();
         canvas.SortOrder = SORT_ORDER;
+        // The adverts lie over the whole window; everything else keeps above the banner's strip.
+        canvas.UsesWholeScreen = true;
         var scaler = Root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
@@ -145,11 +149,15 @@ public sealed class HouseAdView
     {
         if (Objects.IsAbsent(Root))
         {
+            // No banner any more: the view and the dialogs get the whole window back.
+            rendering.SetBannerStrip(0f, ReferenceResolution);
             return;
         }
         // A full-window advert covers the banner; it comes back when the advert closes.
         bool bannerShown = network.TryGetVisibleBanner(out _, out var position, out int advert) && network.Overlay == null;
         banner.SetActive(bannerShown);
+        bool atBottom = bannerShown && position is BannerPosition.BottomLeft or BannerPosition.BottomCenter or BannerPosition.BottomRight;
+        rendering.SetBannerStrip(atBottom ? BannerSize.Y : 0f, ReferenceResolution);
         if (bannerShown)
         {
             PlaceBanner(position);
