@@ -13,7 +13,8 @@ namespace Tintora.Bench;
 /// second drawn frame also runs a step of the game with its paint flush and the one between only draws, blended
 /// half way. One operation is one drawn frame; the window is not paced, so it measures what a frame costs.
 /// `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*DrawnFrame*'`, or for the median and 95th
-/// percentile of each size without the harness: `-- drawn-frames 600`.
+/// percentile of one size without the harness: `-- drawn-frames 1280x720 600` (one size a process: the window library
+/// opens one window a process).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -50,6 +51,18 @@ public class DrawnFrameBenchmarks
         {
             DrawnFrame();
         }
+        // With TINTORA_BENCH_SCREENSHOTS set to a folder, a frame drawn on a step and the next one, half way to the
+        // next step, are saved there as "<Size>-on-step.png" and "<Size>-half-way.png".
+        if (Environment.GetEnvironmentVariable("TINTORA_BENCH_SCREENSHOTS") is { Length: > 0 } folder)
+        {
+            if (loop.LastBlendFactor > 0.25f)
+            {
+                DrawnFrame();
+            }
+            backend.SaveScreenshot(Path.Combine(folder, Size + "-on-step.png"));
+            DrawnFrame();
+            backend.SaveScreenshot(Path.Combine(folder, Size + "-half-way.png"));
+        }
         var d = backend.DrawFigures;
         Console.WriteLine($"// {Size}: {Raylib_cs.Raylib.GetScreenWidth()}×{Raylib_cs.Raylib.GetScreenHeight()} window, {d.DrawCalls} draw calls, {d.Triangles} triangles, {d.UiElements} UI elements in the last frame");
     }
@@ -69,28 +82,25 @@ public class DrawnFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup() => engine?.Dispose();
 
-    /// <summary>Times drawn frames at each size without the harness and prints median and 95th percentile, apart for the frames with a step and without.</summary>
-    public static void PrintFrameTimes(int frames)
+    /// <summary>Times drawn frames at one size without the harness and prints median and 95th percentile, also apart for the frames with a step and without.</summary>
+    public static void PrintFrameTimes(string size, int frames)
     {
-        foreach (var size in new[] { "1280x720", "1920x1080" })
+        var bench = new DrawnFrameBenchmarks { Size = size };
+        bench.Setup();
+        var all = new List<double>();
+        var stepped = new List<double>();
+        var between = new List<double>();
+        for (int i = 0; i < Math.Max(2, frames); i++)
         {
-            var bench = new DrawnFrameBenchmarks { Size = size };
-            bench.Setup();
-            var all = new List<double>();
-            var stepped = new List<double>();
-            var between = new List<double>();
-            for (int i = 0; i < Math.Max(2, frames); i++)
-            {
-                long steps = bench.loop!.Steps;
-                long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                bench.DrawnFrame();
-                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                all.Add(ms);
-                (bench.loop.Steps > steps ? stepped : between).Add(ms);
-            }
-            bench.Cleanup();
-            Console.WriteLine(FormattableString.Invariant($"{size}: {all.Count} drawn frames, median {Percentile(all, 0.5):0.000} ms, p95 {Percentile(all, 0.95):0.000} ms | with a step ({stepped.Count}): median {Percentile(stepped, 0.5):0.000} ms, p95 {Percentile(stepped, 0.95):0.000} ms | drawn only ({between.Count}): median {Percentile(between, 0.5):0.000} ms, p95 {Percentile(between, 0.95):0.000} ms"));
+            long steps = bench.loop!.Steps;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bench.DrawnFrame();
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            all.Add(ms);
+            (bench.loop.Steps > steps ? stepped : between).Add(ms);
         }
+        bench.Cleanup();
+        Console.WriteLine(FormattableString.Invariant($"{size}: {all.Count} drawn frames, median {Percentile(all, 0.5):0.000} ms, p95 {Percentile(all, 0.95):0.000} ms | with a step ({stepped.Count}): median {Percentile(stepped, 0.5):0.000} ms, p95 {Percentile(stepped, 0.95):0.000} ms | drawn only ({between.Count}): median {Percentile(between, 0.5):0.000} ms, p95 {Percentile(between, 0.95):0.000} ms"));
     }
 
     private static double Percentile(List<double> values, double fraction)

@@ -9,8 +9,8 @@ namespace Tintora.Bench;
 /// <summary>
 /// Runs the benchmarks: `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*Name*'`. For quick side-by-side
 /// runs of two builds, `-- frame-times Game 600` times that many window frames of one <see cref="RenderFrameBenchmarks"/>
-/// case in this process and prints their median, 95th percentile and spread; `-- drawn-frames 600` does the same for the
-/// frame loop's drawn frames of the real match (<see cref="DrawnFrameBenchmarks"/>) at both window sizes.
+/// case in this process and prints their median, 95th percentile and spread; `-- drawn-frames 1280x720 600` does the same for
+/// the frame loop's drawn frames of the real match (<see cref="DrawnFrameBenchmarks"/>) at one window size.
 /// </summary>
 public static class Program
 {
@@ -21,9 +21,9 @@ public static class Program
             RenderFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
-        if (args.Length == 2 && args[0] == "drawn-frames")
+        if (args.Length == 3 && args[0] == "drawn-frames")
         {
-            DrawnFrameBenchmarks.PrintFrameTimes(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            DrawnFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (args.Length == 1 && args[0] == "result-frames")
