@@ -223,6 +223,38 @@ public sealed class Engine : IDisposable
         frameLoop = loop;
     }
 
+    /// <summary>
+    /// Raised by the frame loop once per drawn frame, before it draws, with the real seconds since the drawn frame before:
+    /// for looks that follow drawn frames rather than steps (the screen kit's pop). Never raised without a frame loop.
+    /// </summary>
+    public event Action<float>? DrawnFrameStarting;
+
+    /// <summary>Runs the drawn-frame looks and the systems' BeforeDrawnFrame; called by the frame loop before it draws.</summary>
+    internal void BeginDrawnFrame(float seconds)
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            try
+            {
+                DrawnFrameStarting?.Invoke(seconds);
+            }
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].BeforeDrawnFrame();
+            }
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
     /// <summary>Makes this engine the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 

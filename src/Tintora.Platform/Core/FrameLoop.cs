@@ -13,7 +13,9 @@ namespace Tintora.Platform.Core;
 /// the events wait in the engine's queues, in order, for the next step;</item>
 /// <item>every step that fell due by the clock runs (<see cref="Engine.Step"/>, which then neither polls nor draws); after
 /// a stall at most <see cref="MAX_CATCH_UP_SECONDS"/> of steps run and the rest of the stall is let go;</item>
-/// <item>the blend is set to how far the clock lies past the last step (<see cref="RenderingSystem.SetBlend"/>), and the
+/// <item>the looks that follow drawn frames move on by the clock's seconds since the drawn frame before
+/// (<see cref="Engine.DrawnFrameStarting"/>, then the systems' BeforeDrawnFrame: the UI is laid out again where they
+/// moved it); the blend is set to how far the clock lies past the last step (<see cref="RenderingSystem.SetBlend"/>), and the
 /// backend draws the frame between the last two steps' results, presents and waits for the cap
 /// (<see cref="IFrameBackend.DrawFrame"/>).</item>
 /// </list>
@@ -51,6 +53,7 @@ public sealed class FrameLoop
     private long stepsSinceBase;
     private int baseRate;
     private bool started;
+    private long lastFrameTicks;
     private int frameCap = DISPLAY_RATE;
     private bool vsync = true;
 
@@ -117,6 +120,8 @@ public sealed class FrameLoop
         var stats = engine.Stats;
         stats?.BeginFrame();
         long now = clock.ElapsedTicks;
+        float sinceLastFrame = started ? (float)Math.Min((now - lastFrameTicks) / (double)TimeSpan.TicksPerSecond, Engine.MAX_DELTA_TIME) : 0f;
+        lastFrameTicks = now;
         window.PollFrame();
         if (engine.Backend.IsCloseRequested)
         {
@@ -152,6 +157,7 @@ public sealed class FrameLoop
         {
             BlendedFrames++;
         }
+        engine.BeginDrawnFrame(sinceLastFrame);
         rendering.SetBlend(blend, 1f / rate);
         window.DrawFrame();
         DrawnFrames++;
