@@ -149,6 +149,29 @@ public sealed class FrameLoopTests
         Assert.True(loop.DrawnFrames > 200, $"{loop.DrawnFrames} drawn frames");
     }
 
+    [Fact]
+    public void StatsCountDrawnFramesStepsAndBlendedFramesApart()
+    {
+        var backend = new DrawnFramesBackend(60);
+        using var engine = CreateEngine(backend);
+        var stats = new FrameStats(warmUpFrames: 20);
+        engine.Stats = stats;
+        var loop = new FrameLoop(engine, backend);
+
+        for (int f = 0; f < 140; f++)
+        {
+            loop.RunFrame();
+        }
+
+        Assert.Equal(120, stats.FramesCounted);
+        Assert.Equal(60, stats.StepsCounted);
+        Assert.Equal(60, stats.BlendedFrames);
+        var report = stats.Report();
+        Assert.StartsWith("[Stats] drawn frames 120 (20 warm-up left out), ", report);
+        Assert.Contains(" | steps 60, ", report);
+        Assert.Contains(" | blended 60 frames (50 %) | ", report);
+    }
+
     [Theory]
     [InlineData(FrameLoop.DISPLAY_RATE, true, 75, true)]
     [InlineData(FrameLoop.UNLIMITED, false, 0, false)]
