@@ -26,8 +26,9 @@ namespace Tintora.Platform.Core;
 /// <item>the frame counter goes up and the systems' FrameEnd runs.</item>
 /// </list>
 /// In a window a <see cref="FrameLoop"/> drives the steps: time is virtual there too (each step exactly 1/fps), the
-/// backend's poll and draw move out of the step into the loop's drawn frames (step 2 then takes in only what the drawn
-/// frames since the last step queued, and step 8 draws nothing), and a drawn frame blends the last two steps' results.
+/// backend's poll and draw move out of the step into the loop's drawn frames (item 2 then takes in only what the drawn
+/// frames since the last step queued, and item 8 draws nothing); each drawn frame runs the looks that follow drawn
+/// frames (<see cref="DrawnFrameStarting"/>) and blends the last two steps' results.
 /// While the game is suspended (<see cref="IsGameSuspended"/>: a full-window advert is up) steps 3 to 7 are left out: no
 /// Start, physics, Update, timed routine, reactive timer or LateUpdate runs, scaled time and reactive time stand still,
 /// and input reaches only the UI on top; the systems and the drawing go on.
