@@ -186,7 +186,6 @@ public static class AppRunner
             var loop = new FrameLoop(engine, new WallFrameClock())
             {
                 FrameCap = commandLine.Uncapped ? FrameLoop.UNLIMITED : FrameLoop.DISPLAY_RATE,
-                VSync = !commandLine.Uncapped,
             };
             if (commandLine.Frames is { } steps)
             {

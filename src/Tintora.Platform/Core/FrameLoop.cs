@@ -11,8 +11,10 @@ namespace Tintora.Platform.Core;
 /// <list type="number">
 /// <item>the frame clock is read and the backend polls the window and its input (<see cref="IFrameBackend.PollFrame"/>):
 /// the events wait in the engine's queues, in order, for the next step;</item>
-/// <item>every step that fell due by the clock runs (<see cref="Engine.Step"/>, which then neither polls nor draws); after
-/// a stall at most <see cref="MAX_CATCH_UP_SECONDS"/> of steps run and the rest of the stall is let go;</item>
+/// <item>the steps that fell due by the clock run (<see cref="Engine.Step"/>, which then neither polls nor draws), at most
+/// <see cref="MAX_STEPS_PER_FRAME"/> in one drawn frame so the window keeps polling its input often on a slow machine;
+/// after a stall at most <see cref="MAX_CATCH_UP_SECONDS"/> of steps are caught up, over the next drawn frames, and the
+/// rest of the stall is let go;</item>
 /// <item>the looks that follow drawn frames move on by the clock's seconds since the drawn frame before
 /// (<see cref="Engine.DrawnFrameStarting"/>, then the systems' BeforeDrawnFrame: the UI is laid out again where they
 /// moved it); the blend is set to how far the clock lies past the last step (<see cref="RenderingSystem.SetBlend"/>), and the
@@ -25,6 +27,13 @@ public sealed class FrameLoop
 {
     /// <summary>The most game time one drawn frame catches up with steps after a stall.</summary>
     public const double MAX_CATCH_UP_SECONDS = 0.25;
+
+    /// <summary>
+    /// The most steps one drawn frame runs: enough for the game to keep its rate while the window draws 15 frames a
+    /// second, few enough that a machine too slow for both still polls the window's input every few steps (a click held
+    /// for a third of a second is not lost between two polls).
+    /// </summary>
+    public const int MAX_STEPS_PER_FRAME = 2;
 
     /// <summary><see cref="FrameCap"/>: draw at the display's refresh rate.</summary>
     public const int DISPLAY_RATE = 0;
@@ -55,7 +64,7 @@ public sealed class FrameLoop
     private bool started;
     private long lastFrameTicks;
     private int frameCap = DISPLAY_RATE;
-    private bool vsync = true;
+    private bool vsync;
 
     /// <summary>Makes the loop for an engine whose backend draws frames (<see cref="IFrameBackend"/>); from now on its steps neither poll nor draw.</summary>
     public FrameLoop(Engine engine, IFrameClock clock)
@@ -95,7 +104,11 @@ public sealed class FrameLoop
         }
     }
 
-    /// <summary>Whether presenting waits for the display's refresh (on by default). Applies at once; the settings set it.</summary>
+    /// <summary>
+    /// Whether presenting waits for the display's refresh. Off until the display settings turn it on: the cap at the
+    /// display's rate paces the frames, and under Xvfb's software GL a swap that waits for a refresh stalled the window for
+    /// seconds on a busy machine. Applies at once.
+    /// </summary>
     public bool VSync
     {
         get => vsync;
@@ -143,7 +156,8 @@ public sealed class FrameLoop
             // After a stall the game goes on from where it was rather than racing to make the lost time up.
             stepsSinceBase = due - most;
         }
-        for (long ran = 0; stepsSinceBase < due && ran < maxSteps && !engine.IsQuitRequested; ran++)
+        long limit = Math.Min(maxSteps, MAX_STEPS_PER_FRAME);
+        for (long ran = 0; stepsSinceBase < due && ran < limit && !engine.IsQuitRequested; ran++)
         {
             engine.Step();
             stepsSinceBase++;

@@ -83,7 +83,7 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
-    public void AfterAStallAtMostAQuarterSecondOfStepsCatchesUpAndTheRestIsLetGo()
+    public void AfterAStallAtMostAQuarterSecondOfStepsCatchesUpAFewADrawnFrameAndTheRestIsLetGo()
     {
         var backend = new DrawnFramesBackend(60);
         using var engine = CreateEngine(backend);
@@ -95,16 +95,19 @@ public sealed class FrameLoopTests
         long before = loop.Steps;
 
         backend.Stall(TimeSpan.FromSeconds(2));
-        loop.RunFrame();
-        Assert.Equal((long)(FrameLoop.MAX_CATCH_UP_SECONDS * 30), loop.Steps - before);
-
-        // Then the game goes on at its own rate from there.
-        before = loop.Steps;
+        var perFrame = new List<long>();
         for (int f = 0; f < 60; f++)
         {
+            long start = loop.Steps;
             loop.RunFrame();
+            perFrame.Add(loop.Steps - start);
         }
-        Assert.InRange(loop.Steps - before, 29, 31);
+
+        // A quarter second of steps is caught up (the one due at the end of the stall among them), no more than two a
+        // drawn frame; the 59 drawn frames after it, 1/60 s each, bring 29 steps of their own.
+        Assert.Equal(FrameLoop.MAX_STEPS_PER_FRAME, perFrame[0]);
+        Assert.All(perFrame, n => Assert.InRange(n, 0, FrameLoop.MAX_STEPS_PER_FRAME));
+        Assert.Equal((long)(FrameLoop.MAX_CATCH_UP_SECONDS * 30) + 29, loop.Steps - before);
     }
 
     [Fact]
