@@ -10,7 +10,8 @@ namespace Tintora.Bench;
 /// Runs the benchmarks: `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*Name*'`. For quick side-by-side
 /// runs of two builds, `-- frame-times Game 600` times that many window frames of one <see cref="RenderFrameBenchmarks"/>
 /// case in this process and prints their median, 95th percentile and spread; `-- decision-cost` times the Hard and
-/// Expert computer players' choosing (<see cref="DecisionCostBenchmarks"/>).
+/// Expert computer players' choosing (<see cref="DecisionCostBenchmarks"/>); `-- drawn-frames 1280x720 600` times the
+/// frame loop's drawn frames of the real match (<see cref="DrawnFrameBenchmarks"/>) at one window size.
 /// </summary>
 public static class Program
 {
@@ -24,6 +25,11 @@ public static class Program
         if (args.Length == 1 && args[0] == "decision-cost")
         {
             DecisionCostBenchmarks.Print();
+            return;
+        }
+        if (args.Length == 3 && args[0] == "drawn-frames")
+        {
+            DrawnFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (args.Length == 1 && args[0] == "result-frames")

@@ -5,6 +5,7 @@ using Tintora.Platform.Core;
 using Tintora.Platform.Resources;
 using Tintora.Platform.Services.Ads;
 using Tintora.Platform.Storage;
+using Tintora.Platform.Timing;
 
 namespace Tintora.App;
 
@@ -193,6 +194,23 @@ public static class AppRunner
     // False when a --matches run stopped at its limit before its last match was played.
     private static bool RunFrames(Engine engine, CommandLine commandLine, Func<bool> stop)
     {
+        if (engine.Backend is IFrameBackend)
+        {
+            // The window draws apart from the steps; --frames still counts steps, and --uncapped lifts the cap.
+            var loop = new FrameLoop(engine, new WallFrameClock())
+            {
+                FrameCap = commandLine.Uncapped ? FrameLoop.UNLIMITED : FrameLoop.DISPLAY_RATE,
+            };
+            if (commandLine.Frames is { } steps)
+            {
+                loop.RunSteps(steps, stop);
+            }
+            else
+            {
+                loop.RunUntilQuit(stop);
+            }
+            return true;
+        }
         if (commandLine.Frames is { } frames)
         {
             for (long i = 0; i < frames && !engine.IsQuitRequested && !stop(); i++)

@@ -8,11 +8,14 @@ namespace Tintora.Platform.Raylib;
 
 /// <summary>
 /// The window backend: a resizable raylib window titled "Tintora.io" that draws the scene for the engine's cameras,
-/// runs GPU blits for render textures, polls window events and input, and paces the loop to the engine's frame rate.
+/// runs GPU blits for render textures, polls window events and input, and paces the drawn frames. Under a
+/// <see cref="FrameLoop"/> (the app's window runs) it polls and draws once per drawn frame (<see cref="PollFrame"/>,
+/// <see cref="DrawFrame"/>) and paces to the loop's cap and vsync, while the game steps apart; stepped by hand
+/// (<see cref="Engine.Step"/>: tests, benchmarks) it polls and draws in every step and paces to the engine's frame rate.
 /// F11 switches between a window and borderless full screen; Escape never closes the window (the game decides what it
 /// does); closing the window asks the engine to quit after the frame. All calls happen on the thread that made the engine.
 /// </summary>
-public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, IAudioBackend
+public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGraphicsBackend, IAudioBackend
 {
     private readonly RaylibBackendOptions options;
     private readonly RaylibGraphicsDevice device = new();
@@ -24,6 +27,11 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
     private Engine? engine;
     private RenderingSystem? rendering;
     private int targetFrameRate = 60;
+    private long drawnFrames;
+    // Set once a frame loop paces the frames: the step rate no longer does.
+    private bool framePaced;
+    private int frameCap;
+    private bool vsync;
     private bool windowOpen;
     private bool disposed;
 
@@ -107,7 +115,10 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
     }
 
     /// <inheritdoc />
-    public void BeginFrame()
+    public void BeginFrame() => PollFrame();
+
+    /// <inheritdoc />
+    public void PollFrame()
     {
         if (!windowOpen || engine == null)
         {
@@ -126,15 +137,33 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
     }
 
     /// <inheritdoc />
-    public void Render()
+    public void Render() => DrawFrame();
+
+    /// <inheritdoc />
+    public int DisplayRefreshRate => windowOpen ? Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()) : 0;
+
+    /// <inheritdoc />
+    public void SetFramePacing(int framesPerSecondCap, bool vsync)
+    {
+        framePaced = true;
+        frameCap = Math.Max(0, framesPerSecondCap);
+        this.vsync = vsync;
+        if (windowOpen)
+        {
+            ApplyFrameRate();
+        }
+    }
+
+    /// <inheritdoc />
+    public void DrawFrame()
     {
         if (!windowOpen || engine == null)
         {
             return;
         }
         Rl.BeginDrawing();
-        DrawFrame();
-        bool first = engine.FrameCount == 0;
+        DrawScene();
+        bool first = drawnFrames++ == 0;
         if (first)
         {
             StartupTimeline.Mark("first frame: drawn");
@@ -190,7 +219,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         }
         // Drawn once more and read before the buffers swap, so the image is exactly this frame.
         Rl.BeginDrawing();
-        DrawFrame();
+        DrawScene();
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         Rl.EndDrawing();
@@ -229,7 +258,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
     public unsafe byte[] CaptureScreen(out int width, out int height)
     {
         Rl.BeginDrawing();
-        DrawFrame();
+        DrawScene();
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         Rl.EndDrawing();
@@ -264,7 +293,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         }
     }
 
-    private void DrawFrame()
+    private void DrawScene()
     {
         scene!.ShakeOffset = Services.PlatformBridge.For(engine!).Vibrator.CurrentShakeOffset;
         scene.Draw(rendering!);
@@ -278,5 +307,23 @@ public sealed partial class RaylibBackend : IPlatformBackend, IGraphicsBackend, 
         return false;
     }
 
-    private void ApplyFrameRate() => Rl.SetTargetFPS(options.LimitFrameRate ? targetFrameRate : 0);
+    private void ApplyFrameRate()
+    {
+        if (!framePaced)
+        {
+            Rl.SetTargetFPS(options.LimitFrameRate ? targetFrameRate : 0);
+            return;
+        }
+        bool limit = options.LimitFrameRate;
+        Rl.SetTargetFPS(limit ? frameCap : 0);
+        // The swap waits for the display only when asked; a cap above the display's rate is then the display's rate.
+        if (limit && vsync)
+        {
+            Rl.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
 }

@@ -146,7 +146,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.ClearScreenBuffers();
         }
-        var view = camera.WorldToCameraMatrix;
+        // Between the last two steps when the window draws more often than the game steps.
+        var view = rendering.DrawnWorldToCameraMatrix(camera);
         var projection = camera.ProjectionMatrix;
         if (ShakeOffset != Vector2.Zero)
         {
@@ -156,7 +157,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             shift.M42 = 2f * ShakeOffset.Y / MathF.Max(1, Rl.GetScreenHeight());
             projection *= shift;
         }
-        var eye = camera.Transform.Position;
+        var eye = rendering.DrawnPosition(camera.Transform);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -196,17 +197,17 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
                     }
                     if (material.IsTransparent)
                     {
-                        transparent.Add(new DrawItem(r, m, Vector3.DistanceSquared(eye, r.Transform.Position)));
+                        transparent.Add(new DrawItem(r, m, Vector3.DistanceSquared(eye, rendering.DrawnPosition(r.Transform))));
                     }
                     else
                     {
-                        opaque.Add(new OpaqueItem(mesh, material, r.Transform.LocalToWorldMatrix, RuntimeHelpers.GetHashCode(material), RuntimeHelpers.GetHashCode(mesh)));
+                        opaque.Add(new OpaqueItem(mesh, material, rendering.DrawnMatrix(r.Transform), RuntimeHelpers.GetHashCode(material), RuntimeHelpers.GetHashCode(mesh)));
                     }
                 }
             }
             else
             {
-                transparent.Add(new DrawItem(r, 0, Vector3.DistanceSquared(eye, r.Transform.Position)));
+                transparent.Add(new DrawItem(r, 0, Vector3.DistanceSquared(eye, rendering.DrawnPosition(r.Transform))));
             }
         }
 
@@ -222,13 +223,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             switch (item.Renderer)
             {
                 case MeshRenderer mr when mr.Mesh != null && mr.GetDrawMaterial(item.Slot) is { } material:
-                    DrawMesh(mr.Mesh, material, mr.Transform.LocalToWorldMatrix);
+                    DrawMesh(mr.Mesh, material, rendering.DrawnMatrix(mr.Transform));
                     break;
                 case TrailRenderer trail:
-                    DrawTrail(trail, eye);
+                    DrawTrail(rendering, trail, eye);
                     break;
                 case ParticleSystem particles:
-                    DrawParticles(particles, right, up);
+                    DrawParticles(rendering, particles, right, up);
                     break;
             }
         }
@@ -344,9 +345,15 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         TriangleCount += gpuMesh.Mesh.TriangleCount;
     }
 
-    private void DrawTrail(TrailRenderer trail, Vector3 eye)
+    private void DrawTrail(RenderingSystem rendering, TrailRenderer trail, Vector3 eye)
     {
         int count = trail.PositionCount;
+        // A frame drawn between two steps leaves out the points the last step laid ahead of the drawn head.
+        float lag = rendering.BlendLagSeconds;
+        while (lag > 0f && count > 0 && trail.GetAge(count - 1) < lag)
+        {
+            count--;
+        }
         if (count < 1)
         {
             return;
@@ -356,11 +363,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.SetTexture(device.WhiteTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
         // Segments from the oldest point to the object's current position, each widened across the view.
+        var head = rendering.DrawnPosition(trail.Transform);
         var previous = trail.GetPosition(0);
         float previousT = Age(trail, 0);
         for (int i = 1; i <= count; i++)
         {
-            var current = i < count ? trail.GetPosition(i) : trail.Transform.Position;
+            var current = i < count ? trail.GetPosition(i) : head;
             float currentT = i < count ? Age(trail, i) : 0f;
             var along = current - previous;
             if (along.LengthSquared() > 1e-10f)
@@ -389,8 +397,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         DrawCallCount++;
     }
 
-    private void DrawParticles(ParticleSystem particles, Vector3 right, Vector3 up)
+    private void DrawParticles(RenderingSystem rendering, ParticleSystem particles, Vector3 right, Vector3 up)
     {
+        float lag = rendering.BlendLagSeconds;
         int count = particles.ParticleCount;
         if (count == 0)
         {
@@ -408,11 +417,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             c = c.WithAlpha(c.A * (1f - life * life));
             var r = right * (p.Size * 0.5f);
             var u = up * (p.Size * 0.5f);
+            // Drawn where it was part way through the last step, never behind where it was emitted.
+            var at = p.Position - p.Velocity * MathF.Min(lag, p.Age);
             Rlgl.CheckRenderBatchLimit(4);
-            Vertex(p.Position - r - u, c, 0f, 1f);
-            Vertex(p.Position + r - u, c, 1f, 1f);
-            Vertex(p.Position + r + u, c, 1f, 0f);
-            Vertex(p.Position - r + u, c, 0f, 0f);
+            Vertex(at - r - u, c, 0f, 1f);
+            Vertex(at + r - u, c, 1f, 1f);
+            Vertex(at + r + u, c, 1f, 0f);
+            Vertex(at - r + u, c, 0f, 0f);
         }
         TriangleCount += count * 2;
         DrawCallCount++;

@@ -181,13 +181,15 @@ public sealed unsafe class RaylibUiRenderer
         {
             return false;
         }
-        var toWorld = item.Canvas.Transform.LocalToWorldMatrix;
+        // A label over a character goes with the character as drawn, between the last two steps.
+        var toWorld = rendering != null ? rendering.DrawnMatrix(item.Canvas.Transform) : item.Canvas.Transform.LocalToWorldMatrix;
+        var view = rendering != null ? rendering.DrawnWorldToCameraMatrix(camera) : camera.WorldToCameraMatrix;
         var local = rect;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int c = 0; c < 4; c++)
         {
             var corner = new Vector3(c % 2 == 0 ? local.X : local.X + local.Width, c < 2 ? local.Y : local.Y + local.Height, 0f);
-            var screen = camera.WorldToScreenPoint(Vector3.Transform(corner, toWorld));
+            var screen = camera.WorldToScreenPoint(Vector3.Transform(corner, toWorld), view);
             if (screen.Z <= camera.NearClipPlane)
             {
                 return false;

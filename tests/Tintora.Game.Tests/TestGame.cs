@@ -21,7 +21,7 @@ internal sealed class TestGame : IDisposable
     /// <summary>
     /// Makes the engine, installs the game, runs install (extra scenes, resources) and loads scene (none when null).
     /// With editAssets the game's assets are copied to a temporary directory and edited there first; prepareData writes
-    /// into the data directory before the engine opens it.
+    /// into the data directory before the engine opens it; backend replaces the headless one (the frame loop's fake window).
     /// </summary>
     public TestGame(
         int seed = 1,
@@ -29,7 +29,8 @@ internal sealed class TestGame : IDisposable
         Action<Engine>? install = null,
         Action<string>? editAssets = null,
         LaunchOptions? launch = null,
-        Action<string>? prepareData = null)
+        Action<string>? prepareData = null,
+        IPlatformBackend? backend = null)
     {
         DataDirectory = NewTempDirectory("data");
         prepareData?.Invoke(DataDirectory);
@@ -42,6 +43,7 @@ internal sealed class TestGame : IDisposable
         }
         Engine = new Engine(new EngineOptions
         {
+            Backend = backend,
             TargetFrameRate = FRAME_RATE,
             Seed = seed,
             DataDirectory = DataDirectory,

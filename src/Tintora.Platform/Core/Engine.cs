@@ -8,21 +8,27 @@ namespace Tintora.Platform.Core;
 
 /// <summary>
 /// One running game: its clock, objects, scenes, resources, preferences and backend, stepped one frame at a time on one
-/// thread. The order of one frame (<see cref="Step"/>) is:
+/// thread. A frame of the game is a step: every rule that counts frames counts steps. The order of one step
+/// (<see cref="Step"/>) is:
 /// <list type="number">
 /// <item>the clock moves to the new frame (virtual: exactly 1/fps; wall: real time, capped);</item>
 /// <item>the backend polls window events and input; pause changes reach <see cref="IApplicationPauseHandler"/>s; the
-/// systems' BeginFrame runs (input events become key states, touch gestures and UI pointer events);</item>
+/// systems' BeginFrame runs (the queued input events, in order, become key states, touch gestures and UI pointer
+/// events);</item>
 /// <item>Start of every component enabled since the last frame (objects made in a Start get theirs in the same pass);</item>
 /// <item>physics steps of fixed 0.02 s from an accumulator capped at <see cref="MAX_CATCH_UP_SECONDS"/>: each runs every
 /// FixedUpdate, then the systems' FixedStep (the physics world steps and reports collisions);</item>
 /// <item>Update of every component;</item>
 /// <item>timed routines, then reactive timers due by now, then reactive per-frame work;</item>
 /// <item>LateUpdate of every component;</item>
-/// <item>the systems' BeforeRender, then the backend draws;</item>
+/// <item>the systems' BeforeRender (trails and particles advance), then the backend draws;</item>
 /// <item>objects destroyed during the frame get OnDisable and OnDestroy; then a requested scene load happens;</item>
 /// <item>the frame counter goes up and the systems' FrameEnd runs.</item>
 /// </list>
+/// In a window a <see cref="FrameLoop"/> drives the steps: time is virtual there too (each step exactly 1/fps), the
+/// backend's poll and draw move out of the step into the loop's drawn frames (item 2 then takes in only what the drawn
+/// frames since the last step queued, and item 8 draws nothing); each drawn frame runs the looks that follow drawn
+/// frames (<see cref="DrawnFrameStarting"/>) and blends the last two steps' results.
 /// While the game is suspended (<see cref="IsGameSuspended"/>: a full-window advert is up) steps 3 to 7 are left out: no
 /// Start, physics, Update, timed routine, reactive timer or LateUpdate runs, scaled time and reactive time stand still,
 /// and input reaches only the UI on top; the systems and the drawing go on.
@@ -52,6 +58,7 @@ public sealed class Engine : IDisposable
     private int targetFrameRate;
     private double fixedAccumulator;
     private bool inFixedStep;
+    private FrameLoop? frameLoop;
     private bool disposed;
 
     static Engine()
@@ -64,7 +71,8 @@ public sealed class Engine : IDisposable
     {
         Options = options ?? new EngineOptions();
         Backend = Options.Backend ?? new HeadlessBackend();
-        bool isVirtual = Options.VirtualTime ?? Backend.IsHeadless;
+        // A window's steps are fixed too (FrameLoop): only a backend stepped by hand on real time reads the wall clock.
+        bool isVirtual = Options.VirtualTime ?? (Backend.IsHeadless || Backend is IFrameBackend);
         targetFrameRate = Options.TargetFrameRate > 0 ? Options.TargetFrameRate : 60;
         Clock = isVirtual
             ? Clock.CreateVirtual(targetFrameRate, Options.StartUtc ?? DateTimeOffset.UtcNow)
@@ -203,6 +211,51 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>The loop that draws this engine's frames apart from its steps, or null (headless, or stepped by hand).</summary>
+    public FrameLoop? FrameLoop => frameLoop;
+
+    /// <summary>Hands the poll and the draw to a frame loop; called by <see cref="Core.FrameLoop"/> as it is made.</summary>
+    internal void AttachFrameLoop(FrameLoop loop)
+    {
+        if (frameLoop != null && frameLoop != loop)
+        {
+            throw new InvalidOperationException("Engine.AttachFrameLoop: this engine already has a frame loop; make one FrameLoop per engine.");
+        }
+        frameLoop = loop;
+    }
+
+    /// <summary>
+    /// Raised by the frame loop once per drawn frame, before it draws, with the real seconds since the drawn frame before:
+    /// for looks that follow drawn frames rather than steps (the screen kit's pop). Never raised without a frame loop.
+    /// </summary>
+    public event Action<float>? DrawnFrameStarting;
+
+    /// <summary>Runs the drawn-frame looks and the systems' BeforeDrawnFrame; called by the frame loop before it draws.</summary>
+    internal void BeginDrawnFrame(float seconds)
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            try
+            {
+                DrawnFrameStarting?.Invoke(seconds);
+            }
+            catch (Exception e)
+            {
+                ReportException(e);
+            }
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].BeforeDrawnFrame();
+            }
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
     /// <summary>Makes this engine the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
@@ -246,10 +299,15 @@ public sealed class Engine : IDisposable
         var previous = current;
         current = this;
         var stats = Stats;
-        stats?.BeginFrame();
+        // Under a frame loop the figures are the drawn frames'; a step adds its game logic to the frame it runs in.
+        bool apart = frameLoop != null;
+        if (!apart)
+        {
+            stats?.BeginFrame();
+        }
         try
         {
-            StepFrame(stats);
+            StepFrame(stats, apart);
         }
         finally
         {
@@ -283,9 +341,14 @@ public sealed class Engine : IDisposable
     /// <summary>Runs as many frames as the given seconds take at the target frame rate.</summary>
     public void StepSeconds(double seconds) => RunFrames((long)Math.Round(seconds * targetFrameRate));
 
-    /// <summary>Runs frames until quit is requested or the window closes.</summary>
+    /// <summary>Runs frames until quit is requested or the window closes (through the frame loop when there is one).</summary>
     public void RunUntilQuit()
     {
+        if (frameLoop != null)
+        {
+            frameLoop.RunUntilQuit();
+            return;
+        }
         while (!IsQuitRequested)
         {
             Step();
@@ -371,7 +434,7 @@ public sealed class Engine : IDisposable
 
     private void LogPreferenceTrouble(string line) => Logger.Write(LogLevel.Warning, line);
 
-    private void StepFrame(FrameStats? stats)
+    private void StepFrame(FrameStats? stats, bool apart)
     {
         long ticks = Clock.AdvanceToFrame(FrameCount + 1);
         double dt = ticks / (double)TimeSpan.TicksPerSecond;
@@ -391,7 +454,10 @@ public sealed class Engine : IDisposable
             ScaledTime += dt * TimeScale;
         }
 
-        Backend.BeginFrame();
+        if (!apart)
+        {
+            Backend.BeginFrame();
+        }
         if (Backend.IsCloseRequested)
         {
             IsQuitRequested = true;
@@ -417,7 +483,10 @@ public sealed class Engine : IDisposable
         {
             s.BeforeRender();
         }
-        Backend.Render();
+        if (!apart)
+        {
+            Backend.Render();
+        }
 
         Objects.ProcessDestroyQueue();
         Scenes.ProcessPendingLoad();
@@ -426,7 +495,14 @@ public sealed class Engine : IDisposable
         {
             s.FrameEnd();
         }
-        stats?.EndFrame();
+        if (apart)
+        {
+            stats?.CountStep();
+        }
+        else
+        {
+            stats?.EndFrame();
+        }
     }
 
     private void RunGameCallbacks(double dt)

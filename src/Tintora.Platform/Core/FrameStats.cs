@@ -6,7 +6,9 @@ namespace Tintora.Platform.Core;
 /// <summary>
 /// The run's own frame report: how long frames took (median, 95th percentile, worst), what share of that the game's
 /// callbacks took, how many bytes the frames allocated once warmed up, and the garbage collections. The engine fills it in
-/// when <see cref="Engine.Stats"/> is set; recording allocates nothing.
+/// when <see cref="Engine.Stats"/> is set; recording allocates nothing. Headless a frame is a step; under a
+/// <see cref="FrameLoop"/> a frame is a drawn frame, and the steps and the blended frames are counted apart, with the
+/// rates of both over the counted time.
 /// </summary>
 public sealed class FrameStats
 {
@@ -40,6 +42,11 @@ public sealed class FrameStats
     private long textBakes;
     private DrawFigures pendingDraws;
     private bool hasPendingDraws;
+    private bool stepsApart;
+    private long stepsCounted;
+    private long blendedFrames;
+    private long countedSinceTimestamp;
+    private long lastFrameEndTimestamp;
 
     /// <summary>Makes an empty report that leaves out the first warmUpFrames frames.</summary>
     public FrameStats(int warmUpFrames = DEFAULT_WARM_UP_FRAMES)
@@ -93,6 +100,43 @@ public sealed class FrameStats
     /// <summary>Labels baked again into their textures in the reported frames, in all.</summary>
     public long TextBakes => textBakes;
 
+    /// <summary>Steps run in the counted drawn frames (under a frame loop; 0 otherwise).</summary>
+    public long StepsCounted => stepsCounted;
+
+    /// <summary>Counted drawn frames that were drawn between two steps.</summary>
+    public long BlendedFrames => blendedFrames;
+
+    /// <summary>Seconds from the end of the warm-up to the end of the last counted frame.</summary>
+    public double CountedSeconds => framesCounted == 0 ? 0 : (lastFrameEndTimestamp - countedSinceTimestamp) / (double)Stopwatch.Frequency;
+
+    /// <summary>Counted frames a second over <see cref="CountedSeconds"/>.</summary>
+    public double FramesPerSecond => CountedSeconds <= 0 ? 0 : framesCounted / CountedSeconds;
+
+    /// <summary>Counted steps a second over <see cref="CountedSeconds"/> (under a frame loop).</summary>
+    public double StepsPerSecond => CountedSeconds <= 0 ? 0 : stepsCounted / CountedSeconds;
+
+    /// <summary>Called by the engine at the end of each step run by a frame loop; the step belongs to the drawn frame it runs in.</summary>
+    internal void CountStep()
+    {
+        stepsApart = true;
+        if (framesSeen >= warmUpFrames)
+        {
+            stepsCounted++;
+        }
+    }
+
+    /// <summary>Called by the frame loop as a drawn frame ends, saying whether it was drawn between two steps.</summary>
+    internal void EndDrawnFrame(bool blended)
+    {
+        stepsApart = true;
+        bool counts = framesSeen >= warmUpFrames;
+        EndFrame();
+        if (counts && blended)
+        {
+            blendedFrames++;
+        }
+    }
+
     /// <summary>What the window drew this frame; a backend calls it once per drawn frame, and it counts when the frame does.</summary>
     public void RecordDraws(in DrawFigures figures)
     {
@@ -120,7 +164,9 @@ public sealed class FrameStats
     /// <summary>Called by the engine as a frame ends.</summary>
     internal void EndFrame()
     {
-        long ticks = Stopwatch.GetTimestamp() - frameStartTimestamp;
+        long end = Stopwatch.GetTimestamp();
+        long ticks = end - frameStartTimestamp;
+        lastFrameEndTimestamp = end;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         framesSeen++;
         if (framesSeen == 1)
@@ -134,6 +180,7 @@ public sealed class FrameStats
             allocatedAtWarmUp = allocatedUntilNow = allocated;
             if (framesSeen == warmUpFrames)
             {
+                countedSinceTimestamp = end;
                 for (int g = 0; g < collectionsAtStart.Length; g++)
                 {
                     collectionsAtStart[g] = GC.CollectionCount(g);
@@ -192,9 +239,19 @@ public sealed class FrameStats
             UiElementsPerFrame,
             GlyphsPerFrame,
             TextBakes);
+        string frames = !stepsApart ? string.Format(c, "frames {0} ({1} warm-up left out)", framesCounted, framesSeen - framesCounted) : string.Format(
+            c,
+            "drawn frames {0} ({1} warm-up left out), {2:0.0} frames/s | steps {3}, {4:0.0} steps/s | blended {5} frames ({6:0} %)",
+            framesCounted,
+            framesSeen - framesCounted,
+            FramesPerSecond,
+            stepsCounted,
+            StepsPerSecond,
+            blendedFrames,
+            framesCounted == 0 ? 0 : blendedFrames * 100.0 / framesCounted);
         return string.Format(
             c,
-            "[Stats] frames {0} ({1} warm-up left out) | first frame {13:0} ms, process {14:0} ms after start | frame median {2:0.000} ms, p95 {3:0.000} ms, worst {4:0.000} ms, mean {5:0.000} ms | game logic {6:0} % | allocated {7:0.0} B per frame ({8} B in {9} frames) | GC gen0 {10}, gen1 {11}, gen2 {12}",
+            "[Stats] {15} | first frame {13:0} ms, process {14:0} ms after start | frame median {2:0.000} ms, p95 {3:0.000} ms, worst {4:0.000} ms, mean {5:0.000} ms | game logic {6:0} % | allocated {7:0.0} B per frame ({8} B in {9} frames) | GC gen0 {10}, gen1 {11}, gen2 {12}",
             framesCounted,
             framesSeen - framesCounted,
             Percentile(0.5),
@@ -209,7 +266,8 @@ public sealed class FrameStats
             Collections(1),
             Collections(2),
             firstFrameMilliseconds,
-            SinceProcessStart()) + draws;
+            SinceProcessStart(),
+            frames) + draws;
     }
 
     private static double SinceProcessStart()

@@ -18,6 +18,11 @@ public interface IEngineSystem
     {
     }
 
+    /// <summary>Called by a <see cref="FrameLoop"/> once per drawn frame, after the steps it ran and the drawn-frame looks, before it draws.</summary>
+    void BeforeDrawnFrame()
+    {
+    }
+
     /// <summary>Called once per frame after destruction and scene loads are processed.</summary>
     void FrameEnd()
     {

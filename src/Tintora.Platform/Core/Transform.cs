@@ -16,6 +16,12 @@ public sealed class Transform
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private bool dirty = true;
 
+    // The two step poses a drawn frame blends between (RenderingSystem.DrawnMatrix): the world matrix after the step
+    // before last, after the last step, and the step they were taken at (-1: never drawn).
+    internal Matrix4x4 blendFrom;
+    internal Matrix4x4 blendTo;
+    internal long blendStep = -1;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;

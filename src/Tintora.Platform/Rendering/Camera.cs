@@ -92,9 +92,11 @@ public sealed class Camera : Component
         * Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>A world point in screen pixels from the bottom-left (y up), z = distance in front of the camera.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 worldPoint)
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint) => WorldToScreenPoint(worldPoint, WorldToCameraMatrix);
+
+    /// <summary>A world point in screen pixels through a given view matrix (a drawn frame's, between two steps).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint, in Matrix4x4 view)
     {
-        var view = WorldToCameraMatrix;
         var clip = Vector4.Transform(new Vector4(worldPoint, 1f), view * ProjectionMatrix);
         float depth = -Vector3.Transform(worldPoint, view).Z;
         float w = MathF.Abs(clip.W) > 1e-12f ? clip.W : 1e-12f;

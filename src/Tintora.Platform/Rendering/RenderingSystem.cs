@@ -8,6 +8,12 @@ namespace Tintora.Platform.Rendering;
 /// The rendering data of one engine: the graphics device, the enabled cameras, lights and renderers, the pool of
 /// temporary render textures and the screen size. Trails and particles advance in <see cref="BeforeRender"/>, after
 /// every LateUpdate, so they follow the objects' final positions of the frame.
+/// <para>Blending: when the window draws more often than the game steps (<see cref="FrameLoop"/>), a drawn frame places
+/// what it draws between the last two steps' results by <see cref="BlendFactor"/>: every transform the backend asks for
+/// through <see cref="DrawnMatrix"/> (meshes, trail heads, world-space labels, the camera) keeps the pose of the step
+/// before last and of the last step, taken the first time it is drawn after a step; something new, something not drawn
+/// in the step before, or something that jumped further than <see cref="TELEPORT_DISTANCE"/> in one step (a return from a
+/// knock-out, a spawn) is drawn where it is, without gliding there. Without a frame loop nothing is blended.</para>
 /// </summary>
 public sealed class RenderingSystem : IEngineSystem
 {
@@ -21,6 +27,7 @@ public sealed class RenderingSystem : IEngineSystem
     private readonly List<RenderTexture> temporaryPool = new();
     private float bannerStripHeight;
     private Vector2 bannerStripReference;
+    private bool blending;
 
     private RenderingSystem(Engine engine, IGraphicsDevice device)
     {
@@ -92,6 +99,80 @@ public sealed class RenderingSystem : IEngineSystem
         bool valid = float.IsFinite(referenceHeight) && referenceHeight > 0f && referenceResolution.X > 0f && referenceResolution.Y > 0f;
         bannerStripHeight = valid ? referenceHeight : 0f;
         bannerStripReference = valid ? referenceResolution : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The furthest anything moves in one step and is still drawn gliding there (a character at top speed moves about a
+    /// third of a unit a step); a longer jump is a teleport, drawn at once.
+    /// </summary>
+    public const float TELEPORT_DISTANCE = 2f;
+
+    /// <summary>Where a drawn frame lies between the last two steps: 0 the step before last, 1 the last step (and always 1 without a frame loop).</summary>
+    public float BlendFactor { get; private set; } = 1f;
+
+    /// <summary>The length of one game step in seconds while blending (0 otherwise).</summary>
+    public float BlendStepSeconds { get; private set; }
+
+    /// <summary>How far the drawn frame lies behind the last step, in seconds of game time.</summary>
+    public float BlendLagSeconds => blending ? (1f - BlendFactor) * BlendStepSeconds : 0f;
+
+    /// <summary>True once a frame loop draws between steps.</summary>
+    public bool IsBlending => blending;
+
+    /// <summary>Sets where the next drawn frame lies between the last two steps; called by the frame loop before each drawn frame.</summary>
+    public void SetBlend(float factor, float stepSeconds)
+    {
+        blending = true;
+        BlendFactor = Math.Clamp(factor, 0f, 1f);
+        BlendStepSeconds = Math.Max(0f, stepSeconds);
+    }
+
+    /// <summary>The world matrix a transform is drawn with this frame: between its last two step poses while blending, else its own.</summary>
+    public Matrix4x4 DrawnMatrix(Transform transform)
+    {
+        if (!blending)
+        {
+            return transform.LocalToWorldMatrix;
+        }
+        TakeStepPose(transform);
+        return Matrix4x4.Lerp(transform.blendFrom, transform.blendTo, BlendFactor);
+    }
+
+    /// <summary>The world position a transform is drawn at this frame.</summary>
+    public Vector3 DrawnPosition(Transform transform) => blending ? DrawnMatrix(transform).Translation : transform.Position;
+
+    /// <summary>The view matrix a camera draws with this frame: its position blended, its rotation turned part way.</summary>
+    public Matrix4x4 DrawnWorldToCameraMatrix(Camera camera)
+    {
+        if (!blending)
+        {
+            return camera.WorldToCameraMatrix;
+        }
+        var t = camera.Transform;
+        TakeStepPose(t);
+        if (!Matrix4x4.Decompose(t.blendFrom, out _, out var fromRotation, out var fromPosition)
+            || !Matrix4x4.Decompose(t.blendTo, out _, out var toRotation, out var toPosition))
+        {
+            return camera.WorldToCameraMatrix;
+        }
+        return Camera.LookMatrix(Vector3.Lerp(fromPosition, toPosition, BlendFactor), Quaternion.Slerp(fromRotation, toRotation, BlendFactor));
+    }
+
+    // The first time a transform is drawn after a step its pose after that step becomes the newer one, and the one it had
+    // after the step before becomes the older, unless it was not drawn then or jumped too far.
+    private void TakeStepPose(Transform transform)
+    {
+        long step = engine.FrameCount;
+        if (transform.blendStep == step)
+        {
+            return;
+        }
+        var now = transform.LocalToWorldMatrix;
+        bool glides = transform.blendStep == step - 1
+            && Vector3.DistanceSquared(transform.blendTo.Translation, now.Translation) <= TELEPORT_DISTANCE * TELEPORT_DISTANCE;
+        transform.blendFrom = glides ? transform.blendTo : now;
+        transform.blendTo = now;
+        transform.blendStep = step;
     }
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>

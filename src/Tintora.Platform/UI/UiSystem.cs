@@ -250,6 +250,9 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
     /// <inheritdoc />
     void IEngineSystem.BeforeRender() => UpdateLayout();
 
+    // A look that follows drawn frames (the kit's pop) may have moved a canvas since the last step.
+    void IEngineSystem.BeforeDrawnFrame() => UpdateLayout();
+
     /// <inheritdoc />
     bool IPointerEventListener.OnPointerEvent(InputEventKind kind, Vector2 position)
     {

@@ -63,6 +63,45 @@ public sealed class KitTests
     }
 
     [Fact]
+    public void InTheWindowThePopMovesOnEveryDrawnFrameNotOnlyOnSteps()
+    {
+        var backend = new Tintora.Tests.DrawnFramesBackend(144);
+        using var game = new TestGame(scene: null, backend: backend);
+        var loop = new FrameLoop(game.Engine, backend);
+        game.Engine.Scenes.LoadNow(KitScene.SCENE_NAME);
+        var content = Objects.FindFirstObjectByType<KitDialog>()!.GetComponent<KitDialogRoot>()!.Content;
+        var ui = UiSystem.Of(game.Engine);
+        var scales = new List<float>();
+        int layoutsBetweenSteps = 0;
+        long lastStep = -1;
+        long layouts = 0;
+        backend.OnDraw = () =>
+        {
+            scales.Add(content.LocalScale.X);
+            if (game.Engine.FrameCount == lastStep && ui.CanvasLayoutCount > layouts)
+            {
+                layoutsBetweenSteps++;
+            }
+            lastStep = game.Engine.FrameCount;
+            layouts = ui.CanvasLayoutCount;
+        };
+
+        int popFrames = (int)(KitStyle.POP_SECONDS * 144);
+        for (int i = 0; i < popFrames + 10; i++)
+        {
+            loop.RunFrame();
+        }
+
+        // Each drawn frame of the pop shows a new size (4.8 drawn frames a step), and the dialog is laid out for it.
+        for (int i = 1; i < popFrames / 2; i++)
+        {
+            Assert.NotEqual(scales[i - 1], scales[i]);
+        }
+        Assert.True(layoutsBetweenSteps > popFrames / 2, $"{layoutsBetweenSteps} layouts in drawn frames between steps");
+        Assert.Equal(1f, scales[^1]);
+    }
+
+    [Fact]
     public void BigButtonShrinksAndDarkensWhileHeldAndItsClickComesOnRelease()
     {
         using var game = new TestGame(scene: KitScene.SCENE_NAME);

@@ -7,7 +7,9 @@ namespace Tintora.Game.UI;
 /// <summary>
 /// The kit's short motion: the object grows from <see cref="From"/> to its full size over <see cref="Seconds"/>, with a
 /// small overshoot, on the engine's unscaled clock (so headless runs and tests see exact frames). It plays when the
-/// object is enabled and again on <see cref="Play"/>; texts are never animated, only the scale.
+/// object is enabled and again on <see cref="Play"/>; texts are never animated, only the scale. In the window the pop
+/// follows the drawn frames (<see cref="Engine.DrawnFrameStarting"/>) rather than the game's steps, so it is as smooth as
+/// the display; headless it counts steps.
 /// </summary>
 public sealed class KitPop : Component
 {
@@ -15,6 +17,8 @@ public sealed class KitPop : Component
     private const float OVERSHOOT = 1.7f;
 
     private float elapsed = float.PositiveInfinity;
+    private Action<float>? onDrawnFrame;
+    private Engine? drawnFrames;
 
     /// <summary>The scale the pop starts from.</summary>
     public float From { get; set; } = KitStyle.POP_FROM;
@@ -42,24 +46,45 @@ public sealed class KitPop : Component
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => Play();
+    protected override void OnEnable()
+    {
+        if (Engine.FrameLoop != null)
+        {
+            drawnFrames = Engine;
+            drawnFrames.DrawnFrameStarting += onDrawnFrame ??= Advance;
+        }
+        Play();
+    }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (elapsed >= Seconds)
+        if (drawnFrames == null)
         {
-            return;
+            Advance(Time.UnscaledDeltaTime);
         }
-        elapsed += Time.UnscaledDeltaTime;
-        Apply(elapsed >= Seconds ? 1f : ScaleAt(From, elapsed / Seconds));
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
+        if (drawnFrames != null)
+        {
+            drawnFrames.DrawnFrameStarting -= onDrawnFrame;
+            drawnFrames = null;
+        }
         elapsed = float.PositiveInfinity;
         Apply(1f);
+    }
+
+    private void Advance(float seconds)
+    {
+        if (elapsed >= Seconds)
+        {
+            return;
+        }
+        elapsed += seconds;
+        Apply(elapsed >= Seconds ? 1f : ScaleAt(From, elapsed / Seconds));
     }
 
     private void Apply(float s) => Transform.LocalScale = new Vector3(s, s, 1f);
