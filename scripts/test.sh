@@ -47,6 +47,9 @@ check_published() {
     echo "The published build wrote a crash report:" && cat "$scratch/data"/crash-*
     return 1
   fi
+  # A locale no runtime can parse, under a runtime told to use no culture data: English, not an abort.
+  LC_ALL='' LC_MESSAGES='' LANG='en US' DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1 \
+    dist/Tintora --headless --frames 3 --data-dir "$scratch/locale-data" >/dev/null || return 1
   mkdir "$scratch/home" || return 1
   HOME="$scratch/home" XDG_DATA_HOME='' dist/Tintora --install || return 1
   desktop-file-validate "$scratch/home/.local/share/applications/io.tintora.game.desktop" || return 1
