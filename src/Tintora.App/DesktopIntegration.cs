@@ -12,8 +12,10 @@ namespace Tintora.App;
 /// listed before it is made, so an install that was killed is taken back by the next --uninstall, or taken back and
 /// made afresh by the next --install; the menu entry appears last, once the game it starts is complete. Uninstalling
 /// removes exactly what the manifest lists (only regular files, directories only when empty), and an install that fails
-/// part-way removes what it had made. Nothing is overwritten, and nothing is written, read or removed through a link
-/// below the data home: such a link is refused with one line.
+/// part-way removes what it had made. The manifest names the version installed: an install over an older version's
+/// removes that one by its manifest first, and neither replaces nor removes a copy that is running
+/// (<see cref="InstallLock"/>). Nothing is overwritten, and nothing is written, read or removed through a link below
+/// the data home: such a link is refused with one line.
 /// </summary>
 public sealed partial class DesktopIntegration
 {
