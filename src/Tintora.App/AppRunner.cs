@@ -45,6 +45,8 @@ public static class AppRunner
     /// </summary>
     public static int Run(CommandLine commandLine, IPlatformBackend? backend, TextWriter error, string? assetsDirectory = null, Action<Engine>? extend = null, SystemLanguage? desktopLanguage = null)
     {
+        // Held for the whole run, so that --uninstall or an upgrade of this copy's install waits for it to close.
+        using var running = InstallLock.Hold(AppContext.BaseDirectory);
         string? dataDirectory;
         try
         {

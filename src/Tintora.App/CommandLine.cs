@@ -38,8 +38,8 @@ public sealed record CommandLine
         "                     bytes allocated per frame after warm-up and garbage collections\n" +
         "  --uncapped         lift the window's frame-rate cap (for measuring)\n" +
         "  --version          print the game's version and the commit it was built from\n" +
-        "  --install          add the game to the desktop's menu for this user (copies it, with its icon)\n" +
-        "  --uninstall        remove exactly what --install added\n" +
+        "  --install          add the game to the desktop's menu for this user (copies it, with its icon; replaces an older version)\n" +
+        "  --uninstall        remove exactly what --install added, and the game's cache\n" +
         "  --show-reminder ID show the pending reminder ID of the profile once, and stop (the reminders' timers run it)\n" +
         "  --help             show this text\n";
 

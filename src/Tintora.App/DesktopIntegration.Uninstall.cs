@@ -5,11 +5,12 @@ public sealed partial class DesktopIntegration
 {
     /// <summary>
     /// Removes what the manifest lists (regular files, and directories only when empty), or what an install that was
-    /// cut short had made; true when nothing of it is left, or nothing was installed.
+    /// cut short had made, and then the game's cache folder; true when nothing of it is left, or nothing was installed.
+    /// False, removing nothing, while the installed copy is running.
     /// </summary>
     public bool Uninstall(out string message)
     {
-        var found = Find(out var listed, out string manifest, out string problem);
+        var found = Find(out var listed, out string manifest, out string problem, out _);
         switch (found)
         {
             case Found.Refused:
@@ -18,6 +19,11 @@ public sealed partial class DesktopIntegration
             case Found.Nothing:
                 message = $"not installed under {DataHome} (there is no {ManifestPath}); nothing to remove.";
                 return true;
+        }
+        if (InstallLock.IsHeld(ExecutablePath))
+        {
+            message = $"close Tintora.io first: the installed copy in {ProgramDirectory} is running. Nothing was removed.";
+            return false;
         }
         // Run from the installed copy, the game loads parts of itself from its own files on demand: its executable goes
         // after the rest, and what runs after that needs nothing more than the runtime's core. The manifest goes last.
@@ -35,10 +41,80 @@ public sealed partial class DesktopIntegration
             message = $"could not remove {left}; run --uninstall again once it can be removed.";
             return false;
         }
-        message = found == Found.Complete
-            ? $"removed the menu entry, the icon and the game from {DataHome}."
-            : $"took back the install that was cut short: removed what it had made under {DataHome}.";
+        message = (found == Found.Complete
+            ? $"removed the menu entry, the icon and the game from {DataHome}"
+            : $"took back the install that was cut short: removed what it had made under {DataHome}") + RemoveCache() + ".";
         return true;
+    }
+
+    /// <summary>
+    /// Removes the game's cache folder without following a link anywhere in it (a link is removed, never what it points
+    /// at; the folder itself being a link is left alone); the words the uninstall's line ends with.
+    /// </summary>
+    private string RemoveCache()
+    {
+        if (cacheHome == null)
+        {
+            return string.Empty;
+        }
+        string cache = Path.Combine(cacheHome, CACHE_DIRECTORY_NAME);
+        switch (NoFollow.KindOf(cache))
+        {
+            case NoFollow.Kind.Missing:
+                return string.Empty;
+            case NoFollow.Kind.Link:
+                return $"; the cache {cache} is a link, which --uninstall does not follow: it was left alone";
+            case NoFollow.Kind.File:
+                return $"; {cache} is a file, not the game's cache folder: it was left alone";
+        }
+        string? left = RemoveTree(cache);
+        return left == null ? $", and the cache {cache}" : $"; the cache {cache} stays in part: could not remove {left}";
+    }
+
+    /// <summary>Removes a directory and what is in it, unlinking links and files, descending only into real directories; the first thing that could not go, or null.</summary>
+    private static string? RemoveTree(string directory)
+    {
+        string? left = null;
+        IEnumerable<string> entries;
+        try
+        {
+            entries = Directory.EnumerateFileSystemEntries(directory).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return directory;
+        }
+        foreach (string entry in entries)
+        {
+            try
+            {
+                if (NoFollow.KindOf(entry) == NoFollow.Kind.Directory)
+                {
+                    left ??= RemoveTree(entry);
+                }
+                else
+                {
+                    File.Delete(entry);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                left ??= entry;
+            }
+        }
+        if (left != null)
+        {
+            return left;
+        }
+        try
+        {
+            Directory.Delete(directory);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return directory;
+        }
     }
 
     private enum Found
@@ -57,9 +133,10 @@ public sealed partial class DesktopIntegration
     }
 
     /// <summary>What is installed: the manifest's entries that an install could have made, and the manifest's path.</summary>
-    private Found Find(out List<InstallEntry> listed, out string manifest, out string problem)
+    private Found Find(out List<InstallEntry> listed, out string manifest, out string problem, out string? stamp)
     {
         listed = [];
+        stamp = null;
         manifest = ManifestPath;
         problem = string.Empty;
         switch (NoFollow.KindOf(ProgramDirectory))
@@ -89,7 +166,7 @@ public sealed partial class DesktopIntegration
         bool complete;
         try
         {
-            (var entries, complete) = InstallJournal.Read(manifest);
+            (var entries, complete, stamp) = InstallJournal.Read(manifest);
             listed = entries.FindAll(IsOurs);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

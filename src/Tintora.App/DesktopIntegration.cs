@@ -12,8 +12,10 @@ namespace Tintora.App;
 /// listed before it is made, so an install that was killed is taken back by the next --uninstall, or taken back and
 /// made afresh by the next --install; the menu entry appears last, once the game it starts is complete. Uninstalling
 /// removes exactly what the manifest lists (only regular files, directories only when empty), and an install that fails
-/// part-way removes what it had made. Nothing is overwritten, and nothing is written, read or removed through a link
-/// below the data home: such a link is refused with one line.
+/// part-way removes what it had made. The manifest names the version installed: an install over an older version's
+/// removes that one by its manifest first, and neither replaces nor removes a copy that is running
+/// (<see cref="InstallLock"/>). Nothing is overwritten, and nothing is written, read or removed through a link below
+/// the data home: such a link is refused with one line.
 /// </summary>
 public sealed partial class DesktopIntegration
 {
@@ -32,6 +34,15 @@ public sealed partial class DesktopIntegration
     /// <summary>The game's executable in its directory.</summary>
     public const string EXECUTABLE_NAME = "Tintora";
 
+    /// <summary>
+    /// The file the .deb puts beside the game in /opt/tintora: a copy installed by the package manager is left to it, and
+    /// --install and --uninstall there change nothing.
+    /// </summary>
+    public const string PACKAGE_MARKER_FILE_NAME = "installed-by-package-manager";
+
+    /// <summary>The game's folder in the cache home, which --uninstall removes with the game.</summary>
+    public const string CACHE_DIRECTORY_NAME = "tintora";
+
     /// <summary>The icon sizes installed, in pixels.</summary>
     public static readonly IReadOnlyList<int> IconSizes = [48, 64, 128, 256];
 
@@ -39,13 +50,15 @@ public sealed partial class DesktopIntegration
 
     private readonly Func<int, byte[]> drawIcon;
     private readonly string? home;
+    private readonly string? cacheHome;
 
     /// <summary>
     /// Works under the given data home (an absolute directory); drawIcon(size) gives the icon as a PNG file's bytes. Of
     /// the folders above the data home that an install made, uninstalling takes away only those inside home (the
-    /// user's home directory), never home itself.
+    /// user's home directory), never home itself. cacheHome, when given, is where the game keeps its cache folder,
+    /// which uninstalling removes too.
     /// </summary>
-    public DesktopIntegration(string dataHome, Func<int, byte[]> drawIcon, string? home = null)
+    public DesktopIntegration(string dataHome, Func<int, byte[]> drawIcon, string? home = null, string? cacheHome = null)
     {
         if (!Path.IsPathFullyQualified(dataHome))
         {
@@ -54,7 +67,11 @@ public sealed partial class DesktopIntegration
         DataHome = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataHome));
         this.drawIcon = drawIcon;
         this.home = home is { Length: > 0 } && Path.IsPathFullyQualified(home) ? Path.TrimEndingDirectorySeparator(Path.GetFullPath(home)) : null;
+        this.cacheHome = cacheHome is { Length: > 0 } && Path.IsPathFullyQualified(cacheHome) ? Path.TrimEndingDirectorySeparator(Path.GetFullPath(cacheHome)) : null;
     }
+
+    /// <summary>The version this install stamps its manifest with and compares an installed one against.</summary>
+    public string Version { get; init; } = AppVersion.Number;
 
     /// <summary>
     /// Called with each path the install is about to make, once the journal names it, and with the manifest before it
@@ -109,25 +126,55 @@ public sealed partial class DesktopIntegration
         return null;
     }
 
-    /// <summary>Runs --install or --uninstall for the user running the game; one line on output (done) or error (not done).</summary>
-    public static int Run(bool install, TextWriter output, TextWriter error)
+    /// <summary>
+    /// The user's cache home by the XDG rules: $XDG_CACHE_HOME when it is an absolute path, else $HOME/.cache; null when
+    /// neither names an absolute directory.
+    /// </summary>
+    public static string? LocateCacheHome(Func<string, string?> getVariable)
     {
-        string? dataHome = LocateDataHome(Environment.GetEnvironmentVariable, out string problem);
+        if (getVariable("XDG_CACHE_HOME") is { Length: > 0 } cache && Path.IsPathFullyQualified(cache))
+        {
+            return cache;
+        }
+        return getVariable("HOME") is { Length: > 0 } home && Path.IsPathFullyQualified(home) ? Path.Combine(home, ".cache") : null;
+    }
+
+    /// <summary>True for the game's folder as the .deb installs it (<see cref="PACKAGE_MARKER_FILE_NAME"/> beside it).</summary>
+    public static bool IsPackageInstall(string programDirectory) =>
+        NoFollow.KindOf(Path.Combine(programDirectory, PACKAGE_MARKER_FILE_NAME)) == NoFollow.Kind.File;
+
+    /// <summary>Runs --install or --uninstall for the user running the game; one line on output (done) or error (not done).</summary>
+    public static int Run(bool install, TextWriter output, TextWriter error) =>
+        Run(install, AppContext.BaseDirectory, Environment.GetEnvironmentVariable, output, error);
+
+    /// <summary>Runs --install or --uninstall as the game in programDirectory, with the environment getVariable reads.</summary>
+    public static int Run(bool install, string programDirectory, Func<string, string?> getVariable, TextWriter output, TextWriter error)
+    {
+        if (IsPackageInstall(programDirectory))
+        {
+            string what = install ? "--install" : "--uninstall";
+            error.WriteLine($"Tintora: the game in {Path.TrimEndingDirectorySeparator(programDirectory)} was installed by the package manager: it puts the game in the menu and removes it (apt remove tintora); {what} changed nothing.");
+            return AppRunner.EXIT_BAD_INPUT;
+        }
+        string? dataHome = LocateDataHome(getVariable, out string problem);
         if (dataHome == null)
         {
             error.WriteLine($"Tintora: {problem}; nothing was {(install ? "installed" : "removed")}.");
             return AppRunner.EXIT_BAD_INPUT;
         }
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, Environment.GetEnvironmentVariable("HOME"));
-        bool done = install ? desktop.Install(AppContext.BaseDirectory, out string message) : desktop.Uninstall(out message);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, getVariable("HOME"), LocateCacheHome(getVariable));
+        bool done = install ? desktop.Install(programDirectory, out string message) : desktop.Uninstall(out message);
         (done ? output : error).WriteLine("Tintora: " + message);
         return done ? AppRunner.EXIT_OK : AppRunner.EXIT_BAD_INPUT;
     }
 
     /// <summary>
     /// Copies the game from sourceDirectory (which holds <see cref="EXECUTABLE_NAME"/>), draws the icons and writes the
-    /// menu entry, first taking back an install that was cut short; false with one line when it is already installed,
-    /// something in the way exists or is a link, or a write fails (then everything made so far is removed again).
+    /// menu entry, first taking back an install that was cut short or removing an older version's (by its manifest;
+    /// the profile and settings live elsewhere and stay). True with nothing changed when this version is installed
+    /// whole already; false with one line when a newer version is installed, the installed one is running or its
+    /// version stamp cannot be read, something in the way exists or is a link, or a write fails (then everything made
+    /// so far is removed again).
     /// </summary>
     public bool Install(string sourceDirectory, out string message)
     {
@@ -148,15 +195,31 @@ public sealed partial class DesktopIntegration
             message = $"cannot install: {link} is a link, and --install writes through none; move it away first. Nothing was installed.";
             return false;
         }
-        var found = Find(out var listed, out string manifest, out string problem);
+        var found = Find(out var listed, out string manifest, out string problem, out string? stamp);
+        // The version replaced: a manifest without a stamp was written by a version from before the stamps.
+        string? replacing = null;
         switch (found)
         {
             case Found.Refused:
                 message = $"cannot install: {problem}; nothing was installed.";
                 return false;
             case Found.Complete:
-                message = $"already installed in {ProgramDirectory}; run --uninstall first to install again.";
-                return false;
+                if (!CompareInstalled(stamp, out int order, out message))
+                {
+                    return false;
+                }
+                if (order == 0)
+                {
+                    message = $"Tintora.io {Version} is already installed in {ProgramDirectory}; nothing was changed.";
+                    return true;
+                }
+                if (order > 0)
+                {
+                    message = $"cannot install {Version} over the newer {Printable(stamp!)} installed in {ProgramDirectory}; run its --uninstall first to go back to {Version}. Nothing was installed.";
+                    return false;
+                }
+                replacing = stamp ?? "an earlier version";
+                break;
         }
         if (source == ProgramDirectory || IsInside(source, ProgramDirectory))
         {
@@ -165,10 +228,17 @@ public sealed partial class DesktopIntegration
         }
         if (found != Found.Nothing)
         {
+            if (InstallLock.IsHeld(ExecutablePath))
+            {
+                message = $"close Tintora.io first: the installed copy in {ProgramDirectory} is running. Nothing was installed.";
+                return false;
+            }
             string? stuck = Remove(listed, [manifest]);
             if (stuck != null)
             {
-                message = $"cannot take back the install that was cut short: could not remove {stuck}; nothing was installed.";
+                message = replacing == null
+                    ? $"cannot take back the install that was cut short: could not remove {stuck}; nothing was installed."
+                    : $"cannot replace the installed {replacing}: could not remove {stuck}; run --install again once it can be removed.";
                 return false;
             }
         }
@@ -193,7 +263,7 @@ public sealed partial class DesktopIntegration
             }
             OnMaking?.Invoke(ManifestPath);
             journalBegun = true;
-            journal = InstallJournal.Begin(ManifestPath, made);
+            journal = InstallJournal.Begin(ManifestPath, Version, made);
             CopyGame(source, journal, made);
             for (int i = 0; i < IconSizes.Count; i++)
             {
@@ -223,9 +293,47 @@ public sealed partial class DesktopIntegration
         {
             journal?.Dispose();
         }
-        string again = found == Found.Nothing ? string.Empty : "took back the install that was cut short and ";
-        message = $"{again}installed the menu entry {EntryPath}, the icon in {HicolorDirectory} and the game in {ProgramDirectory}; --uninstall removes them.";
+        string again = replacing != null
+            ? $"replaced {replacing} with {Version} (the profile and settings are kept): "
+            : found == Found.Nothing ? string.Empty : "took back the install that was cut short and ";
+        message = $"{again}installed the menu entry {EntryPath}, the icon in {HicolorDirectory} and the game {Version} in {ProgramDirectory}; --uninstall removes them.";
         return true;
+    }
+
+    /// <summary>
+    /// How the complete install's version stands to this one (-1 older, 0 the same, 1 newer; no stamp is older); false
+    /// with the line to say when the stamp cannot be read.
+    /// </summary>
+    private bool CompareInstalled(string? stamp, out int order, out string message)
+    {
+        order = -1;
+        message = string.Empty;
+        if (stamp == null)
+        {
+            return true;
+        }
+        if (!GameVersion.TryParse(stamp, out var installed) || !GameVersion.TryParse(Version, out var ours))
+        {
+            message = $"cannot install: the version stamp '{Printable(stamp)}' in {ManifestPath} is damaged, so which version is installed is unknown; run --uninstall, then --install. Nothing was installed.";
+            return false;
+        }
+        order = Math.Sign(installed.CompareTo(ours));
+        return true;
+    }
+
+    /// <summary>A value read from a file, fit for one line: control characters as '?', at most 64 characters.</summary>
+    private static string Printable(string value)
+    {
+        const int MAX_SHOWN = 64;
+        var chars = (value.Length > MAX_SHOWN ? value[..MAX_SHOWN] : value).ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (char.IsControl(chars[i]))
+            {
+                chars[i] = '?';
+            }
+        }
+        return new string(chars) + (value.Length > MAX_SHOWN ? "…" : string.Empty);
     }
 
     /// <summary>The first link below the data home on the way to anything an install writes, or null.</summary>

@@ -16,6 +16,9 @@ public sealed class InstallJournal : IDisposable
     /// <summary>The second line, which marks a manifest kept as a journal.</summary>
     public const string JOURNAL_LINE = "# Each line is written before what it names is made; without the last line below, the install was cut short.";
 
+    /// <summary>The third line starts so and names the version installed; manifests of earlier versions have none.</summary>
+    public const string VERSION_PREFIX = "# version ";
+
     /// <summary>The last line of a finished install.</summary>
     public const string COMPLETE_LINE = "# complete";
 
@@ -29,13 +32,16 @@ public sealed class InstallJournal : IDisposable
 
     private InstallJournal(FileStream stream) => this.stream = stream;
 
-    /// <summary>Starts the journal at path (which must not exist) with what was made before it could be written.</summary>
-    public static InstallJournal Begin(string path, IEnumerable<InstallEntry> madeBefore)
+    /// <summary>
+    /// Starts the journal at path (which must not exist), stamped with the version being installed, with what was made
+    /// before it could be written.
+    /// </summary>
+    public static InstallJournal Begin(string path, string version, IEnumerable<InstallEntry> madeBefore)
     {
         var journal = new InstallJournal(NoFollow.CreateNew(path));
         try
         {
-            var text = new StringBuilder(HEADER).Append('\n').Append(JOURNAL_LINE).Append('\n');
+            var text = new StringBuilder(HEADER).Append('\n').Append(JOURNAL_LINE).Append('\n').Append(VERSION_PREFIX).Append(version).Append('\n');
             foreach (var entry in madeBefore)
             {
                 text.Append(entry.Line).Append('\n');
@@ -61,11 +67,12 @@ public sealed class InstallJournal : IDisposable
 
     /// <summary>
     /// Reads a manifest without following a link to it: the entries it lists (a malformed line is skipped here, and
-    /// what no install could have made is filtered by the caller) and whether it is complete; an IOException with the
+    /// what no install could have made is filtered by the caller), whether it is complete, and the version it is
+    /// stamped with as written (null for a manifest of a version before the stamp); an IOException with the
     /// reason when it is not a regular file, cannot be read, or is larger than <see cref="MAX_BYTES"/> or
     /// <see cref="MAX_LINES"/>.
     /// </summary>
-    public static (List<InstallEntry> Entries, bool Complete) Read(string path)
+    public static (List<InstallEntry> Entries, bool Complete, string? Version) Read(string path)
     {
         byte[] bytes;
         using (var file = NoFollow.OpenRead(path))
@@ -95,6 +102,7 @@ public sealed class InstallJournal : IDisposable
         var entries = new List<InstallEntry>();
         string last = string.Empty;
         bool journal = false;
+        string? version = null;
         foreach (string line in lines)
         {
             if (line.Length == 0)
@@ -103,6 +111,10 @@ public sealed class InstallJournal : IDisposable
             }
             last = line;
             journal |= line == JOURNAL_LINE;
+            if (version == null && line.StartsWith(VERSION_PREFIX.TrimEnd(), StringComparison.Ordinal))
+            {
+                version = line[VERSION_PREFIX.TrimEnd().Length..].Trim();
+            }
             if (!line.StartsWith('#'))
             {
                 bool isDirectory = line.EndsWith('/');
@@ -112,7 +124,7 @@ public sealed class InstallJournal : IDisposable
         // The previous version wrote its manifest whole once the install was done; one that lacks the header was cut
         // short as it was being written.
         bool complete = lines[0] == HEADER && (!journal || last == COMPLETE_LINE);
-        return (entries, complete);
+        return (entries, complete, version);
     }
 
     private void Write(string text)

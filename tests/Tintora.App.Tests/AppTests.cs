@@ -189,6 +189,19 @@ public sealed class AppTests : IDisposable
     }
 
     [Fact]
+    public void ARunThatPlaysHoldsTheLockOfItsFolderThatUninstallLooksFor()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--headless", "--frames", "3", "--data-dir", dataDirectory }, out var line, out _));
+        bool? heldWhilePlaying = null;
+
+        int exit = AppRunner.Run(line, backend: null, new StringWriter(), extend: _ =>
+            heldWhilePlaying = InstallLock.IsHeld(Path.Combine(AppContext.BaseDirectory, DesktopIntegration.EXECUTABLE_NAME)));
+
+        Assert.Equal(0, exit);
+        Assert.True(heldWhilePlaying);
+    }
+
+    [Fact]
     public void AWholeMatchWhereNothingCanBeWrittenExitsZeroWithOneLineAboutSaving()
     {
         // A file where the data directory should be: neither the log, nor the lock, nor the profile can be written.

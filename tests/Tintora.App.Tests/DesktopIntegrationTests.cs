@@ -74,14 +74,14 @@ public sealed class DesktopIntegrationTests : IDisposable
     }
 
     [Fact]
-    public void ASecondInstallOrAForeignEntryIsRefusedInOneLineAndChangesNothing()
+    public void ASecondInstallOfTheSameVersionOrAForeignEntryChangesNothing()
     {
         string dataHome = Path.Combine(root, "share");
         var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         Assert.True(desktop.Install(game, out _));
         var installed = Snapshot(dataHome);
 
-        Assert.False(desktop.Install(game, out string twice));
+        Assert.True(desktop.Install(game, out string twice));
         Assert.Contains("already installed", twice);
         Assert.Equal(installed, Snapshot(dataHome));
 
@@ -272,12 +272,167 @@ public sealed class DesktopIntegrationTests : IDisposable
         var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
         Assert.True(desktop.Install(game, out _));
         string[] manifest = File.ReadAllLines(desktop.ManifestPath);
-        File.WriteAllLines(desktop.ManifestPath, manifest.Where(l => l != InstallJournal.JOURNAL_LINE && l != InstallJournal.COMPLETE_LINE));
+        File.WriteAllLines(desktop.ManifestPath, manifest.Where(l => l != InstallJournal.JOURNAL_LINE && l != InstallJournal.COMPLETE_LINE && !l.StartsWith(InstallJournal.VERSION_PREFIX, StringComparison.Ordinal)));
 
-        Assert.False(desktop.Install(game, out string twice));
-        Assert.Contains("already installed", twice);
         Assert.True(desktop.Uninstall(out string removed), removed);
         Assert.False(Directory.Exists(dataHome));
+    }
+
+    [Theory]
+    [InlineData("no stamp, as the versions before the stamp wrote it", "replaced an earlier version with 0.1.0")]
+    [InlineData("no stamp and no journal, as two versions back wrote it", "replaced an earlier version with 0.1.0")]
+    [InlineData("0.0.9", "replaced 0.0.9 with 0.1.0")]
+    [InlineData("0.1.0-rc.1", "replaced 0.1.0-rc.1 with 0.1.0")]
+    [InlineData("0.1.0", "Tintora.io 0.1.0 is already installed")]
+    [InlineData("0.10.0", "cannot install 0.1.0 over the newer 0.10.0")]
+    [InlineData("99.0", "cannot install 0.1.0 over the newer 99.0")]
+    [InlineData("0.1.x", "the version stamp '0.1.x'")]
+    [InlineData("\u001b[2J", "the version stamp '?[2J'")]
+    [InlineData("", "the version stamp ''")]
+    public void AnInstallOverAnotherVersionReplacesAnOlderOneInPlaceKeepsTheProfileAndRefusesANewerOne(string installed, string said)
+    {
+        string home = Path.Combine(root, "home");
+        Directory.CreateDirectory(home);
+        string dataHome = Path.Combine(home, ".local", "share");
+        // An install into an empty home lists the data home's folders it made, and the profile is then made in them.
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home) { Version = "0.1.0" };
+        Assert.True(desktop.Install(game, out _));
+        var fresh = Snapshot(home);
+        string profile = Path.Combine(dataHome, "tintora", "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
+        File.WriteAllText(profile, "{\"player_level\":7}");
+        // The earlier version shipped a file this one does not: its manifest names it, so it goes.
+        string oldFile = Path.Combine(desktop.ProgramDirectory, "old-library.so");
+        File.WriteAllText(oldFile, "old");
+        var manifest = File.ReadAllLines(desktop.ManifestPath).ToList();
+        manifest.Insert(manifest.Count - 1, oldFile);
+        string stamp = InstallJournal.VERSION_PREFIX + installed.Replace("\\u001b", "\u001b", StringComparison.Ordinal);
+        manifest = installed switch
+        {
+            var s when s.StartsWith("no stamp and no journal", StringComparison.Ordinal) =>
+                manifest.Where(l => !l.StartsWith(InstallJournal.VERSION_PREFIX, StringComparison.Ordinal) && l != InstallJournal.JOURNAL_LINE && l != InstallJournal.COMPLETE_LINE).ToList(),
+            var s when s.StartsWith("no stamp", StringComparison.Ordinal) =>
+                manifest.Where(l => !l.StartsWith(InstallJournal.VERSION_PREFIX, StringComparison.Ordinal)).ToList(),
+            _ => manifest.Select(l => l.StartsWith(InstallJournal.VERSION_PREFIX, StringComparison.Ordinal) ? stamp : l).ToList(),
+        };
+        File.WriteAllLines(desktop.ManifestPath, manifest);
+        var before = Snapshot(home);
+
+        bool done = desktop.Install(game, out string message);
+
+        Assert.Contains(said, message);
+        Assert.DoesNotContain('\n', message);
+        Assert.Equal("{\"player_level\":7}", File.ReadAllText(profile));
+        if (said.StartsWith("replaced", StringComparison.Ordinal))
+        {
+            Assert.True(done, message);
+            Assert.Contains("profile and settings are kept", message);
+            Assert.False(File.Exists(oldFile));
+            // The same files as an install afresh, and the profile; the new manifest no longer lists the data home's
+            // folders, which now hold the profile.
+            string manifestLine = Path.GetRelativePath(home, desktop.ManifestPath) + " = ";
+            var expected = fresh.Concat(new[] { "tintora/", "tintora/preferences.json = 18" }.Select(p => Path.Combine(".local", "share", p)));
+            Assert.Equal(expected.Where(p => !p.StartsWith(manifestLine, StringComparison.Ordinal)).Order(StringComparer.Ordinal), Snapshot(home).Where(p => !p.StartsWith(manifestLine, StringComparison.Ordinal)));
+            Assert.Contains(InstallJournal.VERSION_PREFIX + "0.1.0", File.ReadAllLines(desktop.ManifestPath));
+        }
+        else
+        {
+            Assert.Equal(said.StartsWith("Tintora.io", StringComparison.Ordinal), done);
+            Assert.Equal(before, Snapshot(home));
+        }
+    }
+
+    [Fact]
+    public void UninstallOrUpgradeWhileTheInstalledCopyRunsSaysCloseItFirstExitsTwoAndRemovesNothing()
+    {
+        string home = Path.Combine(root, "home");
+        string dataHome = Path.Combine(home, ".local", "share");
+        Directory.CreateDirectory(dataHome);
+        Assert.True(new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home) { Version = "0.0.9" }.Install(game, out _));
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home);
+        var before = Snapshot(home);
+        var environment = new Dictionary<string, string?> { ["HOME"] = home };
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        using (InstallLock.Hold(desktop.ProgramDirectory))
+        {
+            Assert.False(desktop.Install(game, out string upgrade));
+            Assert.Contains("close Tintora.io first", upgrade);
+            int exit = DesktopIntegration.Run(install: false, desktop.ProgramDirectory, environment.GetValueOrDefault, output, error);
+            Assert.Equal(2, exit);
+            Assert.StartsWith("Tintora: close Tintora.io first", Assert.Single(error.ToString().TrimEnd('\n').Split('\n')));
+            Assert.Equal(before, Snapshot(home));
+        }
+
+        Assert.Equal(0, DesktopIntegration.Run(install: false, desktop.ProgramDirectory, environment.GetValueOrDefault, output, error));
+        Assert.Empty(Directory.GetFileSystemEntries(dataHome));
+    }
+
+    [Theory]
+    [InlineData("a folder with links in it")]
+    [InlineData("a link to a folder")]
+    public void UninstallRemovesTheCacheFolderWithoutFollowingALink(string cacheKind)
+    {
+        string home = Path.Combine(root, "home");
+        string dataHome = Path.Combine(home, ".local", "share");
+        string cacheHome = Path.Combine(home, ".cache");
+        string cache = Path.Combine(cacheHome, DesktopIntegration.CACHE_DIRECTORY_NAME);
+        string outside = Path.Combine(root, "outside");
+        Directory.CreateDirectory(Path.Combine(outside, "folder"));
+        File.WriteAllText(Path.Combine(outside, "folder", "keep.txt"), "keep");
+        File.WriteAllText(Path.Combine(outside, "keep.txt"), "keep");
+        Directory.CreateDirectory(dataHome);
+        Directory.CreateDirectory(cacheHome);
+        if (cacheKind == "a link to a folder")
+        {
+            File.CreateSymbolicLink(cache, Path.Combine(outside, "folder"));
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(cache, "deeper"));
+            File.WriteAllText(Path.Combine(cache, "font-faces"), "faces");
+            File.CreateSymbolicLink(Path.Combine(cache, "deeper", "folder-link"), Path.Combine(outside, "folder"));
+            File.CreateSymbolicLink(Path.Combine(cache, "file-link"), Path.Combine(outside, "keep.txt"));
+        }
+        var outsideBefore = Snapshot(outside);
+        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home, cacheHome);
+        Assert.True(desktop.Install(game, out _));
+
+        Assert.True(desktop.Uninstall(out string removed), removed);
+
+        Assert.Equal(outsideBefore, Snapshot(outside));
+        Assert.DoesNotContain('\n', removed);
+        if (cacheKind == "a link to a folder")
+        {
+            Assert.Contains($"the cache {cache} is a link", removed);
+            Assert.NotNull(new FileInfo(cache).LinkTarget);
+        }
+        else
+        {
+            Assert.Contains($"and the cache {cache}", removed);
+            Assert.False(Directory.Exists(cache));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InstallAndUninstallOfThePackagedGameSayThePackageManagerHasItAndChangeNothing(bool install)
+    {
+        string home = Path.Combine(root, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(game, DesktopIntegration.PACKAGE_MARKER_FILE_NAME), string.Empty);
+        var environment = new Dictionary<string, string?> { ["HOME"] = home };
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int exit = DesktopIntegration.Run(install, game, environment.GetValueOrDefault, output, error);
+
+        Assert.Equal(2, exit);
+        Assert.Equal(string.Empty, output.ToString());
+        Assert.Contains("installed by the package manager", Assert.Single(error.ToString().TrimEnd('\n').Split('\n')));
+        Assert.Empty(Directory.GetFileSystemEntries(home));
     }
 
     [Theory]

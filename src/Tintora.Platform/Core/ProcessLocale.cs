@@ -21,10 +21,19 @@ public static class ProcessLocale
     public static string? Settle(Func<string, string?> getVariable)
     {
         bool consoleFailed = SettleConsoleEncoding();
+        if (IsInvariantMode(getVariable))
+        {
+            // Without culture data every culture is the invariant one, yet the runtime still makes the user-interface
+            // culture from the locale's name the first time it is asked, and aborts on a name it cannot parse ("en US").
+            // Both defaults are settled as what they would be anyway.
+            CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+            CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+            return consoleFailed ? Trouble(getVariable) : null;
+        }
         var before = CultureInfo.DefaultThreadCurrentUICulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         var culture = CultureInfo.CurrentCulture;
-        bool cultureFailed = culture.Name.Length == 0 && !IsPosix(FirstSet(getVariable).Value) && !IsInvariantMode(getVariable);
+        bool cultureFailed = culture.Name.Length == 0 && !IsPosix(FirstSet(getVariable).Value);
         if (cultureFailed)
         {
             // The user-interface culture would be made again from the same name, with the same abort: it stays invariant.
@@ -34,10 +43,11 @@ public static class ProcessLocale
         {
             CultureInfo.DefaultThreadCurrentUICulture = before;
         }
-        if (!consoleFailed && !cultureFailed)
-        {
-            return null;
-        }
+        return consoleFailed || cultureFailed ? Trouble(getVariable) : null;
+    }
+
+    private static string Trouble(Func<string, string?> getVariable)
+    {
         var (name, value) = FirstSet(getVariable);
         return $"Tintora: the locale {name}='{Printable(value)}' is not one this system can read; texts are in English";
     }

@@ -32,6 +32,7 @@ internal sealed class PhysicsContacts
     private readonly Dictionary<long, int> newContactIndex = new();
     private HashSet<long> touching = new();
     private HashSet<long> touchingNext = new();
+    private bool narrowPhaseReady;
 
     /// <summary>Contact events for the bodies of one world; the maps and the layer matrix are the world's own.</summary>
     public PhysicsContacts(Engine engine, World world, List<Rigidbody> bodies, Dictionary<RigidBodyShape, Collider> owners, Dictionary<ulong, Collider> ownersById, int[] ignoreMatrix)
@@ -56,6 +57,11 @@ internal sealed class PhysicsContacts
     /// <summary>Finds the pairs that began touching in the step just run (called after it), sorted for dispatch.</summary>
     public void Detect()
     {
+        if (!narrowPhaseReady)
+        {
+            PrepareNarrowPhase();
+            narrowPhaseReady = true;
+        }
         touchingNext.Clear();
         newContacts.Clear();
         newContactIndex.Clear();
@@ -187,6 +193,18 @@ internal sealed class PhysicsContacts
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The library's general test keeps its working storage per thread and makes it at its first call (about 35 KB):
+    /// one test of a capsule inside a box on the engine's thread pays that at the first step, not in the match, where
+    /// the first character to graze a wall would.
+    /// </summary>
+    private static void PrepareNarrowPhase()
+    {
+        var capsule = new CapsuleShape(0.5f, 1f);
+        var box = new BoxShape(1f);
+        NarrowPhase.MprEpa(capsule, box, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.1f, 0f, 0f), out _, out _, out _, out _, 0.01f);
     }
 
     private static bool Touch(RigidBodyShape a, RigidBodyShape b, out Vector3 point, out Vector3 normal)
