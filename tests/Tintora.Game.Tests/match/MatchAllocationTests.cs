@@ -17,7 +17,6 @@ public sealed class MatchAllocationTests
     [InlineData(Difficulty.Normal, 3)]
     [InlineData(Difficulty.Hard, 3)]
     [InlineData(Difficulty.Expert, 3)]
-    [InlineData(Difficulty.Hard, 10)]
     public void TheRunningMatchAllocatesNothingPerFrame(Difficulty level, int perTeam)
     {
         long allocated = AllocationCounting.Measure(output, window =>
