@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Tintora.App;
 
-/// <summary>The text of the game's menu entry, by the desktop entry specification.</summary>
+/// <summary>The text of the game's menu entry, in the freedesktop desktop-entry format.</summary>
 public static class DesktopEntry
 {
     /// <summary>The menu entry for the executable at the given absolute path.</summary>
