@@ -92,6 +92,40 @@ public sealed class AppReminderTests : IDisposable
     }
 
     [Fact]
+    public void UninstallingTakesTheGamesReminderUnitsWithItAndLeavesOthers()
+    {
+        // Nothing installed in this scratch home, a reminder pair the game made, and a unit of the user's own by a like name.
+        string home = Path.Combine(scratch, "home");
+        string config = Path.Combine(scratch, "config");
+        string units = Path.Combine(config, "systemd", "user");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(units);
+        string ours = ReminderUnits.NAME_PREFIX + "0123abcd-3";
+        File.WriteAllText(Path.Combine(units, ours + ".timer"), ReminderUnits.MARK + "\n[Timer]\nOnCalendar=2030-01-01 00:00:00 UTC\n");
+        File.WriteAllText(Path.Combine(units, ours + ".service"), ReminderUnits.MARK + "\n[Service]\nType=oneshot\nExecStart=/bin/true\n");
+        string theirs = ReminderUnits.NAME_PREFIX + "fedcba98-1.timer";
+        File.WriteAllText(Path.Combine(units, theirs), "[Timer]\nOnCalendar=daily\n");
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tintora.dll"));
+        start.ArgumentList.Add("--uninstall");
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
+        start.Environment["XDG_CONFIG_HOME"] = config;
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(scratch, "cache");
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment.Remove("TINTORA_DATA_DIR");
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        Assert.True(process.WaitForExit(120000), "--uninstall did not end");
+
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {output}");
+        Assert.False(File.Exists(Path.Combine(units, ours + ".timer")), output);
+        Assert.False(File.Exists(Path.Combine(units, ours + ".service")), output);
+        Assert.True(File.Exists(Path.Combine(units, theirs)), "a unit the game did not make was removed");
+    }
+
+    [Fact]
     public void SigtermClosesTheGameLikeTheWindowAndTheWeeksRemindersAreScheduledOnTheWayOut()
     {
         string app = Path.Combine(AppContext.BaseDirectory, "Tintora.dll");
