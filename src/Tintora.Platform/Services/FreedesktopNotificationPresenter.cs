@@ -18,19 +18,17 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
     // How long a notification stays on screen, in milliseconds; -1 would leave it to the service.
     private const int EXPIRE_MILLISECONDS = 10000;
 
-    private readonly string address;
     private readonly ConcurrentQueue<string> trouble = new();
     private readonly ConcurrentQueue<PendingNotification> refused = new();
     private readonly Dictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
-    private readonly SemaphoreSlim connectionGate = new(1, 1);
-    private DBusConnection? connection;
+    private readonly SessionBusConnection connection;
     private int pendingCalls;
 
     /// <summary>A presenter for the bus at the address (the session bus's from DBUS_SESSION_BUS_ADDRESS).</summary>
     public FreedesktopNotificationPresenter(string address)
     {
         ArgumentException.ThrowIfNullOrEmpty(address);
-        this.address = address;
+        connection = new SessionBusConnection(address);
     }
 
     /// <inheritdoc />
@@ -65,21 +63,20 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
     public PendingNotification? TakeRefused() => refused.TryDequeue(out var notification) ? notification : null;
 
     /// <summary>Closes the bus connection.</summary>
-    public void Dispose() => connection?.Dispose();
+    public void Dispose() => connection.Dispose();
 
     private async Task NotifyAsync(PendingNotification notification, byte[] picture)
     {
         try
         {
-            var bus = await ConnectAsync().ConfigureAwait(false);
+            var bus = await connection.GetAsync().ConfigureAwait(false);
             await bus.CallMethodAsync(WriteNotify(bus, notification, picture), static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null)
                 .ConfigureAwait(false);
         }
         catch (Exception exception)
         {
             // A refused call or a service that went away: drop the connection so the next notification tries afresh.
-            var failed = Interlocked.Exchange(ref connection, null);
-            failed?.Dispose();
+            connection.DropAny();
             refused.Enqueue(notification);
             trouble.Enqueue(string.Concat(
                 "[LocalNotification] the desktop notification service did not take notification ",
@@ -92,33 +89,6 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
         }
     }
 
-    private async Task<DBusConnection> ConnectAsync()
-    {
-        await connectionGate.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            if (connection is { } open)
-            {
-                return open;
-            }
-            var created = new DBusConnection(address);
-            try
-            {
-                await created.ConnectAsync().ConfigureAwait(false);
-            }
-            catch
-            {
-                created.Dispose();
-                throw;
-            }
-            connection = created;
-            return created;
-        }
-        finally
-        {
-            connectionGate.Release();
-        }
-    }
 
     private static MessageBuffer WriteNotify(DBusConnection bus, PendingNotification notification, byte[] picture)
     {

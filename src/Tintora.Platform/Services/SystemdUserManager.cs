@@ -21,28 +21,26 @@ public sealed class SystemdUserManager : IDisposable
     /// <summary>The error the manager answers for a unit it does not know.</summary>
     public const string NO_SUCH_UNIT = "org.freedesktop.systemd1.NoSuchUnit";
 
-    private readonly string address;
-    private readonly SemaphoreSlim connectionGate = new(1, 1);
-    private DBusConnection? connection;
+    private readonly SessionBusConnection connection;
 
     /// <summary>A client for the manager on the bus at the address.</summary>
     public SystemdUserManager(string address)
     {
         ArgumentException.ThrowIfNullOrEmpty(address);
-        this.address = address;
+        connection = new SessionBusConnection(address);
     }
 
     /// <summary>The manager's version text; throws when there is no manager on the bus.</summary>
     public async Task<string> VersionAsync()
     {
-        var bus = await ConnectAsync().ConfigureAwait(false);
+        var bus = await connection.GetAsync().ConfigureAwait(false);
         return await Call(bus, WriteGetVersion(bus), static (Message message, object? _) => message.GetBodyReader().ReadVariantValue().GetString()).ConfigureAwait(false);
     }
 
     /// <summary>Makes the manager read the unit files again; returns when it has.</summary>
     public async Task ReloadAsync()
     {
-        var bus = await ConnectAsync().ConfigureAwait(false);
+        var bus = await connection.GetAsync().ConfigureAwait(false);
         await Call(bus, WriteReload(bus)).ConfigureAwait(false);
     }
 
@@ -63,15 +61,11 @@ public sealed class SystemdUserManager : IDisposable
     }
 
     /// <summary>Closes the bus connection.</summary>
-    public void Dispose()
-    {
-        Interlocked.Exchange(ref connection, null)?.Dispose();
-        connectionGate.Dispose();
-    }
+    public void Dispose() => connection.Dispose();
 
     private async Task UnitJobAsync(string member, string name)
     {
-        var bus = await ConnectAsync().ConfigureAwait(false);
+        var bus = await connection.GetAsync().ConfigureAwait(false);
         // The answer is the job's object path; the game does not follow the job.
         await Call(bus, WriteUnitJob(bus, member, name), static (Message message, object? _) => message.GetBodyReader().ReadObjectPathAsString()).ConfigureAwait(false);
     }
@@ -109,7 +103,7 @@ public sealed class SystemdUserManager : IDisposable
         }
         catch (Exception e) when (e is not DBusErrorReplyException)
         {
-            Drop(bus);
+            connection.Drop(bus);
             throw;
         }
     }
@@ -122,45 +116,8 @@ public sealed class SystemdUserManager : IDisposable
         }
         catch (Exception e) when (e is not DBusErrorReplyException)
         {
-            Drop(bus);
+            connection.Drop(bus);
             throw;
-        }
-    }
-
-    // A connection that failed (the bus went away) is not used again.
-    private void Drop(DBusConnection bus)
-    {
-        if (Interlocked.CompareExchange(ref connection, null, bus) == bus)
-        {
-            bus.Dispose();
-        }
-    }
-
-    private async Task<DBusConnection> ConnectAsync()
-    {
-        await connectionGate.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            if (connection is { } open)
-            {
-                return open;
-            }
-            var created = new DBusConnection(address);
-            try
-            {
-                await created.ConnectAsync().ConfigureAwait(false);
-            }
-            catch
-            {
-                created.Dispose();
-                throw;
-            }
-            connection = created;
-            return created;
-        }
-        finally
-        {
-            connectionGate.Release();
         }
     }
 }
