@@ -11,13 +11,6 @@ namespace Tintora.Platform.Services;
 /// </summary>
 public sealed class FreedesktopNotificationPresenter : INotificationPresenter, IDisposable
 {
-    private const string SERVICE = "org.freedesktop.Notifications";
-    private const string PATH = "/org/freedesktop/Notifications";
-    private const string APP_NAME = "Tintora.io";
-
-    // How long a notification stays on screen, in milliseconds; -1 would leave it to the service.
-    private const int EXPIRE_MILLISECONDS = 10000;
-
     private readonly ConcurrentQueue<string> trouble = new();
     private readonly ConcurrentQueue<PendingNotification> refused = new();
     private readonly Dictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
@@ -70,7 +63,7 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
         try
         {
             var bus = await connection.GetAsync().ConfigureAwait(false);
-            await bus.CallMethodAsync(WriteNotify(bus, notification, picture), static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null)
+            await bus.CallMethodAsync(NotifyMessage.Write(bus, notification.Title, notification.Body, Array.Empty<string>(), picture), static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null)
                 .ConfigureAwait(false);
         }
         catch (Exception exception)
@@ -89,38 +82,6 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
         }
     }
 
-
-    private static MessageBuffer WriteNotify(DBusConnection bus, PendingNotification notification, byte[] picture)
-    {
-        using var writer = bus.GetMessageWriter();
-        writer.WriteMethodCallHeader(destination: SERVICE, path: PATH, @interface: SERVICE, member: "Notify", signature: "susssasa{sv}i");
-        writer.WriteString(APP_NAME);
-        // Each notification stands alone: never replace one shown before.
-        writer.WriteUInt32(0);
-        writer.WriteString(string.Empty);
-        writer.WriteString(notification.Title);
-        writer.WriteString(notification.Body);
-        writer.WriteArray(Array.Empty<string>());
-        var hints = writer.WriteDictionaryStart();
-        writer.WriteDictionaryEntryStart();
-        writer.WriteString("image-data");
-        // A variant holding the (iiibiiay) picture: width, height, row stride, alpha, bits per sample, channels, bytes.
-        writer.WriteSignature("(iiibiiay)");
-        writer.WriteStructureStart();
-        writer.WriteInt32(NotificationPicture.SIZE);
-        writer.WriteInt32(NotificationPicture.SIZE);
-        writer.WriteInt32(NotificationPicture.SIZE * 4);
-        writer.WriteBool(true);
-        writer.WriteInt32(8);
-        writer.WriteInt32(4);
-        writer.WriteArray(picture);
-        writer.WriteDictionaryEntryStart();
-        writer.WriteString("desktop-entry");
-        writer.WriteVariantString(Tintora.Platform.Core.Application.IDENTIFIER);
-        writer.WriteDictionaryEnd(hints);
-        writer.WriteInt32(EXPIRE_MILLISECONDS);
-        return writer.CreateMessage();
-    }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

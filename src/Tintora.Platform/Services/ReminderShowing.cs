@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using Tintora.Platform.Core;
 using Tmds.DBus.Protocol;
 
 namespace Tintora.Platform.Services;
@@ -20,13 +19,9 @@ public static class ReminderShowing
     /// <summary>What the marker files of shown reminders start with.</summary>
     public const string MARKER_PREFIX = "shown-";
 
-    private const string SERVICE = "org.freedesktop.Notifications";
-    private const string PATH = "/org/freedesktop/Notifications";
     private const string DEFAULT_ACTION = "default";
-    private const string APP_NAME = "Tintora.io";
 
-    // How long a reminder stays on screen, in milliseconds, and how long this run waits to hear whether it was clicked.
-    private const int EXPIRE_MILLISECONDS = 10000;
+    // How long this run waits to hear whether the reminder was clicked.
     private static readonly TimeSpan clickWait = TimeSpan.FromSeconds(60);
 
     /// <summary>The marker's file name for a reminder due at dueUtc.</summary>
@@ -152,7 +147,7 @@ public static class ReminderShowing
         await bus.ConnectAsync().ConfigureAwait(false);
         var heard = new ConcurrentQueue<(uint Id, bool Clicked)>();
         using var signal = new SemaphoreSlim(0);
-        using var clicks = await bus.WatchSignalAsync(SERVICE, PATH, SERVICE, "ActionInvoked",
+        using var clicks = await bus.WatchSignalAsync(NotifyMessage.SERVICE, NotifyMessage.PATH, NotifyMessage.SERVICE, "ActionInvoked",
             static (Message message, object? _) => { var reader = message.GetBodyReader(); return (reader.ReadUInt32(), reader.ReadString()); },
             (Notification<(uint Id, string Action)> value) =>
             {
@@ -162,7 +157,7 @@ public static class ReminderShowing
                     signal.Release();
                 }
             }, ObserverFlags.None, false, null).ConfigureAwait(false);
-        using var closes = await bus.WatchSignalAsync(SERVICE, PATH, SERVICE, "NotificationClosed",
+        using var closes = await bus.WatchSignalAsync(NotifyMessage.SERVICE, NotifyMessage.PATH, NotifyMessage.SERVICE, "NotificationClosed",
             static (Message message, object? _) => message.GetBodyReader().ReadUInt32(),
             (Notification<uint> value) =>
             {
@@ -189,37 +184,9 @@ public static class ReminderShowing
         return false;
     }
 
-    private static MessageBuffer WriteNotify(DBusConnection bus, PendingNotification reminder)
-    {
-        byte[] picture = NotificationPicture.Paint(reminder.ImageName);
-        using var writer = bus.GetMessageWriter();
-        writer.WriteMethodCallHeader(destination: SERVICE, path: PATH, @interface: SERVICE, member: "Notify", signature: "susssasa{sv}i");
-        writer.WriteString(APP_NAME);
-        writer.WriteUInt32(0);
-        writer.WriteString(string.Empty);
-        writer.WriteString(reminder.Title);
-        writer.WriteString(reminder.Body);
-        // The default action (a click on the reminder) starts the game; its label is the game's name.
-        writer.WriteArray(new[] { DEFAULT_ACTION, APP_NAME });
-        var hints = writer.WriteDictionaryStart();
-        writer.WriteDictionaryEntryStart();
-        writer.WriteString("image-data");
-        writer.WriteSignature("(iiibiiay)");
-        writer.WriteStructureStart();
-        writer.WriteInt32(NotificationPicture.SIZE);
-        writer.WriteInt32(NotificationPicture.SIZE);
-        writer.WriteInt32(NotificationPicture.SIZE * 4);
-        writer.WriteBool(true);
-        writer.WriteInt32(8);
-        writer.WriteInt32(4);
-        writer.WriteArray(picture);
-        writer.WriteDictionaryEntryStart();
-        writer.WriteString("desktop-entry");
-        writer.WriteVariantString(Application.IDENTIFIER);
-        writer.WriteDictionaryEnd(hints);
-        writer.WriteInt32(EXPIRE_MILLISECONDS);
-        return writer.CreateMessage();
-    }
+    // The default action (a click on the reminder) starts the game; its label is the game's name.
+    private static MessageBuffer WriteNotify(DBusConnection bus, PendingNotification reminder) =>
+        NotifyMessage.Write(bus, reminder.Title, reminder.Body, new[] { DEFAULT_ACTION, NotifyMessage.APP_NAME }, NotificationPicture.Paint(reminder.ImageName));
 
     // What the game's menu entry starts, with this profile: an argument list, no shell.
     private static void StartGame(IReadOnlyList<string> gameCommand, string directory, TextWriter output)
