@@ -27,9 +27,9 @@ public static class Program
             DecisionCostBenchmarks.Print();
             return;
         }
-        if (args.Length == 3 && args[0] == "drawn-frames")
+        if (args.Length is 3 or 4 && args[0] == "drawn-frames")
         {
-            DrawnFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            DrawnFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Length == 4 ? args[3] : "high");
             return;
         }
         if (args.Length == 1 && args[0] == "result-frames")

@@ -98,14 +98,15 @@ public sealed class SettingsRows
         return Kit.Chooser(row.Transform, optionKeys, Vector2.Zero, new Vector2(chooserWidth, ROW_HEIGHT), topRight).Name("Chooser_" + key);
     }
 
-    /// <summary>A row with a slider from 0 to 100, and an On/Off switch before it when toggle is given.</summary>
+    /// <summary>A row with a slider from 0 to 100, and an On/Off switch before it when toggle is given (its place is kept empty otherwise).</summary>
     public KitSlider Slider(string key, Action<SettingsDialog>? toggle, out KitButton? switchButton)
     {
         var row = Next(key);
         float nameWidth = MathF.Min(420f, ColumnWidth * 0.3f);
         Name(row, key, nameWidth);
         switchButton = toggle == null ? null : SwitchButton(row, key, new Vector2(nameWidth + 20f, 0f), toggle, topLeft);
-        float left = nameWidth + (toggle == null ? 20f : 260f);
+        // Every slider of a group starts at the same place, whether or not a switch stands before it.
+        float left = nameWidth + 260f;
         return Kit.Slider(row.Transform, Vector2.Zero, new Vector2(ColumnWidth - left, ROW_HEIGHT), topRight).Name("Slider_" + key);
     }
 
