@@ -95,6 +95,9 @@ public sealed class MatchTimeline
         return total > 0f ? points / total * 100f : 0f;
     }
 
+    /// <summary>The share as the chart shows it: even while nothing is painted, so neither line starts at an edge.</summary>
+    public static float ChartShareOf(float points, float otherPoints) => points + otherPoints > 0f ? ShareOf(points, otherPoints) : 50f;
+
     /// <summary>The match length the game is set to, in whole seconds.</summary>
     public static int MatchSeconds() => Math.Max(1, MatchData.Game.BattleTime);
 }

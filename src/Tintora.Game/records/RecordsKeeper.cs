@@ -73,7 +73,7 @@ public sealed class RecordsKeeper : Component
         {
             Timeline.Teams[i] = followed[i].TeamColor == TeamColors.ColorType.Ally;
         }
-        Timeline.AddShare(MatchTimeline.ShareOf(manager.AllyScore.Value, manager.EnemyScore.Value));
+        Timeline.AddShare(MatchTimeline.ChartShareOf(manager.AllyScore.Value, manager.EnemyScore.Value));
     }
 
     private void Sample(GameManager manager)
@@ -82,7 +82,7 @@ public sealed class RecordsKeeper : Component
         float second = timeline.Seconds - manager.GameTimer.CurrentRemainingTime.Value;
         while (timeline.SharesKept <= timeline.Seconds && second >= timeline.SharesKept)
         {
-            timeline.AddShare(MatchTimeline.ShareOf(manager.AllyScore.Value, manager.EnemyScore.Value));
+            timeline.AddShare(MatchTimeline.ChartShareOf(manager.AllyScore.Value, manager.EnemyScore.Value));
         }
         bool pathPoint = followed.Count > 0 && second * MatchTimeline.PATH_SAMPLES_PER_SECOND >= timeline.Path(0).Length;
         bool playerScored = PlayerScoredThisStep();

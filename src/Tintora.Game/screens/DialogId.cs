@@ -35,4 +35,10 @@ public enum DialogId
 
     /// <summary>The player's settings over the top screen: sound, music and colour-blind-safe colours.</summary>
     SettingsDialog = 11,
+
+    /// <summary>The player's records over the top screen: counts, win rates, bests, streaks and a chart of the latest matches.</summary>
+    RecordsDialog = 12,
+
+    /// <summary>The match in pictures over the result screen: the shares over time, the knock-outs and every path.</summary>
+    DetailsDialog = 13,
 }

@@ -20,6 +20,8 @@ public static class ScreenTemplates
         Add(store, DialogId.LevelUpDialog, LevelUpDialogTemplate.Build);
         Add(store, DialogId.ReviewRequestDialog, ReviewRequestDialogTemplate.Build);
         Add(store, DialogId.SettingsDialog, SettingsDialogTemplate.Build);
+        Add(store, DialogId.RecordsDialog, RecordsDialogTemplate.Build);
+        Add(store, DialogId.DetailsDialog, DetailsDialogTemplate.Build);
         Add(store, DialogId.SkinChangeDialog, SkinChangeDialogTemplate.Build);
         Add(store, DialogId.SkinGetDialog, SkinGetDialogTemplate.Build);
         SkinSelectButtonTemplate.Register(store);

@@ -21,7 +21,7 @@ public sealed class RecordsKeeperTests
             float elapsed = MatchData.Game.BattleTime - gm.GetComponent<GameTimer>()!.CurrentRemainingTime.Value;
             if (elapsed >= expected.Count)
             {
-                expected.Add(MatchTimeline.ShareOf(gm.AllyScore.Value, gm.EnemyScore.Value));
+                expected.Add(MatchTimeline.ChartShareOf(gm.AllyScore.Value, gm.EnemyScore.Value));
             }
             game.Step();
         }
