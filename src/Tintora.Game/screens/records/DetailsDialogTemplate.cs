@@ -12,7 +12,7 @@ namespace Tintora.Game.UI;
 /// The details panel's template: one wide card above the banner strip, the share chart with the team names over it
 /// and the knock-out strip under it on the left, the stage's paths on the right, and Back at the bottom left.
 /// </summary>
-public static class DetailsDialogTemplate
+public sealed class DetailsDialogTemplate : IDialogTemplate
 {
     private static readonly Vector2 topLeft = new(0f, 1f);
     private static readonly Vector2 topRight = new(1f, 1f);

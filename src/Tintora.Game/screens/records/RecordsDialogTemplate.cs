@@ -13,7 +13,7 @@ namespace Tintora.Game.UI;
 /// The records screen's template: one wide card above the banner strip, the counts and win rates in a column on the
 /// left with Back under them, and the chart of the latest shares with the bests and streaks under it on the right.
 /// </summary>
-public static class RecordsDialogTemplate
+public sealed class RecordsDialogTemplate : IDialogTemplate
 {
     private static readonly Vector2 topLeft = new(0f, 1f);
     private static readonly Vector2 topRight = new(1f, 1f);

@@ -13,7 +13,7 @@ namespace Tintora.Game.UI;
 /// Skins, the difficulty chooser and Play bottom right above the banner strip; the middle stays clear for the player's
 /// character.
 /// </summary>
-public static class TopDialogTemplate
+public sealed class TopDialogTemplate : IDialogTemplate
 {
     /// <summary>The game's title on the top screen.</summary>
     public const string TITLE = "Tintora.io";
