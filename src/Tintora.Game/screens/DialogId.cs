@@ -51,4 +51,12 @@ public enum DialogId
     /// <summary>The player's settings over the top screen: sound, music and colour-blind-safe colours.</summary>
     [DialogTemplate<SettingsDialogTemplate>]
     SettingsDialog = 11,
+
+    /// <summary>The player's records over the top screen: counts, win rates, bests, streaks and a chart of the latest matches.</summary>
+    [DialogTemplate<RecordsDialogTemplate>]
+    RecordsDialog = 12,
+
+    /// <summary>The match in pictures over the result screen: the shares over time, the knock-outs and every path.</summary>
+    [DialogTemplate<DetailsDialogTemplate>]
+    DetailsDialog = 13,
 }

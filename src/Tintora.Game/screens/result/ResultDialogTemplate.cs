@@ -80,6 +80,10 @@ public sealed class ResultDialogTemplate : IDialogTemplate
         dialog.watchAdButton = watchAd.Button;
         watchAd.GameObject.AddComponent<WatchAdButton>().resultDialog = dialog;
 
+        // The match in pictures, in the top-right corner, away from the buttons that go on.
+        var details = Kit.BigButton(content, string.Empty, new Vector2(-48f, -40f), new Vector2(340f, 120f), KitStyle.Secondary, new Vector2(1f, 1f)).Localized("details").Name("DetailsButton");
+        details.GameObject.AddComponent<DetailsButton>();
+
         dialog.particleSystem = BuildConfetti(content);
         return root.GameObject;
     }
