@@ -11,6 +11,6 @@ public static class SettingsControlsGroup
     /// <summary>Adds the group's rows.</summary>
     public static void Build(SettingsRows rows, SettingsDialog dialog)
     {
-        dialog.steeringSwitch = rows.Switch("steering", static d => d.NextSteeringScheme());
+        dialog.steeringSwitch = rows.Switch("steering", static d => d.NextSteeringScheme(), 420f);
     }
 }
