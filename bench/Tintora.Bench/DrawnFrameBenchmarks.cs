@@ -125,6 +125,50 @@ public class DrawnFrameBenchmarks
         Console.WriteLine(FormattableString.Invariant($"{size} {quality}: {all.Count} drawn frames, median {Percentile(all, 0.5):0.000} ms, p95 {Percentile(all, 0.95):0.000} ms | with a step ({stepped.Count}): median {Percentile(stepped, 0.5):0.000} ms, p95 {Percentile(stepped, 0.95):0.000} ms | drawn only ({between.Count}): median {Percentile(between, 0.5):0.000} ms, p95 {Percentile(between, 0.95):0.000} ms"));
     }
 
+    /// <summary>
+    /// Weighs each low-quality lever in one process and one window, the qualities taking turns round after round (a new
+    /// match each, played ten seconds before its frames are timed), so a machine whose load comes and goes loads them
+    /// alike; prints each quality's median and 95th percentile over all its rounds, and its saving against "high".
+    /// </summary>
+    public static void PrintLeverSavings(string size, int frames, int rounds)
+    {
+        string[] qualities = { "high", "low", "canvases", "shadows", "particles", "ground" };
+        var times = qualities.ToDictionary(q => q, _ => new List<double>());
+        var bench = new DrawnFrameBenchmarks { Size = size, Quality = "high" };
+        bench.Setup();
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (string quality in qualities)
+            {
+                LowLevers.Force(bench.engine!, LeversOf(quality));
+                bench.engine!.Scenes.LoadNow(TintoraGame.SCENE_NAME);
+                for (int i = 0; i < 60 * 60 && GameManager.Instance?.IsInGame != true; i++)
+                {
+                    bench.DrawnFrame();
+                }
+                for (int i = 0; i < 60 * 10; i++)
+                {
+                    bench.DrawnFrame();
+                }
+                for (int i = 0; i < frames; i++)
+                {
+                    long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                    bench.DrawnFrame();
+                    times[quality].Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                }
+            }
+        }
+        bench.Cleanup();
+        double highMedian = Percentile(times["high"], 0.5);
+        double highP95 = Percentile(times["high"], 0.95);
+        foreach (string quality in qualities)
+        {
+            double median = Percentile(times[quality], 0.5);
+            double p95 = Percentile(times[quality], 0.95);
+            Console.WriteLine(FormattableString.Invariant($"{size} {quality}: {times[quality].Count} drawn frames in {rounds} rounds, median {median:0.000} ms, p95 {p95:0.000} ms | saving against high: median {highMedian - median:0.000} ms, p95 {highP95 - p95:0.000} ms"));
+        }
+    }
+
     private static double Percentile(List<double> values, double fraction)
     {
         if (values.Count == 0)
