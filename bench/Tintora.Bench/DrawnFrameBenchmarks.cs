@@ -128,7 +128,7 @@ public class DrawnFrameBenchmarks
     /// <summary>
     /// Weighs each low-quality lever in one process and one window, the qualities taking turns round after round (a new
     /// match each, played ten seconds before its frames are timed), so a machine whose load comes and goes loads them
-    /// alike; prints each quality's median and 95th percentile over all its rounds, and its saving against "high".
+    /// alike (every other round in the opposite order); prints each quality's median and 95th percentile over all its rounds, and its saving against "high".
     /// </summary>
     public static void PrintLeverSavings(string size, int frames, int rounds)
     {
@@ -138,7 +138,8 @@ public class DrawnFrameBenchmarks
         bench.Setup();
         for (int round = 0; round < rounds; round++)
         {
-            foreach (string quality in qualities)
+            // Every other round runs the other way round, so no quality always comes first after a change of load.
+            foreach (string quality in round % 2 == 0 ? qualities : qualities.Reverse())
             {
                 LowLevers.Force(bench.engine!, LeversOf(quality));
                 bench.engine!.Scenes.LoadNow(TintoraGame.SCENE_NAME);
