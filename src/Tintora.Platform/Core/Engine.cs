@@ -57,7 +57,9 @@ public sealed class Engine : IDisposable
     private PreferenceStore? preferences;
     private int targetFrameRate;
     private double fixedAccumulator;
+    private StepTiming stepStart;
     private bool inFixedStep;
+    private bool inStep;
     private FrameLoop? frameLoop;
     private bool disposed;
 
@@ -209,6 +211,38 @@ public sealed class Engine : IDisposable
             Clock.SetFrameRate(rate, FrameCount);
             Backend.SetTargetFrameRate(rate);
         }
+    }
+
+    /// <summary>
+    /// Where the step now running (or, between steps, the next one) started: frame count, virtual clock, physics
+    /// accumulator, scaled time and the game's random stream. A run that starts again from this state on an engine of
+    /// its own (<see cref="RestoreStepTiming"/>) steps exactly as this one did from here.
+    /// </summary>
+    public StepTiming StepStart => inStep ? stepStart : CaptureTiming();
+
+    /// <summary>Puts this engine between steps at a state <see cref="StepStart"/> gave (the next step runs as that one did); not during a step.</summary>
+    public void RestoreStepTiming(in StepTiming timing)
+    {
+        if (inStep)
+        {
+            throw new InvalidOperationException("Engine.RestoreStepTiming: called during a step; restore between steps.");
+        }
+        FrameCount = timing.FrameCount;
+        Clock.RestoreVirtual((timing.ClockTicks, timing.ClockBaseTicks, timing.ClockBaseFrame, timing.ClockRate));
+        if (timing.ClockRate > 0 && timing.ClockRate != targetFrameRate)
+        {
+            targetFrameRate = timing.ClockRate;
+            Backend.SetTargetFrameRate(targetFrameRate);
+        }
+        fixedAccumulator = timing.FixedAccumulator;
+        ScaledTime = timing.ScaledTime;
+        Random.Restore(timing.RandomSeed, timing.RandomDraws);
+    }
+
+    private StepTiming CaptureTiming()
+    {
+        var clock = Clock.VirtualPosition;
+        return new StepTiming(FrameCount, clock.Elapsed, clock.BaseTicks, clock.BaseFrame, clock.Rate, fixedAccumulator, ScaledTime, Random.Seed, Random.Draws);
     }
 
     /// <summary>The loop that draws this engine's frames apart from its steps, or null (headless, or stepped by hand).</summary>
@@ -435,6 +469,20 @@ public sealed class Engine : IDisposable
     private void LogPreferenceTrouble(string line) => Logger.Write(LogLevel.Warning, line);
 
     private void StepFrame(FrameStats? stats, bool apart)
+    {
+        stepStart = CaptureTiming();
+        inStep = true;
+        try
+        {
+            StepFrameInner(stats, apart);
+        }
+        finally
+        {
+            inStep = false;
+        }
+    }
+
+    private void StepFrameInner(FrameStats? stats, bool apart)
     {
         long ticks = Clock.AdvanceToFrame(FrameCount + 1);
         double dt = ticks / (double)TimeSpan.TicksPerSecond;
