@@ -243,11 +243,18 @@ public sealed partial class ReplayLibrary
         return names;
     }
 
-    // Newest first by time; a "-n" copy of one instant after the first.
+    // Newest first by time; of one instant, the later "-n" first.
     private static int NewestFirst(string a, string b)
     {
         int byTime = string.CompareOrdinal(b[..19], a[..19]);
-        return byTime != 0 ? byTime : string.CompareOrdinal(b, a);
+        return byTime != 0 ? byTime : CopyNumber(b).CompareTo(CopyNumber(a));
+    }
+
+    private static int CopyNumber(string name)
+    {
+        string stem = name[..^EXTENSION.Length];
+        int dash = stem.LastIndexOf('-');
+        return int.TryParse(stem.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 1;
     }
 
     private string FreeName(ReplayHeader header)
