@@ -45,5 +45,6 @@ public static class TintoraGame
         Sound.GameSounds.Register(engine);
         UI.ResultDialogTemplate.Register(engine.Resources);
         UI.HudTemplates.Register(engine.Resources);
+        Replays.ReplayScreens.Register(engine.Resources);
     }
 }

@@ -69,6 +69,11 @@ public sealed class ReplayRecorder : IEngineSystem, IInputTap
             return existing;
         }
         var recorder = new ReplayRecorder(engine, options);
+        if (engine.Resources.TryLoad<ReplayOptions>(ReplayOptions.RESOURCE_PATH) == null)
+        {
+            // The viewer checks replays against the same version the recorder writes.
+            engine.Resources.Register(ReplayOptions.RESOURCE_PATH, options);
+        }
         engine.AddSystem(recorder);
         InputSystem.Of(engine).Tap = recorder;
         return recorder;
@@ -172,6 +177,8 @@ public sealed class ReplayRecorder : IEngineSystem, IInputTap
     private void Begin(GameManager match)
     {
         manager = match;
+        LastReplay = null;
+        LastSavedPath = null;
         var input = InputSystem.Of(engine);
         var rendering = RenderingSystem.Of(engine);
         var player = PlayerDataManager.Instance?.Player;

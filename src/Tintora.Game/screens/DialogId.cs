@@ -35,4 +35,10 @@ public enum DialogId
 
     /// <summary>The player's settings over the top screen: sound, music and colour-blind-safe colours.</summary>
     SettingsDialog = 11,
+
+    /// <summary>The replay viewer (<c>Tintora.Game.Replays.ReplayViewerDialog</c>).</summary>
+    ReplayViewerDialog = 40,
+
+    /// <summary>The replays list of the title screen (<c>Tintora.Game.Replays.ReplaysDialog</c>).</summary>
+    ReplaysDialog = 41,
 }

@@ -85,6 +85,9 @@ public static class ResultDialogTemplate
         dialog.watchAdButton = watchAd.Button;
         watchAd.GameObject.AddComponent<WatchAdButton>().resultDialog = dialog;
 
+        var replay = Kit.BigButton(content, string.Empty, new Vector2(-40f, -40f), new Vector2(300f, 110f), KitStyle.Secondary, new Vector2(1f, 1f)).Localized("replay").Name("ReplayButton");
+        replay.GameObject.AddComponent<Replays.ReplayButton>();
+
         dialog.particleSystem = BuildConfetti(content);
         return root.GameObject;
     }

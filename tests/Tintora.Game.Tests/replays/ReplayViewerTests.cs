@@ -1,0 +1,71 @@
+using Tintora.Dialogs;
+using Tintora.Game.Replays;
+using Tintora.Manager;
+using Tintora.Platform.Core;
+using Tintora.Platform.Services.Ads;
+
+namespace Tintora.Game.Tests.Replays;
+
+/// <summary>
+/// Watching the match just played from the result screen: the viewer plays it in its own engine at any speed and seeks
+/// both ways, holds RESTART, "Watch an ad" (their advert listeners off) and the banner while open, gives them back as it
+/// closes, and leaves the profile file byte for byte as it was and the adverts unshown.
+/// </summary>
+public sealed class ReplayViewerTests
+{
+    [Fact]
+    public void WatchingFromTheResultScreenTouchesNeitherTheProfileNorTheAdverts()
+    {
+        using var game = new TestGame(
+            seed: 2,
+            launch: new LaunchOptions { StartMatch = true, Stage = 1 },
+            install: engine => ReplayRecorder.Attach(engine, new ReplayOptions { Records = true, AppVersion = ReplayRecording.VERSION, AppCommit = ReplayRecording.COMMIT }));
+        var recorder = ReplayRecorder.Of(game.Engine)!;
+        game.StepUntil(() => recorder.LastReplay != null && DialogManager.Instance?.GetCurrentDialogComponent<ResultDialog>() is { IsEvaluated: true }, TestGame.FRAME_RATE * 150, "the result screen");
+        game.StepSeconds(2);
+        var result = DialogManager.Instance!.GetCurrentDialogComponent<ResultDialog>()!;
+        var network = HouseAdNetwork.For(game.Engine);
+        bool bannerBefore = network.TryGetVisibleBanner(out _, out _, out _);
+        int handlersBefore = network.HandlerCount;
+        var profile = ProfileFiles(game);
+        int playCount = PlayerDataManager.Instance!.Player.PlayCount;
+
+        ReplayViewer.Open(recorder.LastReplay!, fromResult: true);
+        game.Step(2);
+        var viewer = DialogManager.Instance.GetCurrentDialogComponent<ReplayViewerDialog>()!;
+        Assert.True(viewer.Simulation != null, viewer.Problem);
+        Assert.Same(game.Engine, Engine.Current);
+        Assert.False(result.restartButton.Interactable);
+        Assert.False(result.watchAdButton.Interactable);
+        Assert.True(network.HandlerCount < handlersBefore, $"{network.HandlerCount} advert handlers while watching, {handlersBefore} before");
+        Assert.False(network.TryGetVisibleBanner(out _, out _, out _));
+
+        viewer.SetSpeed(8f);
+        game.StepUntil(() => viewer.Simulation!.IsFinished, TestGame.FRAME_RATE * 30, "the replay's end at 8x");
+        Assert.Null(viewer.Problem);
+        Assert.Equal(recorder.LastReplay!.CheckpointCount, viewer.Simulation!.CheckpointsVerified);
+        viewer.SeekTo(30 * 40);
+        game.Step();
+        Assert.Equal(30 * 40, viewer.Step);
+        viewer.Follow(1);
+        viewer.SeekTo(30 * 70);
+        game.Step();
+        Assert.Equal(30 * 70, viewer.Step);
+        Assert.Equal(0, viewer.Following);
+
+        DialogManager.Instance.Hide(DialogId.ReplayViewerDialog);
+        game.Step(2);
+        Assert.True(result.restartButton.Interactable);
+        Assert.Equal(handlersBefore, network.HandlerCount);
+        Assert.Equal(bannerBefore, network.TryGetVisibleBanner(out _, out _, out _));
+        Assert.Same(result, DialogManager.Instance.GetCurrentDialogComponent<ResultDialog>());
+        Assert.Equal(playCount, PlayerDataManager.Instance.Player.PlayCount);
+        Assert.Equal(profile, ProfileFiles(game));
+    }
+
+    // Every file of the data directory but the log and the replays, with its bytes.
+    private static Dictionary<string, string> ProfileFiles(TestGame game) =>
+        Directory.GetFiles(game.DataDirectory)
+            .Where(f => !f.EndsWith(Engine.LOG_FILE_NAME, StringComparison.Ordinal))
+            .ToDictionary(f => Path.GetFileName(f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
+}
