@@ -90,7 +90,7 @@ internal sealed class ReplayMapPicture
                 Put(((row * WIDTH) + x) * 4, color);
             }
         }
-        float dot = MathF.Max(6f, 0.45f / extent);
+        float dot = MathF.Max(7f, 0.55f / extent);
         for (int i = 0; i < datas.Count; i++)
         {
             var data = datas[i];
@@ -104,12 +104,14 @@ internal sealed class ReplayMapPicture
             var forward = data.Transform.Forward;
             var heading = new Vector2(forward.X, -forward.Z);
             var team = manager.GetTeamColor(data.TeamColor);
-            Disc(at + (heading * dot * 1.6f), dot * 0.55f, Tintora.Game.UI.KitStyle.Ink);
-            Disc(at, dot * (i == follow ? 1.9f : 1.35f), i == follow ? Color.White : Tintora.Game.UI.KitStyle.Ink);
+            // Ink edge, a white ring (so a dot shows on ground of its own colour), the team's colour, the heading.
+            Disc(at + (heading * dot * 1.7f), dot * 0.6f, Tintora.Game.UI.KitStyle.Ink);
+            Disc(at, dot * (i == follow ? 2f : 1.5f), Tintora.Game.UI.KitStyle.Ink);
+            Disc(at, dot * (i == follow ? 1.75f : 1.25f), Color.White);
             Disc(at, dot, knocked ? obstacle : team);
             if (data.IsPlayer)
             {
-                Disc(at, dot * 0.4f, Color.White);
+                Disc(at, dot * 0.45f, Color.White);
             }
         }
         Sheet.MarkPixelsChanged();

@@ -84,7 +84,8 @@ public static class ReplayScreens
         whole.Button.OnOneClick(() => dialog.ShowWholeStage());
         var next = Kit.BigButton(card, "▶", new Vector2(790f, rowTwo), new Vector2(110f, 96f), KitStyle.Secondary, bottom).Name("Button_next");
         next.Button.OnOneClick(() => dialog.Follow(1));
-        dialog.cameraLabel = Kit.Label(card, string.Empty, new Vector2(545f, rowTwo + 106f), new Vector2(560f, 44f), KitStyle.SMALL_SIZE, bottom).Name("Camera");
+        // The camera's button names what it shows: the whole stage, or the character followed.
+        dialog.cameraLabel = whole.Caption;
         return root.GameObject;
     }
 

@@ -17,7 +17,7 @@ namespace Tintora.Game.Replays;
 /// starts the match again and runs to the point; the picture is painted whole from the cells at the next frame.
 /// Each checkpoint is compared as it comes; the first difference stops the play and is said in one line. Opened over the
 /// result screen it holds RESTART and "Watch an ad" disabled (their advert listeners stopped) and the banner hidden,
-/// and gives them back as it closes. Escape closes it like any other dialog; the autopilot closes it.
+/// and gives them back as it closes. The match's sound effects are heard at 1× only. Escape closes it like any other dialog; the autopilot closes it.
 /// </summary>
 public sealed class ReplayViewerDialog : Component, IAutoplayDialog
 {
@@ -45,6 +45,7 @@ public sealed class ReplayViewerDialog : Component, IAutoplayDialog
     private bool dirty = true;
     private int shownSecond = -1;
     private bool reported;
+    private bool forwardingSound;
 
     /// <summary>True while the play is paused.</summary>
     public bool IsPaused { get; private set; }
@@ -183,9 +184,12 @@ public sealed class ReplayViewerDialog : Component, IAutoplayDialog
             accumulated += Speed;
             int steps = (int)accumulated;
             accumulated -= steps;
+            // The match's sounds are heard at its own speed only.
+            forwardingSound = Speed == 1f;
             for (int i = 0; i < steps && simulation.StepOnce(); i++)
             {
             }
+            forwardingSound = false;
             dirty |= steps > 0;
         }
         if (simulation == null)
@@ -243,6 +247,19 @@ public sealed class ReplayViewerDialog : Component, IAutoplayDialog
             Fail("[Replay] the replay could not be played again: " + e.Message);
             return;
         }
+        var sounds = Tintora.Platform.Audio.AudioSystem.Of(simulation.Engine);
+        sounds.Played += played =>
+        {
+            // Effects only: the re-simulation's music is not the viewer's.
+            if (forwardingSound && played.Name != sounds.CurrentMusic)
+            {
+                var live = Tintora.Platform.Audio.AudioSystem.Of(Engine);
+                if (live.IsRegistered(played.Name))
+                {
+                    live.Play(played.Name);
+                }
+            }
+        };
         dirty = true;
     }
 
@@ -263,6 +280,11 @@ public sealed class ReplayViewerDialog : Component, IAutoplayDialog
             return;
         }
         var datas = simulation?.Manager?.PlayerDatas;
+        // The caption's own key would put the stage's name back on a language change; the viewer names the camera itself.
+        if (cameraLabel.GetComponent<LocalizeText>() is { } localized)
+        {
+            localized.Enabled = false;
+        }
         cameraLabel.Text = datas != null && follow >= 0 && follow < datas.Count && !Objects.IsAbsent(datas[follow])
             ? datas[follow].UserName
             : Text("replay-whole-stage");
