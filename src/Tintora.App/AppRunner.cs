@@ -129,7 +129,7 @@ public static class AppRunner
             }
             TintoraGame.Install(engine, launch, prepared);
             StartupTimeline.Mark("game installed");
-            AttachReplays(engine, commandLine, backend != null);
+            AttachReplays(engine, commandLine, backend != null, error);
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
             // Store links open the desktop's browser in window runs only; headless runs record them.
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
@@ -197,7 +197,7 @@ public static class AppRunner
     }
 
     // Window matches are always recorded, headless ones with --record; the header names this build.
-    private static void AttachReplays(Engine engine, CommandLine commandLine, bool window)
+    private static void AttachReplays(Engine engine, CommandLine commandLine, bool window, TextWriter error)
     {
         var options = new Tintora.Game.Replays.ReplayOptions
         {
@@ -209,6 +209,23 @@ public static class AppRunner
         if (options.Records)
         {
             Tintora.Game.Replays.ReplayRecorder.Attach(engine, options);
+        }
+        if (commandLine.ReplayPath is { } replay && !commandLine.Verify)
+        {
+            Tintora.Game.Replays.ReplayOpener.Attach(engine, ResolveLink(replay), error);
+        }
+    }
+
+    // A replay named on the command line may be a link the player made; what it names is read as a regular file only.
+    internal static string ResolveLink(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return path;
         }
     }
 

@@ -17,7 +17,7 @@ public static class ReplayVerification
         ReplayData data;
         try
         {
-            data = ReplayLibrary.Load(ResolveLink(path));
+            data = ReplayLibrary.Load(AppRunner.ResolveLink(path));
         }
         catch (ReplayFormatException e)
         {
@@ -49,19 +49,6 @@ public static class ReplayVerification
         {
             error.WriteLine("Tintora: the replay could not be played again: " + e.Message);
             return EXIT_DIFFERS;
-        }
-    }
-
-    // A replay named on the command line may be a link the player made; what it names is read as a regular file only.
-    private static string ResolveLink(string path)
-    {
-        try
-        {
-            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return path;
         }
     }
 }

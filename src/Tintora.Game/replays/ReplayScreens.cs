@@ -101,14 +101,21 @@ public static class ReplayScreens
         {
             float y = -130f - (i * 92f);
             int index = i;
-            var open = Kit.BigButton(card, string.Empty, new Vector2(-50f, y), new Vector2(1160f, 80f), KitStyle.Panel, top).Name("Row" + (i + 1));
+            var open = Kit.BigButton(card, string.Empty, new Vector2(-50f, y), new Vector2(1160f, 80f), KitStyle.Track, top).Name("Row" + (i + 1));
             if (open.Caption != null)
             {
-                open.Caption.FontSize = KitStyle.SMALL_SIZE;
+                // Dark text on the light row, without the white captions' outline.
+                open.Caption.FontSize = KitStyle.BODY_SIZE;
                 open.Caption.Color = KitStyle.Ink;
+                open.Caption.OutlineWidth = 0f;
+                open.Caption.FontStyle = FontStyle.Normal;
             }
             open.Button.OnOneClick(() => dialog.OpenRow(index));
             var star = Kit.BigButton(card, "☆", new Vector2(600f, y), new Vector2(100f, 80f), KitStyle.Locked, top).Name("Star" + (i + 1));
+            if (star.Caption != null)
+            {
+                star.Caption.FontSize = KitStyle.BUTTON_TEXT_SIZE;
+            }
             star.Button.OnOneClick(() => dialog.ToggleStar(index));
             rows[i] = new ReplaysDialog.Row(open, star);
         }
