@@ -70,10 +70,14 @@ public sealed class ReplayFileTests
         // The input count sits right after the header: a huge one is refused before anything is made for it.
         int headerLength = BitConverter.ToInt32(bytes, 17);
         int at = 21 + headerLength;
-        byte[] edited = [.. bytes[..at], 0xFF, 0xFF, 0xFF, 0xFF, 0x0F, .. bytes[(at + 2)..]];
-
-        var e = Assert.Throws<ReplayFormatException>(() => ReplayCodec.Decode(edited));
-        Assert.StartsWith("the replay is damaged: it claims 4294967295 inputs", e.Message);
+        foreach (var (count, claimed) in new[] { (new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }, "4294967295"), (new byte[] { 0x80, 0xC2, 0xD7, 0x2F }, "100000000") })
+        {
+            byte[] edited = [.. bytes[..at], .. count, .. bytes[(at + 2)..]];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var e = Assert.Throws<ReplayFormatException>(() => ReplayCodec.Decode(edited));
+            Assert.Equal($"the replay is damaged: it claims {claimed} inputs", e.Message);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1_000_000, "the claimed count was allocated");
+        }
     }
 
     [Fact]
