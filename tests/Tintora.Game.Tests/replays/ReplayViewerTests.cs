@@ -63,6 +63,31 @@ public sealed class ReplayViewerTests
         Assert.Equal(profile, ProfileFiles(game));
     }
 
+    [Fact]
+    public void TheAutopilotClosesTheReplaysListAndTheViewerAndPlaysOn()
+    {
+        var output = new StringWriter();
+        using var game = new TestGame(
+            seed: 4,
+            launch: new LaunchOptions { StartMatch = true, Autoplay = true, Stage = 2, Output = output },
+            install: engine => ReplayRecorder.Attach(engine, new ReplayOptions { Records = true }));
+        var recorder = ReplayRecorder.Of(game.Engine)!;
+        game.StepUntil(() => DialogManager.Instance?.isCurrentDialogId(DialogId.TopDialog) == true, 300, "the title screen");
+        DialogManager.Instance!.Show(DialogId.ReplaysDialog);
+        game.Step();
+        Assert.True(DialogManager.Instance.isCurrentDialogId(DialogId.ReplaysDialog));
+
+        game.StepUntil(() => GameManager.Instance?.IsInGame == true, TestGame.FRAME_RATE * 30, "the match after the list");
+        game.StepUntil(() => recorder.LastReplay != null, TestGame.FRAME_RATE * 120, "time-up");
+        game.StepUntil(() => DialogManager.Instance.isCurrentDialogId(DialogId.ResultDialog), 300, "the result screen");
+        ReplayViewer.Open(recorder.LastReplay!, fromResult: true);
+        game.Step();
+        Assert.True(DialogManager.Instance.isCurrentDialogId(DialogId.ReplayViewerDialog));
+
+        game.StepUntil(() => !DialogManager.Instance.isCurrentDialogId(DialogId.ReplayViewerDialog), TestGame.FRAME_RATE * 30, "the viewer closed by the autopilot");
+        game.StepUntil(() => MatchCounter.LeftCount == 1, TestGame.FRAME_RATE * 30, "the result screen left");
+    }
+
     // Every file of the data directory but the log and the replays, with its bytes.
     private static Dictionary<string, string> ProfileFiles(TestGame game) =>
         Directory.GetFiles(game.DataDirectory)
