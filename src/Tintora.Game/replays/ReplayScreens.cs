@@ -5,13 +5,26 @@ using Tintora.Extensions;
 using Tintora.Game.UI;
 using Tintora.Manager;
 using Tintora.Platform.Core;
-using Tintora.Platform.Resources;
 using Tintora.Platform.UI;
 using UiImage = Tintora.Platform.UI.Image;
 
 namespace Tintora.Game.Replays;
 
-/// <summary>The replay screens' kit templates: the viewer and the replays list.</summary>
+/// <summary>The viewer's template (<see cref="ReplayScreens.BuildViewer"/>).</summary>
+public sealed class ReplayViewerDialogTemplate : IDialogTemplate
+{
+    /// <inheritdoc />
+    public static GameObject Build() => ReplayScreens.BuildViewer();
+}
+
+/// <summary>The replays list's template (<see cref="ReplayScreens.BuildList"/>).</summary>
+public sealed class ReplaysDialogTemplate : IDialogTemplate
+{
+    /// <inheritdoc />
+    public static GameObject Build() => ReplayScreens.BuildList();
+}
+
+/// <summary>The replay screens' kit templates: the viewer and the replays list, named by their <see cref="DialogId"/> members.</summary>
 public static class ReplayScreens
 {
     /// <summary>Above the result screen and the title screen, below the notices.</summary>
@@ -22,13 +35,6 @@ public static class ReplayScreens
 
     private static readonly Vector2 top = new(0.5f, 1f);
     private static readonly Vector2 bottom = new(0.5f, 0f);
-
-    /// <summary>Registers both templates.</summary>
-    public static void Register(ResourceStore store)
-    {
-        Add(store, DialogId.ReplayViewerDialog, BuildViewer);
-        Add(store, DialogId.ReplaysDialog, BuildList);
-    }
 
     /// <summary>The viewer: the picture large in the middle, the replay's line above it, the controls in two rows below.</summary>
     public static GameObject BuildViewer()
@@ -155,7 +161,4 @@ public static class ReplayScreens
         slider.TargetGraphic = track;
         return slider;
     }
-
-    private static void Add(ResourceStore store, DialogId id, Func<GameObject> build) =>
-        store.RegisterTemplate(string.Format(CultureInfo.InvariantCulture, DialogManager.DIALOG_PATH_FORMAT, id), new Template(id.ToString(), build));
 }
