@@ -27,6 +27,8 @@ public sealed class ReplayViewerTests
         var network = HouseAdNetwork.For(game.Engine);
         bool bannerBefore = network.TryGetVisibleBanner(out _, out _, out _);
         int handlersBefore = network.HandlerCount;
+        // The match's own record is written in the background at time-up: on disk before the profile is looked at.
+        Tintora.Game.Records.RecordsStore.For(game.Engine).Flush();
         var profile = ProfileFiles(game);
         int playCount = PlayerDataManager.Instance!.Player.PlayCount;
 
@@ -39,6 +41,10 @@ public sealed class ReplayViewerTests
         Assert.False(result.watchAdButton.Interactable);
         Assert.True(network.HandlerCount < handlersBefore, $"{network.HandlerCount} advert handlers while watching, {handlersBefore} before");
         Assert.False(network.TryGetVisibleBanner(out _, out _, out _));
+
+        // The re-simulation's own advert network never starts, so it can show nothing.
+        Assert.False(HouseAdNetwork.For(viewer.Simulation!.Engine).IsInitialized);
+        Assert.Null(HouseAdNetwork.For(viewer.Simulation.Engine).View);
 
         viewer.SetSpeed(8f);
         game.StepUntil(() => viewer.Simulation!.IsFinished, TestGame.FRAME_RATE * 30, "the replay's end at 8x");
@@ -60,6 +66,7 @@ public sealed class ReplayViewerTests
         Assert.Equal(bannerBefore, network.TryGetVisibleBanner(out _, out _, out _));
         Assert.Same(result, DialogManager.Instance.GetCurrentDialogComponent<ResultDialog>());
         Assert.Equal(playCount, PlayerDataManager.Instance.Player.PlayCount);
+        Tintora.Game.Records.RecordsStore.For(game.Engine).Flush();
         Assert.Equal(profile, ProfileFiles(game));
     }
 
@@ -88,7 +95,7 @@ public sealed class ReplayViewerTests
         game.StepUntil(() => MatchCounter.LeftCount == 1, TestGame.FRAME_RATE * 30, "the result screen left");
     }
 
-    // Every file of the data directory but the log and the replays, with its bytes.
+    // Every file of the data directory but the log (the replays are in their folder), with its bytes.
     private static Dictionary<string, string> ProfileFiles(TestGame game) =>
         Directory.GetFiles(game.DataDirectory)
             .Where(f => !f.EndsWith(Engine.LOG_FILE_NAME, StringComparison.Ordinal))
