@@ -79,6 +79,30 @@ public sealed class ReplayRoundTripTests
     }
 
     [Fact]
+    public void ASettingChangedMidMatchIsAnEventAtItsStepAndPlaysAgain()
+    {
+        // The steering scheme changed in the middle of the match (as the settings would change it), then the level.
+        var (_, file) = ReplayRecording.Record(seed: 8, stage: 2, beforeStep: (game, frame) =>
+        {
+            if (frame == 1200)
+            {
+                PlayerSettings.SteeringScheme = SteeringScheme.Pointer;
+            }
+            else if (frame == 1500)
+            {
+                DifficultyChoice.Choose(Difficulty.Expert);
+            }
+        });
+        var loaded = ReplayCodec.Decode(file);
+        // (The banner's strip, which the adverts set as a banner comes, is an event of its own.)
+        var settings = loaded.Inputs.Take(loaded.InputCount).Where(i => i.Kind == ReplayInputKind.Setting && i.Code != (int)ReplaySetting.BannerStrip).ToList();
+        Assert.Equal(new[] { ((int)ReplaySetting.Steering, (int)SteeringScheme.Pointer), ((int)ReplaySetting.Level, (int)Difficulty.Expert) }, settings.Select(i => (i.Code, i.Value)));
+        Assert.True(settings[1].Step - settings[0].Step == 300, $"settings at steps {settings[0].Step} and {settings[1].Step}");
+
+        Assert.Null(ReplayRecording.Verify(loaded).Difference);
+    }
+
+    [Fact]
     public void OneChangedInputByteIsCaughtAtTheNextCheckpoint()
     {
         var (replay, _) = ReplayRecording.Record(seed: 3, stage: 1);

@@ -46,8 +46,15 @@ public sealed class ReplayViewerTests
         Assert.False(HouseAdNetwork.For(viewer.Simulation!.Engine).IsInitialized);
         Assert.Null(HouseAdNetwork.For(viewer.Simulation.Engine).View);
 
+        // The match's sounds are heard at 1× only: the start horn and the first splats come through at 1×, none at 8×.
+        int played = 0;
+        Tintora.Platform.Audio.AudioSystem.Of(game.Engine).Played += _ => played++;
+        game.StepUntil(() => viewer.Step >= 150, TestGame.FRAME_RATE * 10, "five seconds of the replay at 1x");
+        Assert.True(played > 0, "no sound of the match came through at 1x");
         viewer.SetSpeed(8f);
+        int heard = played;
         game.StepUntil(() => viewer.Simulation!.IsFinished, TestGame.FRAME_RATE * 30, "the replay's end at 8x");
+        Assert.Equal(heard, played);
         Assert.Null(viewer.Problem);
         Assert.Equal(recorder.LastReplay!.CheckpointCount, viewer.Simulation!.CheckpointsVerified);
         viewer.SeekTo(30 * 40);
