@@ -66,7 +66,9 @@ public sealed class ReplayViewerTests
         Assert.Equal(30 * 70, viewer.Step);
         Assert.Equal(0, viewer.Following);
 
-        DialogManager.Instance.Hide(DialogId.ReplayViewerDialog);
+        // Escape closes it, as it closes any dialog the back key's table does not name.
+        Tintora.Platform.Input.InputSystem.Of(game.Engine).QueueKeyTap(Tintora.Platform.Input.KeyCode.Escape);
+        game.StepUntil(() => !DialogManager.Instance.isCurrentDialogId(DialogId.ReplayViewerDialog), TestGame.FRAME_RATE * 3, "the viewer closed by Escape");
         game.Step(2);
         Assert.True(result.restartButton.Interactable);
         Assert.Equal(handlersBefore, network.HandlerCount);
