@@ -26,6 +26,7 @@ public sealed class ReplayViewerTests
         var result = DialogManager.Instance!.GetCurrentDialogComponent<ResultDialog>()!;
         var network = HouseAdNetwork.For(game.Engine);
         bool bannerBefore = network.TryGetVisibleBanner(out _, out _, out _);
+        Assert.True(bannerBefore, "no banner showed on the result screen");
         int handlersBefore = network.HandlerCount;
         // The match's own record is written in the background at time-up: on disk before the profile is looked at.
         Tintora.Game.Records.RecordsStore.For(game.Engine).Flush();
