@@ -1,6 +1,4 @@
 using System.Text;
-using Tintora.Platform.Core;
-using Tintora.Platform.Raylib;
 
 namespace Tintora.App;
 
@@ -20,13 +18,13 @@ namespace Tintora.App;
 public sealed partial class DesktopIntegration
 {
     /// <summary>The menu entry's file name (the desktop file id is the application's identifier).</summary>
-    public const string ENTRY_FILE_NAME = Application.IDENTIFIER + ".desktop";
+    public const string ENTRY_FILE_NAME = TintoraIdentity.IDENTIFIER + ".desktop";
 
     /// <summary>The icon's name in the icon theme.</summary>
-    public const string ICON_NAME = Application.IDENTIFIER;
+    public const string ICON_NAME = TintoraIdentity.IDENTIFIER;
 
     /// <summary>The directory under the data home that holds the copied game.</summary>
-    public const string PROGRAM_DIRECTORY_NAME = Application.IDENTIFIER;
+    public const string PROGRAM_DIRECTORY_NAME = TintoraIdentity.IDENTIFIER;
 
     /// <summary>The file, inside the copied game's directory, that lists what the install made.</summary>
     public const string MANIFEST_FILE_NAME = "installed-files";
@@ -41,7 +39,7 @@ public sealed partial class DesktopIntegration
     public const string PACKAGE_MARKER_FILE_NAME = "installed-by-package-manager";
 
     /// <summary>The game's folder in the cache home, which --uninstall removes with the game.</summary>
-    public const string CACHE_DIRECTORY_NAME = "tintora";
+    public const string CACHE_DIRECTORY_NAME = TintoraIdentity.FOLDER_NAME;
 
     /// <summary>The icon sizes installed, in pixels.</summary>
     public static readonly IReadOnlyList<int> IconSizes = [48, 64, 128, 256];
@@ -162,7 +160,7 @@ public sealed partial class DesktopIntegration
             error.WriteLine($"Tintora: {problem}; nothing was {(install ? "installed" : "removed")}.");
             return AppRunner.EXIT_BAD_INPUT;
         }
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, getVariable("HOME"), LocateCacheHome(getVariable));
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng, getVariable("HOME"), LocateCacheHome(getVariable));
         bool done = install ? desktop.Install(programDirectory, out string message) : desktop.Uninstall(out message);
         (done ? output : error).WriteLine("Tintora: " + message);
         return done ? AppRunner.EXIT_OK : AppRunner.EXIT_BAD_INPUT;

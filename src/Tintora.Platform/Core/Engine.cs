@@ -77,8 +77,8 @@ public sealed class Engine : IDisposable
         Clock = isVirtual
             ? Clock.CreateVirtual(targetFrameRate, Options.StartUtc ?? DateTimeOffset.UtcNow)
             : Clock.CreateWall(targetFrameRate);
-        StorageTrouble = new StorageTrouble(Options.ErrorOutput ?? Console.Error);
-        Logger = new Logger(Options.IsDebugBuild, Options.ErrorOutput) { WriteToConsole = Options.LogToConsole };
+        StorageTrouble = new StorageTrouble(Options.ErrorOutput ?? Console.Error, Options.Identity.LinePrefix);
+        Logger = new Logger(Options.IsDebugBuild, Options.ErrorOutput, Options.Identity.LinePrefix) { WriteToConsole = Options.LogToConsole };
         if (Options.DataDirectoryProblem != null)
         {
             // Said before anything else: every later trouble with the directory is this one.
@@ -86,7 +86,7 @@ public sealed class Engine : IDisposable
         }
         if (Options.WritableDataDirectory != null)
         {
-            Logger.OpenFile(Path.Combine(Options.WritableDataDirectory, LOG_FILE_NAME), StorageTrouble.Tell, StorageTrouble.Report);
+            Logger.OpenFile(Path.Combine(Options.WritableDataDirectory, Options.Identity.LogFileName), StorageTrouble.Tell, StorageTrouble.Report);
         }
         Random = new RandomSource(Options.Seed ?? Environment.TickCount);
         CosmeticRandom = new RandomSource(unchecked(Random.Seed ^ COSMETIC_SEED_MIX));
@@ -100,9 +100,6 @@ public sealed class Engine : IDisposable
         Backend.Attach(this);
         Backend.SetTargetFrameRate(targetFrameRate);
     }
-
-    /// <summary>Name of the log file in the data directory.</summary>
-    public const string LOG_FILE_NAME = "tintora.log";
 
     /// <summary>The engine running on this thread, or null.</summary>
     public static Engine? Current => current;

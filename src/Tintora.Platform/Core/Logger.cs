@@ -22,6 +22,7 @@ public sealed class Logger : IDisposable
 
     private readonly object fileGate = new();
     private readonly TextWriter errorOutput;
+    private readonly string linePrefix;
     private StreamWriter? file;
     private long fileBytes;
     private string? fileProblem;
@@ -30,11 +31,16 @@ public sealed class Logger : IDisposable
     private Action<string>? diskFull;
     private bool fileProblemIsDiskFull;
 
-    /// <summary>Makes a logger, on or off from the start; trouble with the log file is reported once on errorOutput (standard error when null).</summary>
-    public Logger(bool enabled, TextWriter? errorOutput = null)
+    /// <summary>
+    /// Makes a logger, on or off from the start; trouble with the log file is reported once on errorOutput (standard
+    /// error when null) as a line that starts with linePrefix (the application's "Name: ").
+    /// </summary>
+    public Logger(bool enabled, TextWriter? errorOutput = null, string linePrefix = "")
     {
+        ArgumentNullException.ThrowIfNull(linePrefix);
         Enabled = enabled;
         this.errorOutput = errorOutput ?? Console.Error;
+        this.linePrefix = linePrefix;
     }
 
     /// <summary>When false no line is written anywhere (release builds switch it off).</summary>
@@ -220,7 +226,7 @@ public sealed class Logger : IDisposable
         }
         try
         {
-            errorOutput.WriteLine("Tintora: " + text);
+            errorOutput.WriteLine(linePrefix + text);
         }
         catch (IOException)
         {

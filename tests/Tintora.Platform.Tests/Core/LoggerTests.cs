@@ -22,6 +22,7 @@ public sealed class LoggerTests(ITestOutputHelper output) : IDisposable
         var errors = new StringWriter();
         var engine = new Engine(new EngineOptions
         {
+            Identity = TestIdentity.Value,
             DataDirectory = disk.Path,
             IsDebugBuild = true,
             LogToConsole = false,
@@ -38,13 +39,13 @@ public sealed class LoggerTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(3, engine.UnhandledExceptionCount);
         Assert.True(engine.Logger.DroppedLineCount >= 4, $"{engine.Logger.DroppedLineCount} lines dropped");
         // The full disk stops the profile's saves as well: one line says it for both.
-        Assert.Equal("Tintora: progress can't be saved: the disk is full", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("Testgame: progress can't be saved: the disk is full", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]
     public void LogFileIsRotatedAtItsCapKeepingAFewOldFiles()
     {
-        var path = directory.Combine(Engine.LOG_FILE_NAME);
+        var path = directory.Combine(TestIdentity.LOG_FILE_NAME);
         var line = new string('x', 999);
         using (var logger = new Logger(enabled: true, new StringWriter()) { WriteToConsole = false })
         {
@@ -57,10 +58,10 @@ public sealed class LoggerTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, logger.DroppedLineCount);
         }
 
-        var expected = new List<string> { Engine.LOG_FILE_NAME };
+        var expected = new List<string> { TestIdentity.LOG_FILE_NAME };
         for (int generation = 1; generation <= Logger.KEPT_OLD_FILES; generation++)
         {
-            expected.Add(Engine.LOG_FILE_NAME + "." + generation);
+            expected.Add(TestIdentity.LOG_FILE_NAME + "." + generation);
         }
         Assert.Equal(expected, directory.FileNames());
         foreach (var name in directory.FileNames())
@@ -72,7 +73,7 @@ public sealed class LoggerTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void LogFileAlreadyAtItsCapIsRotatedWhenOpened()
     {
-        var path = directory.Combine(Engine.LOG_FILE_NAME);
+        var path = directory.Combine(TestIdentity.LOG_FILE_NAME);
         File.WriteAllBytes(path, new byte[Logger.FILE_CAP_BYTES]);
         using (var logger = new Logger(enabled: true) { WriteToConsole = false })
         {
