@@ -1,7 +1,7 @@
 using R3;
+using Tintora.Platform.Headless;
 using Tintora.Platform.Reactive;
 using Tintora.Platform.Resources;
-using Tintora.Platform.Storage;
 using Tintora.Platform.Timing;
 
 namespace Tintora.Platform.Core;
@@ -51,10 +51,12 @@ public sealed class Engine : IDisposable
     [ThreadStatic]
     private static Engine? current;
 
+    // What every engine starts with (see AddStartup); filled as the assembly loads, before any engine is made.
+    private static readonly List<Action<Engine>> startups = new();
+
     private readonly List<IEngineSystem> systems = new();
     private readonly List<IApplicationPauseHandler> pauseHandlers = new();
     private readonly List<IApplicationQuitHandler> quitHandlers = new();
-    private PreferenceStore? preferences;
     private int targetFrameRate;
     private double fixedAccumulator;
     private bool inFixedStep;
@@ -77,16 +79,11 @@ public sealed class Engine : IDisposable
         Clock = isVirtual
             ? Clock.CreateVirtual(targetFrameRate, Options.StartUtc ?? DateTimeOffset.UtcNow)
             : Clock.CreateWall(targetFrameRate);
-        StorageTrouble = new StorageTrouble(Options.ErrorOutput ?? Console.Error, Options.Identity.LinePrefix);
         Logger = new Logger(Options.IsDebugBuild, Options.ErrorOutput, Options.Identity.LinePrefix) { WriteToConsole = Options.LogToConsole };
-        if (Options.DataDirectoryProblem != null)
+        // The facilities every engine starts with before anything else runs (its storage: the log file, the preferences).
+        foreach (var startup in startups)
         {
-            // Said before anything else: every later trouble with the directory is this one.
-            StorageTrouble.Report(Options.DataDirectoryProblem);
-        }
-        if (Options.WritableDataDirectory != null)
-        {
-            Logger.OpenFile(Path.Combine(Options.WritableDataDirectory, Options.Identity.LogFileName), StorageTrouble.Tell, StorageTrouble.Report);
+            startup(this);
         }
         Random = new RandomSource(Options.Seed ?? Environment.TickCount);
         CosmeticRandom = new RandomSource(unchecked(Random.Seed ^ COSMETIC_SEED_MIX));
@@ -146,14 +143,6 @@ public sealed class Engine : IDisposable
 
     /// <summary>The reactive per-frame source, advanced once per frame after the timed routines.</summary>
     public FakeFrameProvider FrameProvider { get; }
-
-    /// <summary>The key-value preference store (a file in the data directory, or in memory without one).</summary>
-    public PreferenceStore Preferences => preferences ??= Options.DataDirectory == null
-        ? PreferenceStore.CreateInMemory(LogPreferenceTrouble)
-        : new PreferenceStore(Path.Combine(Options.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), LogPreferenceTrouble, StorageTrouble, Options.DataDirectoryProblem);
-
-    /// <summary>Tells the player, whatever the build, about trouble with the game's files: one line each, and a notice in the window when progress can't be saved or the profile was set aside.</summary>
-    public StorageTrouble StorageTrouble { get; }
 
     /// <summary>When set, every frame's time, game-logic time and allocations are recorded into it (--stats).</summary>
     public FrameStats? Stats { get; set; }
@@ -253,8 +242,29 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>Tells the systems where the drawn frame lies between the last two steps; called by the frame loop just before it draws.</summary>
+    internal void SetDrawnFrameBlend(float blend, float stepSeconds)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].SetDrawnFrameBlend(blend, stepSeconds);
+        }
+    }
+
     /// <summary>Makes this engine the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// Adds a facility every engine made from now on starts with, run in the order added as the engine is made, once
+    /// its logger is ready and before its objects, scenes and backend: the assembly's storage adds itself when loaded.
+    /// </summary>
+    internal static void AddStartup(Action<Engine> startup)
+    {
+        lock (startups)
+        {
+            startups.Add(startup);
+        }
+    }
 
     /// <summary>Adds a loop facility (physics, rendering); the first system of a type wins lookups.</summary>
     public void AddSystem(IEngineSystem system) => systems.Add(system);
@@ -411,7 +421,6 @@ public sealed class Engine : IDisposable
                 ReportException(e);
             }
         }
-        preferences?.Save();
         disposed = true;
         foreach (var s in systems)
         {
@@ -428,8 +437,6 @@ public sealed class Engine : IDisposable
             current = null;
         }
     }
-
-    private void LogPreferenceTrouble(string line) => Logger.Write(LogLevel.Warning, line);
 
     private void StepFrame(FrameStats? stats, bool apart)
     {

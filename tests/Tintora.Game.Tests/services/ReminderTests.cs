@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Services;
+using Tintora.Platform.Storage;
 using Velmora;
 
 namespace Tintora.Game.Tests.Services;

@@ -73,17 +73,17 @@ public sealed class LoggerFileTroubleTests : IDisposable
         var path = directory.Combine(TestIdentity.LOG_FILE_NAME);
         using (var huge = new FileStream(path, FileMode.CreateNew))
         {
-            huge.SetLength(20 * Logger.FILE_CAP_BYTES);
+            huge.SetLength(20 * LogFile.FILE_CAP_BYTES);
         }
 
         using (var logger = new Logger(enabled: true, new StringWriter()) { WriteToConsole = false })
         {
-            logger.OpenFile(path);
+            logger.UseSink(new LogFile(path, logger.Tell));
             logger.Write(LogLevel.Info, "fresh");
         }
 
         Assert.Equal("fresh\n", File.ReadAllText(path));
-        Assert.Equal(Logger.FILE_CAP_BYTES, new FileInfo(path + ".1").Length);
+        Assert.Equal(LogFile.FILE_CAP_BYTES, new FileInfo(path + ".1").Length);
     }
 
     private Engine NewEngine(TextWriter errors) => new(new EngineOptions
