@@ -5,7 +5,7 @@ using Tintora.Platform.Reactive;
 using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>
 /// The UI half of the demo scene: a panel with a line in each of the game's seven languages, a name field, an OK button,
@@ -74,7 +74,7 @@ public static class DemoUi
         var panel = Element(root, "Panel", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(470, 680));
         panel.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.88f);
 
-        var title = AddLabel(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(440, 44), "Engine demo — UI", 30);
+        var title = AddLabel(panel, "Title", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(440, 44), "Tintora.io — UI", 30);
         title.FontStyle = FontStyle.Bold;
         title.Alignment = TextAnchor.MiddleCenter;
 
