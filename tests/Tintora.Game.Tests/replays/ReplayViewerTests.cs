@@ -108,6 +108,6 @@ public sealed class ReplayViewerTests
     // Every file of the data directory but the log (the replays are in their folder), with its bytes.
     private static Dictionary<string, string> ProfileFiles(TestGame game) =>
         Directory.GetFiles(game.DataDirectory)
-            .Where(f => !f.EndsWith(Engine.LOG_FILE_NAME, StringComparison.Ordinal))
+            .Where(f => !f.EndsWith(game.Engine.Options.Identity.LogFileName, StringComparison.Ordinal))
             .ToDictionary(f => Path.GetFileName(f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
 }
