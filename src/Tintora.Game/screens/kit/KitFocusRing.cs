@@ -1,0 +1,124 @@
+using System.Numerics;
+using Tintora.Platform.Core;
+using Tintora.Platform.UI;
+using UiImage = Tintora.Platform.UI.Image;
+
+namespace Tintora.Game.UI;
+
+/// <summary>
+/// The ring the kit draws round the focused control: a white band with a dark line inside it, so it reads over any
+/// paint and on white panels alike, on a canvas above every screen (and above the advert overlay), with the press glyph
+/// of the device in hand at its lower right corner. It follows the control's rectangle as last laid out, its pressed
+/// shrink and the dialog's pop included, and moves its canvas only when that rectangle changed.
+/// </summary>
+public sealed class KitFocusRing : Component
+{
+    /// <summary>The ring's canvas order: above the dialogs and the adverts' overlay.</summary>
+    public const int SORT_ORDER = 31000;
+
+    private const float GAP = 10f;
+    private const float BAND = 8f;
+    private const float LINE = 4f;
+
+    private GameObject frame = null!;
+    private RectTransform frameRect = null!;
+    private UiImage outer = null!;
+    private UiImage inner = null!;
+    private RectTransform lineRect = null!;
+    private RectTransform glyphRect = null!;
+    private Rect shownRect;
+    private float shownScale = -1f;
+
+    /// <summary>True while the ring is drawn.</summary>
+    public bool IsShown => frame.ActiveSelf;
+
+    /// <summary>The control the ring is round, or null.</summary>
+    public Selectable? Target { get; private set; }
+
+    /// <summary>The press glyph at the ring's corner.</summary>
+    public KitGlyph Glyph { get; private set; } = null!;
+
+    /// <summary>The ring's rectangle on screen (pixels, y up) as placed last.</summary>
+    public Rect ScreenRect => frameRect.ScreenRect;
+
+    /// <summary>Makes the ring under parent (hidden).</summary>
+    public static KitFocusRing Build(Transform parent)
+    {
+        var go = new GameObject("FocusRing");
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = SORT_ORDER;
+        canvas.UsesWholeScreen = true;
+        var ring = go.AddComponent<KitFocusRing>();
+        ring.frame = new GameObject("Frame");
+        ring.frame.Transform.SetParent(go.Transform, false);
+        ring.frameRect = ring.frame.AddComponent<RectTransform>();
+        ring.outer = ring.frame.AddComponent<UiImage>();
+        ring.outer.OutlineOnly = true;
+        ring.outer.OutlineColor = Color.White;
+        ring.outer.OutlineWidth = BAND;
+        ring.outer.RaycastTarget = false;
+        var line = new GameObject("Line");
+        line.Transform.SetParent(ring.frame.Transform, false);
+        var lineRect = line.AddComponent<RectTransform>();
+        lineRect.StretchToParent();
+        ring.lineRect = lineRect;
+        ring.inner = line.AddComponent<UiImage>();
+        ring.inner.OutlineOnly = true;
+        ring.inner.OutlineColor = KitStyle.Ink;
+        ring.inner.OutlineWidth = LINE;
+        ring.inner.RaycastTarget = false;
+        ring.Glyph = KitGlyph.Build(ring.frame.Transform, GlyphKind.Press, Vector2.Zero, 56f, new Vector2(1f, 0f));
+        ring.glyphRect = ring.Glyph.GetComponent<RectTransform>()!;
+        ring.frame.SetActive(false);
+        return ring;
+    }
+
+    /// <summary>Draws the ring round the control, or hides it (null).</summary>
+    public void Show(Selectable? control)
+    {
+        Target = control;
+        if (control == null)
+        {
+            if (frame.ActiveSelf)
+            {
+                frame.SetActive(false);
+            }
+            return;
+        }
+        var rect = FocusNavigation.ScreenRectOf(control);
+        float scale = control.GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+        if (rect != shownRect || scale != shownScale)
+        {
+            shownRect = rect;
+            shownScale = scale;
+            Place(control, rect, scale);
+        }
+        if (!frame.ActiveSelf)
+        {
+            frame.SetActive(true);
+        }
+    }
+
+    private void Place(Selectable control, Rect rect, float scale)
+    {
+        float s = MathF.Max(0.4f, scale);
+        float gap = (GAP + BAND) * s;
+        frameRect.Place(Vector2.Zero, rect.Min - new Vector2(gap, gap), rect.Size + new Vector2(gap * 2f, gap * 2f));
+        float radius = control.TargetGraphic is UiImage shape ? shape.CornerRadius * scale + gap : gap * 2f;
+        outer.CornerRadius = radius;
+        outer.OutlineWidth = BAND * s;
+        // The dark line runs inside the white band, next to the control.
+        inner.CornerRadius = MathF.Max(0f, radius - BAND * s);
+        inner.OutlineWidth = LINE * s;
+        lineRect.OffsetMin = new Vector2(BAND * s, BAND * s);
+        lineRect.OffsetMax = new Vector2(-BAND * s, -BAND * s);
+        float glyph = MathF.Max(28f, 64f * s);
+        glyphRect.AnchoredPosition = new Vector2(glyph * 0.35f, -glyph * 0.35f);
+        // The glyph's parts were built for 56 units: its own scale sizes them.
+        float g = glyph / 56f;
+        Glyph.Transform.LocalScale = new Vector3(g, g, 1f);
+        glyphRect.SizeDelta = new Vector2(56f, 56f);
+    }
+}
