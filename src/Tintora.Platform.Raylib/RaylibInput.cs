@@ -33,6 +33,7 @@ public sealed class RaylibInput
     private bool polledDownBefore;
     private long drainBefore;
     private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private bool pointerKnown;
 
     /// <summary>True while the left button's presses come from the X server's events rather than the polled state.</summary>
     public bool ReadsButtonEvents => rawButtons != null;
@@ -113,8 +114,18 @@ public sealed class RaylibInput
         var pointer = new Vector2(mouse.X, height - mouse.Y);
         if (pointer != lastPointer)
         {
+            // Until the window has a real reading (raylib says 0, 0 before the first one), the pointer is only found
+            // where it happens to be: not a move of the mouse.
+            if (!pointerKnown)
+            {
+                input.QueuePointerFound(pointer);
+                pointerKnown = mouse.X != 0f || mouse.Y != 0f;
+            }
+            else
+            {
+                input.QueuePointerMove(pointer);
+            }
             lastPointer = pointer;
-            input.QueuePointerMove(pointer);
         }
         bool down = IsMouseButtonDown(MouseButton.Left);
         var clock = engine.Clock;

@@ -173,12 +173,23 @@ public sealed class InputSystem : IEngineSystem
     }
 
     /// <summary>Queues the pointer moving to a screen position (nothing when it is already there).</summary>
-    public void QueuePointerMove(Vector2 position)
+    public void QueuePointerMove(Vector2 position) => QueuePointerMove(position, byPlayer: true);
+
+    /// <summary>
+    /// Queues where the pointer is as the window first finds it: a move like any other for the UI, but not a use of the
+    /// mouse, so the screens keep showing the keyboard's focus until the mouse really moves.
+    /// </summary>
+    public void QueuePointerFound(Vector2 position) => QueuePointerMove(position, byPlayer: false);
+
+    private void QueuePointerMove(Vector2 position, bool byPlayer)
     {
         if (position != queuedPointer)
         {
             queuedPointer = position;
-            LastDevice = InputDevice.Pointer;
+            if (byPlayer)
+            {
+                LastDevice = InputDevice.Pointer;
+            }
             queue.Add(new InputEvent(InputEventKind.PointerMove, KeyCode.None, 0, position, ticks: Stamp(-1)));
         }
     }

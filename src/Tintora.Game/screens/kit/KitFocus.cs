@@ -38,6 +38,7 @@ public sealed class KitFocus : Component, IKeyEventListener
     private KeyCode pressKey;
     private InputField? moveOnFrom;
     private bool stickCentred = true;
+    private GameObject? announced;
     private GameObject? leftDialog;
     private Selectable? leftFocus;
 
@@ -197,6 +198,12 @@ public sealed class KitFocus : Component, IKeyEventListener
         Refresh();
         bool show = focused != null && input!.LastDevice != InputDevice.Pointer;
         ring?.Show(show ? focused : null);
+        if (focused != null && !ReferenceEquals(scope, announced))
+        {
+            // Once per screen: which control a key would press first.
+            announced = scope;
+            Debug.Log($"[KitFocus] Focus on {focused.GameObject.Name} of {scope!.Name}");
+        }
     }
 
     /// <inheritdoc />
@@ -326,10 +333,15 @@ public sealed class KitFocus : Component, IKeyEventListener
             if (click && stillHere)
             {
                 field.ActivateInputField();
+                Debug.Log($"[KitFocus] {pressKey} pressed {control.GameObject.Name}");
             }
             return;
         }
         press!.Up(ticks, click && stillHere);
+        if (click && stillHere)
+        {
+            Debug.Log($"[KitFocus] {pressKey} pressed {control.GameObject.Name}");
+        }
     }
 
     private bool IsInScope(Selectable control) => scope != null && ReferenceEquals(control.Transform.Root.GameObject, scope);

@@ -6,8 +6,8 @@ using UiImage = Tintora.Platform.UI.Image;
 namespace Tintora.Game.UI;
 
 /// <summary>
-/// The ring the kit draws round the focused control: a white band with a dark line inside it, so it reads over any
-/// paint and on white panels alike, on a canvas above every screen (and above the advert overlay), with the press glyph
+/// The ring the kit draws round the focused control: a dark band with a bright yellow line inside it, so it reads over
+/// any paint and on white panels alike, on a canvas above every screen (and above the advert overlay), with the press glyph
 /// of the device in hand at its lower right corner. It follows the control's rectangle as last laid out, its pressed
 /// shrink and the dialog's pop included, and moves its canvas only when that rectangle changed.
 /// </summary>
@@ -16,9 +16,12 @@ public sealed class KitFocusRing : Component
     /// <summary>The ring's canvas order: above the dialogs and the adverts' overlay.</summary>
     public const int SORT_ORDER = 31000;
 
-    private const float GAP = 10f;
-    private const float BAND = 8f;
-    private const float LINE = 4f;
+    private const float GAP = 6f;
+    private const float BAND = 9f;
+    private const float LINE = 5f;
+
+    /// <summary>The ring's bright inner line: a warm yellow that stands out from every team colour and from white.</summary>
+    public static readonly Color Bright = new(1f, 0.84f, 0.05f, 1f);
 
     private GameObject frame = null!;
     private RectTransform frameRect = null!;
@@ -56,7 +59,7 @@ public sealed class KitFocusRing : Component
         ring.frameRect = ring.frame.AddComponent<RectTransform>();
         ring.outer = ring.frame.AddComponent<UiImage>();
         ring.outer.OutlineOnly = true;
-        ring.outer.OutlineColor = Color.White;
+        ring.outer.OutlineColor = KitStyle.Ink;
         ring.outer.OutlineWidth = BAND;
         ring.outer.RaycastTarget = false;
         var line = new GameObject("Line");
@@ -66,7 +69,7 @@ public sealed class KitFocusRing : Component
         ring.lineRect = lineRect;
         ring.inner = line.AddComponent<UiImage>();
         ring.inner.OutlineOnly = true;
-        ring.inner.OutlineColor = KitStyle.Ink;
+        ring.inner.OutlineColor = Bright;
         ring.inner.OutlineWidth = LINE;
         ring.inner.RaycastTarget = false;
         ring.Glyph = KitGlyph.Build(ring.frame.Transform, GlyphKind.Press, Vector2.Zero, 56f, new Vector2(1f, 0f));
@@ -109,12 +112,12 @@ public sealed class KitFocusRing : Component
         float radius = control.TargetGraphic is UiImage shape ? shape.CornerRadius * scale + gap : gap * 2f;
         outer.CornerRadius = radius;
         outer.OutlineWidth = BAND * s;
-        // The dark line runs inside the white band, next to the control.
+        // The bright line runs inside the dark band, next to the control.
         inner.CornerRadius = MathF.Max(0f, radius - BAND * s);
         inner.OutlineWidth = LINE * s;
         lineRect.OffsetMin = new Vector2(BAND * s, BAND * s);
         lineRect.OffsetMax = new Vector2(-BAND * s, -BAND * s);
-        float glyph = MathF.Max(28f, 64f * s);
+        float glyph = MathF.Max(36f, 84f * s);
         glyphRect.AnchoredPosition = new Vector2(glyph * 0.35f, -glyph * 0.35f);
         // The glyph's parts were built for 56 units: its own scale sizes them.
         float g = glyph / 56f;

@@ -31,6 +31,9 @@ public sealed class KitGlyph : Component
     private Engine? drawnFrames;
     private Action<float>? onDrawnFrame;
 
+    /// <summary>Shows one device's look whatever was used last (the kit's fixture shows both side by side); null follows the device in hand.</summary>
+    public InputDevice? FixedDevice { get; set; }
+
     /// <summary>What the glyph stands for.</summary>
     public GlyphKind Kind { get; private set; }
 
@@ -62,7 +65,7 @@ public sealed class KitGlyph : Component
             // Still being built.
             return;
         }
-        bool gamepad = InputSystem.Of(Engine).LastDevice == InputDevice.Gamepad;
+        bool gamepad = (FixedDevice ?? InputSystem.Of(Engine).LastDevice) == InputDevice.Gamepad;
         if (pad.ActiveSelf != gamepad)
         {
             pad.SetActive(gamepad);
@@ -97,7 +100,7 @@ public sealed class KitGlyph : Component
 
     private void BuildKeyCap(float size)
     {
-        var capObject = Part(Transform, "KeyCap", Vector2.Zero, new Vector2(Kind == GlyphKind.Start ? size * 0.8f : size * 1.5f, size * 0.8f));
+        var capObject = Part(Transform, "KeyCap", Vector2.Zero, new Vector2(Kind == GlyphKind.Start ? size * 0.8f : size * 1.6f, size * 0.8f));
         keyCap = capObject;
         var cap = capObject.AddComponent<UiImage>();
         cap.Color = Color.White;
@@ -113,7 +116,7 @@ public sealed class KitGlyph : Component
             GlyphKind.Start => "P",
             _ => "Enter",
         };
-        KeyText = Kit.Label(capObject.Transform, text, Vector2.Zero, Vector2.Zero, (int)MathF.Max(8f, size * 0.36f)).Name("KeyText");
+        KeyText = Kit.Label(capObject.Transform, text, Vector2.Zero, Vector2.Zero, (int)MathF.Max(8f, size * 0.42f)).Name("KeyText");
         KeyText.RectTransform.StretchToParent();
         KeyText.FontStyle = FontStyle.Bold;
         KeyText.Color = KitStyle.Ink;
