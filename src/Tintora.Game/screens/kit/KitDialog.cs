@@ -124,9 +124,10 @@ public sealed class KitDialog : Component
         for (int i = 0; i < 3; i++)
         {
             var kind = (GlyphKind)i;
-            var at = new Vector2(230f + i * 105f, -30f);
-            KitGlyph.Build(content, kind, at, 60f, topLeft).FixedDevice = Tintora.Platform.Input.InputDevice.Keyboard;
-            KitGlyph.Build(content, kind, at + new Vector2(0f, -80f), 60f, topLeft).FixedDevice = Tintora.Platform.Input.InputDevice.Gamepad;
+            // 86 units: the key caps' text at the kit's smallest size.
+            var at = new Vector2(250f + i * 150f, -24f);
+            KitGlyph.Build(content, kind, at, 86f, topLeft).FixedDevice = Tintora.Platform.Input.InputDevice.Keyboard;
+            KitGlyph.Build(content, kind, at + new Vector2(0f, -100f), 86f, topLeft).FixedDevice = Tintora.Platform.Input.InputDevice.Gamepad;
         }
 
         // Where the banner advert goes: a faint frame, nothing that takes the pointer.

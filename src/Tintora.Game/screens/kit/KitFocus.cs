@@ -39,8 +39,9 @@ public sealed class KitFocus : Component, IKeyEventListener
     private InputField? moveOnFrom;
     private bool stickCentred = true;
     private GameObject? announced;
-    private GameObject? leftDialog;
-    private Selectable? leftFocus;
+    private Engine? drawnFrames;
+    private Action<float>? onDrawnFrame;
+    private readonly List<(GameObject Dialog, Selectable Focus)> left = new();
 
     /// <summary>The kit's focus of the running engine's dialogs, or null before the dialog manager is made.</summary>
     public static KitFocus? Instance => DialogManager.Instance is { } manager && !Objects.IsAbsent(manager.GameObject) ? manager.GetComponent<KitFocus>() : null;
@@ -165,12 +166,23 @@ public sealed class KitFocus : Component, IKeyEventListener
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => InputSystem.Of(Engine).AddKeyListener(this);
+    protected override void OnEnable()
+    {
+        InputSystem.Of(Engine).AddKeyListener(this);
+        drawnFrames = Engine;
+        onDrawnFrame ??= _ => FollowFocus();
+        drawnFrames.DrawnFrameStarting += onDrawnFrame;
+    }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
         InputSystem.Of(Engine).RemoveKeyListener(this);
+        if (drawnFrames != null && onDrawnFrame != null)
+        {
+            drawnFrames.DrawnFrameStarting -= onDrawnFrame;
+        }
+        drawnFrames = null;
         press?.Drop();
         pressed = null;
     }
@@ -193,7 +205,11 @@ public sealed class KitFocus : Component, IKeyEventListener
     }
 
     /// <inheritdoc />
-    protected override void LateUpdate()
+    protected override void LateUpdate() => FollowFocus();
+
+    // After the frame's updates, and at every drawn frame (which go on while an advert suspends the game), so the ring
+    // follows the focus, a button's press and a dialog's pop as they are drawn.
+    private void FollowFocus()
     {
         Refresh();
         bool show = focused != null && input!.LastDevice != InputDevice.Pointer;
@@ -220,14 +236,10 @@ public sealed class KitFocus : Component, IKeyEventListener
             {
                 Release(Engine.Clock.RealTicksNow, click: false);
             }
-            // A dialog left for an advert over it gets its focus back when the advert closes.
-            if (scope != null && scope.GetComponent<KitDialogRoot>() != null)
-            {
-                leftDialog = scope;
-                leftFocus = focused;
-            }
+            // A dialog left for one over it (a notice, the settings, an advert) gets its focus back when it is current again.
+            Remember(scope, focused);
             scope = now;
-            focused = ReferenceEquals(now, leftDialog) ? leftFocus : null;
+            focused = Recall(now);
             moveOnFrom = null;
         }
         if (scope == null)
@@ -240,6 +252,33 @@ public sealed class KitFocus : Component, IKeyEventListener
         {
             focused = PickDefault();
         }
+    }
+
+    private void Remember(GameObject? dialog, Selectable? control)
+    {
+        for (int i = left.Count - 1; i >= 0; i--)
+        {
+            if (Objects.IsAbsent(left[i].Dialog) || ReferenceEquals(left[i].Dialog, dialog))
+            {
+                left.RemoveAt(i);
+            }
+        }
+        if (dialog != null && control != null && !Objects.IsAbsent(dialog))
+        {
+            left.Add((dialog, control));
+        }
+    }
+
+    private Selectable? Recall(GameObject? dialog)
+    {
+        for (int i = 0; i < left.Count; i++)
+        {
+            if (ReferenceEquals(left[i].Dialog, dialog))
+            {
+                return left[i].Focus;
+            }
+        }
+        return null;
     }
 
     private GameObject? CurrentScope()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tintora.Platform.Core;
+using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 using UiImage = Tintora.Platform.UI.Image;
 
@@ -118,7 +119,13 @@ public sealed class KitFocusRing : Component
         lineRect.OffsetMin = new Vector2(BAND * s, BAND * s);
         lineRect.OffsetMax = new Vector2(-BAND * s, -BAND * s);
         float glyph = MathF.Max(36f, 84f * s);
-        glyphRect.AnchoredPosition = new Vector2(glyph * 0.35f, -glyph * 0.35f);
+        // At the lower right corner, or the lower left where the right one would leave the screen.
+        bool right = rect.Max.X + gap + glyph * 1.2f <= RenderingSystem.Of(Engine).ScreenWidth;
+        var corner = right ? new Vector2(1f, 0f) : Vector2.Zero;
+        glyphRect.AnchorMin = corner;
+        glyphRect.AnchorMax = corner;
+        glyphRect.Pivot = corner;
+        glyphRect.AnchoredPosition = new Vector2(right ? glyph * 0.35f : -glyph * 0.35f, -glyph * 0.35f);
         // The glyph's parts were built for 56 units: its own scale sizes them.
         float g = glyph / 56f;
         Glyph.Transform.LocalScale = new Vector3(g, g, 1f);

@@ -103,6 +103,25 @@ public sealed class FocusBehaviourTests
     }
 
     [Fact]
+    public void ADialogClosedOverAnotherGivesItsFocusBack()
+    {
+        using var f = new TitleFixture(launch: new LaunchOptions { Language = "en" });
+        f.Game.Step(5);
+        var focus = KitFocus.Instance!;
+        var input = InputSystem.Of(f.Game.Engine);
+        var gear = f.Dialogs.GetDialog(DialogId.TopDialog)!.GetComponentInChildren<SettingsButton>()!.GetComponent<Button>()!;
+        focus.Focus(gear);
+        KeyPressChainTests.Tap(f.Game, input, KeyCode.Return, 3);
+        f.Game.Step(3);
+        Assert.Equal(DialogId.SettingsDialog, f.Current);
+        Assert.Equal("Switch_sound", focus.Focused?.GameObject.Name);
+        KeyPressChainTests.Tap(f.Game, input, KeyCode.Escape, 3);
+        f.Game.Step(3);
+        Assert.Equal(DialogId.TopDialog, f.Current);
+        Assert.Same(gear, focus.Focused);
+    }
+
+    [Fact]
     public void WithAPadTheNameFieldIsLeftOut()
     {
         using var f = new TitleFixture(launch: new LaunchOptions { Language = "en" });
