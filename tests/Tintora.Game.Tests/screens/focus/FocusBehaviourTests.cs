@@ -74,9 +74,15 @@ public sealed class FocusBehaviourTests
         var input = InputSystem.Of(f.Game.Engine);
         var field = f.Dialogs.GetDialog(DialogId.TopDialog)!.GetComponentInChildren<InputField>()!;
         focus.Focus(field);
-        input.QueueKeyTap(KeyCode.Return);
+        string before = field.Text;
+        // Space starts the edit, as the window reads it: the key, then its character; the press types nothing.
+        input.QueueKeyDown(KeyCode.Space);
+        input.QueueCharacter(' ');
+        f.Game.Step();
+        input.QueueKeyUp(KeyCode.Space);
         f.Game.Step(2);
         Assert.True(field.IsFocused);
+        Assert.Equal(before, field.Text);
 
         input.QueueText("Ana");
         f.Game.Step();
