@@ -11,12 +11,14 @@ public sealed class FocusOrderTests
 {
     // The first name is focused when the screen opens (marked * in the docs' table).
     [Theory]
-    [InlineData(DialogId.TopDialog, "PlayButton", "NameField AdButton VibrationButton SettingsButton SkinsButton DifficultyChooser/Previous DifficultyChooser/Next PlayButton")]
+    [InlineData(DialogId.TopDialog, "PlayButton", "NameField AdButton VibrationButton SettingsButton RecordsButton SkinsButton DifficultyChooser/Previous DifficultyChooser/Next PlayButton")]
     [InlineData(DialogId.SettingsDialog, "Switch_sound", "Switch_sound Switch_music Switch_steering Switch_colour-blind DifficultyChooser/Previous DifficultyChooser/Next Button_back")]
     [InlineData(DialogId.SkinChangeDialog, "SkinChangeButton", "SkinChangeButton SkinSelectButton_1")]
     [InlineData(DialogId.SkinGetDialog, "Button_ok", "Button_ok Button_use")]
     [InlineData(DialogId.LevelUpDialog, "Button_ok", "Button_ok")]
     [InlineData(DialogId.ReviewRequestDialog, "Button_review-no", "Button_review-yes Button_review-no")]
+    [InlineData(DialogId.RecordsDialog, "Button_back", "Button_back")]
+    [InlineData(DialogId.DetailsDialog, "Button_back", "Button_back")]
     public void EachScreenHasItsOrderAndItsFirstFocus(DialogId id, string first, string order)
     {
         using var f = new TitleFixture(launch: new LaunchOptions { Language = "en" });
@@ -50,7 +52,7 @@ public sealed class FocusOrderTests
     }
 
     [Fact]
-    public void TheResultScreenFocusesRestartThenWatchAnAd()
+    public void TheResultScreenFocusesRestartThenWatchAnAdThenTheDetails()
     {
         using var f = new ResultFixture(Tintora.Platform.Services.Ads.HouseAdMode.On);
         f.End(30, 10, 10, 5, 5, 5);
@@ -58,7 +60,7 @@ public sealed class FocusOrderTests
         f.Game.StepUntil(() => watch.GetComponent<Button>()!.IsInteractable, what: "a rewarded video loaded");
         f.Game.Step(2);
         var focus = KitFocus.Instance!;
-        Assert.Equal("RestartButton WatchAdButton", string.Join(' ', focus.Order.Select(NameOf)));
+        Assert.Equal("RestartButton WatchAdButton DetailsButton", string.Join(' ', focus.Order.Select(NameOf)));
         Assert.Equal("RestartButton", NameOf(focus.Focused));
     }
 
@@ -86,8 +88,10 @@ public sealed class FocusOrderTests
         Key(KeyCode.LeftArrow);
         Assert.Equal("SkinsButton", NameOf(focus.Focused));
         Key(KeyCode.LeftArrow);
-        Assert.Equal("SkinsButton", NameOf(focus.Focused));
-        // Up from Skins: the top row; then along it to the corner, which is an edge.
+        Assert.Equal("RecordsButton", NameOf(focus.Focused));
+        Key(KeyCode.LeftArrow);
+        Assert.Equal("RecordsButton", NameOf(focus.Focused));
+        // Up from the bottom left corner: the top row; then along it to the corner, which is an edge.
         Key(KeyCode.UpArrow);
         Assert.StartsWith("NameField", NameOf(focus.Focused));
         for (int i = 0; i < 6; i++)
