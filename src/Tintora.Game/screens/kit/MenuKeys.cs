@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tintora.Platform.Core;
 using Tintora.Platform.Input;
 
 namespace Tintora.Game.UI;
@@ -26,7 +28,7 @@ public enum MenuAction
 /// <summary>
 /// The keys and gamepad buttons of the screens, one table: Enter, Space and the pad's south button press; the arrows
 /// and the d-pad move focus; Tab goes to the next button; Escape and the pad's east button are the back key. The table
-/// in use is <see cref="Current"/>; a table of the player's own bindings can take its place. Escape stays a back key
+/// in use is <see cref="Current"/>, one per engine; a table of the player's own bindings can take its place (<see cref="Set"/>). Escape stays a back key
 /// whatever the table says.
 /// </summary>
 public sealed class MenuKeys
@@ -41,7 +43,7 @@ public sealed class MenuKeys
         next: new[] { KeyCode.Tab },
         back: new[] { KeyCode.Escape, KeyCode.GamepadEast });
 
-    private static MenuKeys current = Defaults;
+    private static readonly ConditionalWeakTable<Engine, MenuKeys> tables = new();
 
     private readonly KeyCode[][] keys;
 
@@ -51,12 +53,14 @@ public sealed class MenuKeys
         keys = new[] { Array.Empty<KeyCode>(), press, up, down, left, right, next, back };
     }
 
-    /// <summary>The table the screens read; setting null goes back to <see cref="Defaults"/>.</summary>
-    public static MenuKeys Current
-    {
-        get => current;
-        set => current = value ?? Defaults;
-    }
+    /// <summary>The table the screens of the engine running on this thread read (<see cref="Defaults"/> unless one was set).</summary>
+    public static MenuKeys Current => Engine.Current is { } engine ? For(engine) : Defaults;
+
+    /// <summary>The table an engine's screens read.</summary>
+    public static MenuKeys For(Engine engine) => tables.TryGetValue(engine, out var table) ? table : Defaults;
+
+    /// <summary>Gives an engine's screens another table (null: the defaults again).</summary>
+    public static void Set(Engine engine, MenuKeys? table) => tables.AddOrUpdate(engine, table ?? Defaults);
 
     /// <summary>The keys of an action.</summary>
     public IReadOnlyList<KeyCode> KeysOf(MenuAction action) => keys[(int)action];

@@ -28,6 +28,24 @@ public sealed class FocusBehaviourTests
     }
 
     [Fact]
+    public void WithEveryMenuKeyUnboundEscapeStillGoesBackAndNothingElseActs()
+    {
+        var empty = Array.Empty<KeyCode>();
+        using var f = new DialogFixture();
+        MenuKeys.Set(f.Game.Engine, new MenuKeys(empty, empty, empty, empty, empty, empty, empty));
+        f.Show(DialogId.TopDialog, DialogId.ReviewRequestDialog);
+        f.Game.Step();
+        KeyPressChainTests.Tap(f, KeyCode.Return, 3);
+        KeyPressChainTests.Tap(f, KeyCode.GamepadEast, 3);
+        Assert.Equal(0, f.ButtonOf(DialogId.ReviewRequestDialog).Taps);
+        Assert.NotNull(f.Manager.GetDialog(DialogId.ReviewRequestDialog));
+        KeyPressChainTests.Tap(f, KeyCode.Escape, 3);
+        Assert.Null(f.Manager.GetDialog(DialogId.ReviewRequestDialog));
+        MenuKeys.Set(f.Game.Engine, null);
+        Assert.Same(MenuKeys.Defaults, MenuKeys.For(f.Game.Engine));
+    }
+
+    [Fact]
     public void TheEastButtonLeavesTheNoticesAloneAsEscapeDoes()
     {
         using var f = new DialogFixture();
