@@ -167,6 +167,7 @@ public sealed class InputSystem : IEngineSystem
     public void QueuePointerDown(Vector2 position, long receivedTicks = -1)
     {
         QueuePointerMove(position);
+        LastDevice = InputDevice.Pointer;
         long ticks = Stamp(receivedTicks);
         downTicks = ticks;
         queue.Add(new InputEvent(InputEventKind.PointerDown, KeyCode.None, 0, position, ticks: ticks));

@@ -58,7 +58,9 @@ public sealed class KeyEventTests
         Assert.Equal(InputDevice.Pointer, input.LastDevice);
         input.SetGamepad(true, new Vector2(0.8f, 0f));
         Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        // A click where the pointer already is counts as the mouse too.
         input.QueuePointerDown(new Vector2(20, 10));
+        Assert.Equal(InputDevice.Pointer, input.LastDevice);
         input.QueuePointerUp(new Vector2(20, 10));
         engine.Step();
         // Found, moved, down, up.
