@@ -30,6 +30,10 @@ public sealed class KitFocusRing : Component
     private UiImage inner = null!;
     private RectTransform lineRect = null!;
     private RectTransform glyphRect = null!;
+    private GameObject tag = null!;
+    private RectTransform tagRect = null!;
+    private Label tagText = null!;
+    private string? shownKey;
     private Rect shownRect;
     private float shownScale = -1f;
 
@@ -38,6 +42,9 @@ public sealed class KitFocusRing : Component
 
     /// <summary>The control the ring is round, or null.</summary>
     public Selectable? Target { get; private set; }
+
+    /// <summary>The words shown under the ring for a focused icon button, or null.</summary>
+    public string? LabelText => tag.ActiveSelf ? tagText.Text : null;
 
     /// <summary>The press glyph at the ring's corner.</summary>
     public KitGlyph Glyph { get; private set; } = null!;
@@ -75,6 +82,21 @@ public sealed class KitFocusRing : Component
         ring.inner.RaycastTarget = false;
         ring.Glyph = KitGlyph.Build(ring.frame.Transform, GlyphKind.Press, Vector2.Zero, 56f, new Vector2(1f, 0f));
         ring.glyphRect = ring.Glyph.GetComponent<RectTransform>()!;
+        // The focused icon button's name in words, on a white pill under the ring.
+        ring.tag = new GameObject("Label");
+        ring.tag.Transform.SetParent(ring.frame.Transform, false);
+        ring.tagRect = ring.tag.AddComponent<RectTransform>();
+        var pill = ring.tag.AddComponent<UiImage>();
+        pill.Color = Color.White;
+        pill.CornerRadius = KitStyle.PILL_RADIUS;
+        pill.OutlineColor = KitStyle.Ink;
+        pill.OutlineWidth = 3f;
+        pill.RaycastTarget = false;
+        ring.tagText = Kit.Label(ring.tag.Transform, string.Empty, Vector2.Zero, Vector2.Zero, 28).Name("Text");
+        ring.tagText.RectTransform.StretchToParent();
+        ring.tagText.FontStyle = FontStyle.Bold;
+        ring.tagText.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        ring.tag.SetActive(false);
         ring.frame.SetActive(false);
         return ring;
     }
@@ -93,6 +115,14 @@ public sealed class KitFocusRing : Component
         }
         var rect = FocusNavigation.ScreenRectOf(control);
         float scale = control.GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+        var key = control.GetComponent<KitButton>()?.FocusLabelKey;
+        if (!string.Equals(key, shownKey, StringComparison.Ordinal))
+        {
+            shownKey = key;
+            tag.SetActive(key != null);
+            tagText.Text = key != null ? Localize.Instance.Get(key) : string.Empty;
+            shownScale = -1f;
+        }
         if (rect != shownRect || scale != shownScale)
         {
             shownRect = rect;
@@ -103,6 +133,17 @@ public sealed class KitFocusRing : Component
         {
             frame.SetActive(true);
         }
+    }
+
+    // About how many ems a text takes: a CJK character one, any other about six tenths.
+    private static float Ems(string text)
+    {
+        float ems = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            ems += text[i] >= '\u2E80' ? 1f : 0.6f;
+        }
+        return ems;
     }
 
     private void Place(Selectable control, Rect rect, float scale)
@@ -126,6 +167,13 @@ public sealed class KitFocusRing : Component
         glyphRect.AnchorMax = corner;
         glyphRect.Pivot = corner;
         glyphRect.AnchoredPosition = new Vector2(right ? glyph * 0.35f : -glyph * 0.35f, -glyph * 0.35f);
+        // The label under the ring, as wide as its text needs (a rough measure: the pill is generous).
+        float text = MathF.Max(18f, 40f * s);
+        tagText.FontSize = (int)text;
+        float width = MathF.Max(rect.Width, Ems(tagText.Text) * text + text * 1.6f);
+        // Below the glyph's key cap, which hangs a third of its size under the ring.
+        float below = MathF.Max(36f, 84f * s) * 0.35f + 4f;
+        tagRect.Place(new Vector2(0.5f, 0f), new Vector2(0f, -below - text * 1.6f), new Vector2(width, text * 1.6f));
         // The glyph's parts were built for 56 units: its own scale sizes them.
         float g = glyph / 56f;
         Glyph.Transform.LocalScale = new Vector3(g, g, 1f);

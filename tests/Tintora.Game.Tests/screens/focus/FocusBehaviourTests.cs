@@ -81,6 +81,15 @@ public sealed class FocusBehaviourTests
         f.Game.Step(2);
         Assert.False(focus.Ring.Glyph.ShowsGamepad);
         Assert.Equal("Enter", focus.Ring.Glyph.KeyText.Text);
+
+        // A big button says what it is; an icon button is named under the ring.
+        focus.Focus(play);
+        f.Game.Step();
+        Assert.Null(focus.Ring.LabelText);
+        var gear = f.Dialogs.GetDialog(DialogId.TopDialog)!.GetComponentInChildren<SettingsButton>()!.GetComponent<Button>()!;
+        focus.Focus(gear);
+        f.Game.Step();
+        Assert.Equal("Settings", focus.Ring.LabelText);
     }
 
     [Fact]
