@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tintora.Platform.Core;
 
 namespace Tintora.App.Tests;
 
@@ -21,7 +20,7 @@ public sealed class KeysOnlyTests : IDisposable
         Assert.True(CommandLine.TryParse(["--headless", "--autoplay", "--keys-only", "--matches", "3", "--seed", "2", "--data-dir", dataDirectory], out var line, out string problem), problem);
         Assert.Equal(AppRunner.EXIT_OK, AppRunner.Run(line, backend: null, TextWriter.Null));
 
-        var log = File.ReadAllLines(Path.Combine(dataDirectory, Engine.LOG_FILE_NAME));
+        var log = File.ReadAllLines(Path.Combine(dataDirectory, TintoraIdentity.LOG_FILE_NAME));
         const string SCORE = "[Autopilot] Time up: the player's own score is ";
         var scores = log.Where(l => l.Contains(SCORE, StringComparison.Ordinal))
             .Select(l => double.Parse(l[(l.IndexOf(SCORE, StringComparison.Ordinal) + SCORE.Length)..].Split(';')[0], CultureInfo.InvariantCulture))
