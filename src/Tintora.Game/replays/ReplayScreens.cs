@@ -92,6 +92,19 @@ public static class ReplayScreens
         next.Button.OnOneClick(() => dialog.Follow(1));
         // The camera's button names what it shows: the whole stage, or the character followed.
         dialog.cameraLabel = whole.Caption;
+        // Keys start on pause, then walk the speeds, the seek bar and the camera; BACK last.
+        var focus = root.GameObject.AddComponent<KitFocusOrder>();
+        focus.Default = pause.Button;
+        focus.Order.Add(pause.Button);
+        foreach (var speed in speeds)
+        {
+            focus.Order.Add(speed.Button);
+        }
+        focus.Order.Add(dialog.seekBar);
+        focus.Order.Add(previous.Button);
+        focus.Order.Add(whole.Button);
+        focus.Order.Add(next.Button);
+        focus.Order.Add(close.Button);
         return root.GameObject;
     }
 
@@ -137,6 +150,8 @@ public static class ReplayScreens
         var close = Kit.BigButton(card, string.Empty, new Vector2(340f, 24f), new Vector2(320f, 90f), KitStyle.Secondary, bottom).Name("Button_back").Localized("back");
         close.Button.OnOneClick(static () => DialogManager.Instance?.Hide(DialogId.ReplaysDialog));
         dialog.closeButton = close.Button;
+        // Keys start on BACK; the list moves them to the newest replay when there is one.
+        root.GameObject.AddComponent<KitFocusOrder>().Default = close.Button;
         return root.GameObject;
     }
 

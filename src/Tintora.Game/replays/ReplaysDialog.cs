@@ -101,6 +101,10 @@ public sealed class ReplaysDialog : Component, IAutoplayDialog
     private void Show()
     {
         emptyLabel?.GameObject.SetActive(entries.Count == 0);
+        if (GetComponent<KitFocusOrder>() is { } focus && rows.Length > 0)
+        {
+            focus.Default = entries.Count > 0 ? rows[0].Open.Button : closeButton;
+        }
         for (int r = 0; r < rows.Length; r++)
         {
             int i = (page * rows.Length) + r;
