@@ -124,7 +124,8 @@ public sealed partial class SettingsDialog
             return;
         }
         beforeChange = null;
-        keepPrompt?.SetActive(false);
+        ShowPrompt(false);
+        ShowDisplay();
         Engine.Settings.Save();
         Debug.Log("[SettingsDialog] Display kept");
     }
@@ -138,7 +139,7 @@ public sealed partial class SettingsDialog
         }
         Display.CopyFrom(beforeChange);
         beforeChange = null;
-        keepPrompt?.SetActive(false);
+        ShowPrompt(false);
         SettingsApplier.ApplyWindow(Engine);
         Engine.Settings.Save();
         Debug.Log("[SettingsDialog] Display reverted");
@@ -312,9 +313,36 @@ public sealed partial class SettingsDialog
         SettingsApplier.ApplyWindow(Engine);
         keepLeft = KEEP_SECONDS;
         shownSecond = -1;
-        keepPrompt?.SetActive(true);
+        ShowPrompt(true);
         ShowDisplay();
         Debug.Log("[SettingsDialog] Keep these settings? asked");
+    }
+
+    // The prompt over the card: while it is up the card's controls take neither the pointer (the dim holds it) nor keys.
+    private void ShowPrompt(bool up)
+    {
+        if (keepPrompt == null || keepPrompt.ActiveSelf == up)
+        {
+            return;
+        }
+        keepPrompt.SetActive(up);
+        if (card != null)
+        {
+            var controls = new List<Selectable>();
+            card.GetComponentsInChildren(controls, includeInactive: true);
+            foreach (var control in controls)
+            {
+                control.Interactable = !up;
+            }
+        }
+        if (focusOrder != null)
+        {
+            focusOrder.Default = up ? keepButton : tabs.Length > (int)Group ? tabs[(int)Group].Button : null;
+        }
+        if ((up ? keepButton : focusOrder?.Default) is { } next && KitFocus.Instance is { } focus)
+        {
+            focus.Focus(next);
+        }
     }
 
     private void UpdateDisplay()

@@ -31,6 +31,8 @@ public sealed partial class SettingsDialog : Component, IAutoplayDialog
     internal KitSlider? effectsSlider;
     internal KitSlider? musicSlider;
     internal Button? closeButton;
+    internal KitFocusOrder? focusOrder;
+    internal GameObject? card;
 
     /// <summary>The group shown now.</summary>
     public SettingsGroup Group { get; private set; }
@@ -46,6 +48,10 @@ public sealed partial class SettingsDialog : Component, IAutoplayDialog
         {
             groups[i].SetActive(i == (int)group);
             tabs[i].SetColor(i == (int)group ? KitStyle.DefaultAccent : KitStyle.Secondary);
+        }
+        if (focusOrder != null && tabs.Length > (int)group)
+        {
+            focusOrder.Default = tabs[(int)group].Button;
         }
     }
 

@@ -66,6 +66,10 @@ public sealed class SettingsDialogTemplate : IDialogTemplate
         SettingsControlsGroup.Build(new SettingsRows(dialog.groups[2].Transform, dialog, ROWS_WIDTH, 2), dialog);
         BuildGame(new SettingsRows(dialog.groups[3].Transform, dialog, ROWS_WIDTH, 1), dialog);
         BuildKeepPrompt(root, dialog);
+        // Keys and pads start on the group's tab; the prompt, while up, is all they reach.
+        dialog.focusOrder = root.GameObject.AddComponent<KitFocusOrder>();
+        dialog.focusOrder.Default = dialog.tabs[0].Button;
+        dialog.card = card.GameObject;
         return root.GameObject;
     }
 

@@ -3,6 +3,7 @@ using Tintora.Dialogs;
 using Tintora.Manager;
 using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
+using Tintora.Platform.Headless;
 using Tintora.Platform.Input;
 using Tintora.Platform.Settings;
 using Tintora.Platform.UI;
@@ -106,6 +107,9 @@ public sealed class SettingsScreenTests
         Assert.True(dialog.IsAskingToKeep);
         Assert.Equal(WindowMode.Borderless, window.Applied.Last().Mode);
         Assert.Same(dialog.revertButton, dialog.AutoplayButton());
+        // While it asks, the card under the prompt takes no press and no key: the prompt's buttons are all there is.
+        Assert.False(dialog.tabs[0].Button.Interactable);
+        Assert.Same(dialog.keepButton, Tintora.Game.UI.KitFocus.Instance!.Focused);
 
         game.Step((int)((SettingsDialog.KEEP_SECONDS - 0.5f) * TestGame.FRAME_RATE));
         Assert.True(dialog.IsAskingToKeep);
@@ -116,6 +120,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(WindowMode.Windowed, window.Applied.Last().Mode);
         Assert.Equal(WindowMode.Windowed, game.Engine.Settings.Section<DisplaySettings>().Mode);
         Assert.Equal(0, dialog.modeChooser.Index);
+        Assert.True(dialog.tabs[0].Button.Interactable);
     }
 
     [Fact]
