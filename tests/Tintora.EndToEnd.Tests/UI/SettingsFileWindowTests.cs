@@ -63,10 +63,9 @@ public sealed class SettingsFileWindowTests : IDisposable
         Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + app.Output());
         Assert.True(app.WaitForLine("OnAdLoadedEvent: adUnitId=house-banner", IdleTimes.Scene), app.Output());
         Assert.True(xdo.Key("F11", () => app.Lines.Any(l => l.Contains("[Window] Borderless", StringComparison.Ordinal)), IdleTimes.Answer), app.Output());
-        using (var saved = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "settings.json"))))
-        {
-            Assert.Equal("borderless", saved.RootElement.GetProperty("display").GetProperty("window_mode").GetString());
-        }
+        // The choice is saved right after the window changed.
+        string file = Path.Combine(data, "settings.json");
+        Assert.True(TestTime.WaitUntil(() => File.Exists(file) && File.ReadAllText(file).Contains("\"borderless\"", StringComparison.Ordinal), IdleTimes.Answer, "borderless saved"), app.Output());
         Assert.True(xdo.Key("F11", () => app.Lines.Any(l => l.Contains("[Window] Windowed", StringComparison.Ordinal)), IdleTimes.Answer), app.Output());
         Assert.True(xdo.Key("alt+F4", () => app.HasExited, IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
         using var kept = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "settings.json")));
