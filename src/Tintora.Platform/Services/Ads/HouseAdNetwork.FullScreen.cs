@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tintora.Platform.Input;
 
 namespace Tintora.Platform.Services.Ads;
 
@@ -92,6 +93,40 @@ public sealed partial class HouseAdNetwork
         rewardedVideos.Remove(adUnitId);
         Trace($"ShowRewardedVideo: adUnitId={adUnitId}, customData={customData ?? "(none)"}");
         Open(HouseAdOverlayKind.RewardedVideo, adUnitId, Setting.RewardedVideoSeconds);
+    }
+
+    /// <summary>
+    /// A back press (Escape, or a pad's east button) while a full-window advert is up: it belongs to the advert alone.
+    /// Before the close button shows it does nothing; after, it closes the advert as the button would (the close is
+    /// reported once). Returns whether an advert took the press, so the caller hands it to nothing else.
+    /// </summary>
+    public bool TakeBackPress()
+    {
+        if (Overlay is not { } overlay)
+        {
+            return false;
+        }
+        if (overlay.CanClose)
+        {
+            Trace($"Back press closes the advert: adUnitId={overlay.AdUnitId}");
+            CloseOverlay();
+        }
+        return true;
+    }
+
+    // Escape while an advert is up is the advert's: a press nobody has taken yet is consumed until the key is let go, so
+    // the game's back key table never hears it, neither now nor in the frames after the advert closed. (Whether the
+    // input system has taken this frame's keys in yet does not matter: a consumed key no longer shows as held.) A pad's
+    // east button, once the input system reports one, is handed to TakeBackPress in the same way.
+    private void ReadBackKey()
+    {
+        var input = InputSystem.Of(engine);
+        if (!input.GetKey(Input.Input.BACK_KEY))
+        {
+            return;
+        }
+        input.ConsumeUntilReleased(Input.Input.BACK_KEY);
+        TakeBackPress();
     }
 
     /// <summary>Closes the advert on screen (its close button): the game goes on from the next frame and the network reports the close.</summary>

@@ -280,7 +280,8 @@ public sealed partial class HouseAdNetwork : IEngineSystem
                 Trace($"Rewarded video ran to its end: adUnitId={overlay.AdUnitId}");
                 Enqueue(new PendingEvent(now, EventKind.RewardedVideoReceivedReward, overlay.AdUnitId));
             }
-            if (OverlayFrame != null)
+            ReadBackKey();
+            if (OverlayFrame != null && Overlay == overlay)
             {
                 try
                 {
@@ -292,7 +293,7 @@ public sealed partial class HouseAdNetwork : IEngineSystem
                 }
             }
             bool timeIsUp = overlay.Kind == HouseAdOverlayKind.Interstitial ? overlay.CanClose : overlay.IsRewarded;
-            if (AutoCloseOverlays && timeIsUp)
+            if (AutoCloseOverlays && timeIsUp && Overlay == overlay)
             {
                 CloseOverlay();
             }
