@@ -9,9 +9,9 @@ namespace Tintora.Game.UI;
 
 /// <summary>
 /// The top screen's template: the medal, the name field and the experience bar top left, the title in the middle of the
-/// top, the vibration switch and the more-games button top right (the corner itself is kept for a settings button),
-/// Skins, the difficulty chooser and Play bottom right above the banner strip; the middle stays clear for the player's
-/// character.
+/// top, the vibration switch, the more-games button and the settings button top right (each with its name under it
+/// while hovered or focused), Skins, the difficulty chooser and Play bottom right and Quit bottom left, above the banner
+/// strip; the middle stays clear for the player's character.
 /// </summary>
 public static class TopDialogTemplate
 {
@@ -52,10 +52,13 @@ public static class TopDialogTemplate
             vibration.Icon.Color = Color.White;
         }
         vibration.GameObject.AddComponent<VibrationButton>().VibrationImage = vibration.Icon;
+        KitIconName.Add(vibration, "vibration");
         var settings = Kit.IconButton(content, KitIcons.Get("Settings"), string.Empty, SettingsSlot, null, topRight).Name("SettingsButton");
         settings.GameObject.AddComponent<SettingsButton>();
+        KitIconName.Add(settings, "settings");
         var more = Kit.IconButton(content, KitIcons.Get("MoreGames"), string.Empty, SettingsSlot + new Vector2(-320f, 0f), null, topRight).Name("AdButton");
         more.GameObject.AddComponent<AdButton>();
+        KitIconName.Add(more, "more-games");
 
         float row = KitStyle.BannerSize.Y + 24f;
         var bottomRight = new Vector2(1f, 0f);
@@ -68,6 +71,10 @@ public static class TopDialogTemplate
         var skins = Kit.BigButton(content, string.Empty, new Vector2(-1028f, row + 10f), new Vector2(340f, 150f), KitStyle.Secondary, bottomRight).Name("SkinsButton").Localized("skins");
         skins.GameObject.AddComponent<SkinsButton>();
         dialog.skinsButton = skins.Button;
+        // Bottom left, clear of the banner strip: what the back key does here, as a button.
+        var quit = Kit.BigButton(content, string.Empty, new Vector2(48f, row + 10f), new Vector2(300f, 150f), KitStyle.Locked, new Vector2(0f, 0f)).Name("QuitButton").Localized("quit");
+        quit.GameObject.AddComponent<QuitButton>();
+        dialog.quitButton = quit.Button;
         return root.GameObject;
     }
 
