@@ -393,26 +393,10 @@ internal sealed class RaylibTextRenderer : IDisposable
         entry.Wrap = wrap;
         entry.Truncate = truncate;
         entry.LineSpacing = label.LineSpacing;
-        entry.LineHeight = size * MathF.Max(0.1f, label.LineSpacing);
-        // Best fit measures the whole text, so it lays out uncut until the size is settled.
-        bool fitting = label.ResizeTextForBestFit;
-        var block = RaylibTextLayout.Layout(label.Text, entry.Font, size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths, cut: !fitting);
-        if (fitting)
-        {
-            // Shrink until the block fits the rectangle (a few passes: a smaller size may wrap differently), never below the minimum.
-            float least = MathF.Max(1f, MathF.Min(size, label.ResizeTextMinSize * scale));
-            for (int pass = 0; pass < 6 && entry.Size > least && (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f); pass++)
-            {
-                float factor = MathF.Min(block.X > 0f ? box.X / block.X : 1f, block.Y > 0f ? box.Y / block.Y : 1f);
-                entry.Size = MathF.Max(least, entry.Size * MathF.Min(factor, 0.97f));
-                entry.LineHeight = entry.Size * MathF.Max(0.1f, label.LineSpacing);
-                block = RaylibTextLayout.Layout(label.Text, entry.Font, entry.Size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths, cut: false);
-            }
-            if (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f)
-            {
-                RaylibTextLayout.Layout(label.Text, entry.Font, entry.Size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
-            }
-        }
+        float least = MathF.Max(1f, MathF.Min(size, label.ResizeTextMinSize * scale));
+        RaylibTextLayout.Fit(label.Text, entry.Font, size, least, label.LineSpacing, box, wrap, truncate, label.ResizeTextForBestFit, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths, out float fitted);
+        entry.Size = fitted;
+        entry.LineHeight = fitted * MathF.Max(0.1f, label.LineSpacing);
         return entry;
     }
 
