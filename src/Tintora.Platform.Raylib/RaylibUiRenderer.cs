@@ -76,11 +76,12 @@ public sealed unsafe class RaylibUiRenderer
             return;
         }
         var list = ui.DrawList;
+        text!.TextScale = ui.TextScale;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Graphic is Label label && label.Text.Length > 0)
             {
-                text!.Prepare(label, list[i].Scale * ui.TextScale);
+                text!.Prepare(label, list[i].Scale);
             }
         }
         text!.ReloadFonts();
@@ -112,21 +113,21 @@ public sealed unsafe class RaylibUiRenderer
                             float alpha = label.DrawColor.A;
                             var look = new RaylibTextRenderer.TextLook(ToRaylib(label.DrawColor), ToRaylib(label.OutlineColor, alpha), label.HasOutline ? label.OutlineWidth * scale : 0f,
                                 ToRaylib(label.ShadowColor, alpha), new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale, label.HasShadow);
-                            text.DrawWithEffects(label, topLeft, r.Size, scale * ui.TextScale, look);
+                            text.DrawWithEffects(label, topLeft, r.Size, scale, look);
                         }
                         else
                         {
-                            text.Draw(label, topLeft, r.Size, scale * ui.TextScale, ToRaylib(label.DrawColor));
+                            text.Draw(label, topLeft, r.Size, scale, ToRaylib(label.DrawColor));
                         }
                     }
                     if (ui.FocusedField is { } focused && ReferenceEquals(focused.TextComponent, label) && focused.TryTakeCaretRequest(out var click))
                     {
                         var local = new Vector2(click.X - topLeft.X, screenHeight - click.Y - topLeft.Y);
-                        focused.CaretPosition = text.TextIndexAt(label, local, r.Size, scale * ui.TextScale);
+                        focused.CaretPosition = text.TextIndexAt(label, local, r.Size, scale);
                     }
                     if (ui.FocusedField is { } field && ReferenceEquals(field.TextComponent, label) && (now * 2.0) % 2.0 < 1.3)
                     {
-                        var caret = text.CaretPosition(label, field.CaretPosition, r.Size, scale * ui.TextScale, out float height);
+                        var caret = text.CaretPosition(label, field.CaretPosition, r.Size, scale, out float height);
                         DrawRectangleRec(new Rectangle(topLeft.X + caret.X, topLeft.Y + caret.Y, MathF.Max(2f, height * 0.06f), height), ToRaylib(label.DrawColor));
                     }
                     break;

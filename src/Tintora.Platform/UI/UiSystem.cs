@@ -51,8 +51,9 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
 
     /// <summary>
     /// How large every text is drawn against the size its label asks for (1 = 100 %; the player's text size, 1.25 and 1.5
-    /// for 125 and 150 %), clamped to 0.5..3. Rectangles keep their size: best-fit labels shrink back into them, down to
-    /// their least size times this factor.
+    /// for 125 and 150 %), clamped to 0.5..3. Rectangles keep their size: above 100 % a text that would not fit shrinks
+    /// back into its box, a best-fit one down to its least size at 100 %, any other to its size at 100 %, so a text that
+    /// fits at 100 % fits at every size.
     /// </summary>
     public float TextScale
     {

@@ -129,7 +129,7 @@ public static class KitStyle
     /// <summary>
     /// The player's text size as a factor of every text on every screen (1, 1.25 or 1.5; see <see cref="TextScales"/>),
     /// of the engine running on this thread: the kit's blocks keep their boxes and their best-fit texts shrink back into
-    /// them, never under the least size times the factor.
+    /// them, never under their least size at 100 %.
     /// </summary>
     public static float TextScale
     {
