@@ -97,7 +97,7 @@ public static class TopDialogTemplate
         text.Alignment = TextAnchor.MiddleLeft;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.ResizeTextForBestFit = true;
-        text.ResizeTextMinSize = 28;
+        text.ResizeTextMinSize = 30;
         var placeholder = Kit.Label(group.Transform, string.Empty, Vector2.Zero, Vector2.Zero, 44).Name("Placeholder").Localized("name-placeholder");
         placeholder.RectTransform.StretchToParent();
         placeholder.RectTransform.OffsetMin = new Vector2(36f, 6f);
