@@ -24,7 +24,7 @@ public sealed class KitIconName : Component
     /// <summary>Gives an icon button its name (a key of the table), hidden until hovered or focused.</summary>
     public static KitIconName Add(KitButton icon, string key)
     {
-        var pill = Kit.Panel(icon.Transform, new Vector2(0f, -14f), new Vector2(380f, 72f), new Vector2(1f, 0f)).Name("Name");
+        var pill = Kit.Panel(icon.Transform, new Vector2(0f, -14f), new Vector2(320f, 72f), new Vector2(1f, 0f)).Name("Name");
         pill.RectTransform.Pivot = new Vector2(1f, 1f);
         pill.RaycastTarget = false;
         pill.Color = KitStyle.Ink;
