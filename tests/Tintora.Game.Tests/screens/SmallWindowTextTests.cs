@@ -71,7 +71,13 @@ public sealed class SmallWindowTextTests
             game.Step(12);
             UiSystem.Of(game.Engine).UpdateLayout();
             Assert.NotNull(shown);
+            // The round icons' names too, as shown on hover or focus.
+            var names = new List<Game.UI.KitIconName>();
+            shown.GetComponentsInChildren(names);
+            names.ForEach(n => n.SetFocused(true));
+            game.Step(2);
             faults.AddRange(TooSmall(game.Engine, shown, id.ToString()));
+            names.ForEach(n => n.SetFocused(false));
             if (id != DialogId.TopDialog)
             {
                 dialogs.Hide(id);
