@@ -74,9 +74,10 @@ public sealed class CaptionFitTests
                         float least = MathF.Min(size, c.BestFit ? c.MinSize : c.FontSize);
                         var block = RaylibTextLayout.Fit(text, font, size, least, c.LineSpacing, c.Box, c.Wrap, c.Truncate, c.BestFit || scale > 1f, c.Alignment, glyphs, starts, widths, out float fitted);
                         bool cut = glyphs.Exists(g => g.Codepoint == RaylibTextLayout.ELLIPSIS) && !text.Contains('…', StringComparison.Ordinal);
-                        if (cut || block.X > c.Box.X + 0.5f || block.Y > c.Box.Y + 0.5f)
+                        string? broken = BrokenWord(text, glyphs, starts);
+                        if (cut || broken != null || block.X > c.Box.X + 0.5f || block.Y > c.Box.Y + 0.5f)
                         {
-                            faults.Add($"{c.Screen}/{c.Name} '{c.Key}' in {lang} at {scale * 100:0} %: '{text.Replace("\n", "\\n", StringComparison.Ordinal)}' is {block.X:0}x{block.Y:0} at {fitted:0.#} in {c.Box.X:0}x{c.Box.Y:0}{(cut ? ", cut" : string.Empty)}");
+                            faults.Add($"{c.Screen}/{c.Name} '{c.Key}' in {lang} at {scale * 100:0} %: '{text.Replace("\n", "\\n", StringComparison.Ordinal)}' is {block.X:0}x{block.Y:0} at {fitted:0.#} in {c.Box.X:0}x{c.Box.Y:0}{(cut ? ", cut" : string.Empty)}{(broken != null ? ", broken inside " + broken : string.Empty)}");
                         }
                     }
                 }
@@ -84,6 +85,27 @@ public sealed class CaptionFitTests
             fonts.Dispose();
         });
         Assert.True(faults.Count == 0, $"{faults.Count} captions overflow:\n" + string.Join("\n", faults));
+    }
+
+    // Where a line of the layout starts inside a word (where the rules of the language allow no break, and the text has
+    // no line break of its own): the two characters around it, or null.
+    private static string? BrokenWord(string text, List<PlacedGlyph> glyphs, List<int> starts)
+    {
+        for (int l = 1; l + 1 < starts.Count; l++)
+        {
+            int at = starts[l];
+            if (at <= 0 || at >= glyphs.Count)
+            {
+                continue;
+            }
+            int before = glyphs[at - 1].Codepoint, after = glyphs[at].Codepoint;
+            if (LineBreaks.CanBreakBetween(before, after) || text.Contains(char.ConvertFromUtf32(before) + "\n" + char.ConvertFromUtf32(after), StringComparison.Ordinal))
+            {
+                continue;
+            }
+            return char.ConvertFromUtf32(before) + "|" + char.ConvertFromUtf32(after);
+        }
+        return null;
     }
 }
 
