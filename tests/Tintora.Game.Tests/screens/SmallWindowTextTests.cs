@@ -15,7 +15,7 @@ public sealed class SmallWindowTextTests
     private static readonly DialogId[] screens =
     [
         DialogId.TopDialog, DialogId.SettingsDialog, DialogId.SkinChangeDialog, DialogId.SkinGetDialog, DialogId.LevelUpDialog,
-        DialogId.ReviewRequestDialog, DialogId.PlayCountdownDialog,
+        DialogId.ReviewRequestDialog, DialogId.PlayCountdownDialog, DialogId.RecordsDialog,
     ];
 
     // Every text drawn under root smaller than MIN_PIXELS at its smallest (a best-fit text at its least size), at the

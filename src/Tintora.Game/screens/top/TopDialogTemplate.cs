@@ -10,10 +10,10 @@ namespace Tintora.Game.UI;
 /// <summary>
 /// The top screen's template: the medal, the name field and the experience bar top left, the title in the middle of the
 /// top, the vibration switch, the more-games button and the settings button top right (each with its name under it
-/// while hovered or focused), Skins, the difficulty chooser and Play bottom right and Quit bottom left, above the banner
-/// strip; the middle stays clear for the player's character.
+/// while hovered or focused), Skins, the difficulty chooser and Play bottom right, the records bottom left with Quit above
+/// them, above the banner strip; the middle stays clear for the player's character.
 /// </summary>
-public static class TopDialogTemplate
+public sealed class TopDialogTemplate : IDialogTemplate
 {
     /// <summary>The game's title on the top screen.</summary>
     public const string TITLE = "Tintora.io";
@@ -71,8 +71,11 @@ public static class TopDialogTemplate
         var skins = Kit.BigButton(content, string.Empty, new Vector2(-1028f, row + 10f), new Vector2(340f, 150f), KitStyle.Secondary, bottomRight).Name("SkinsButton").Localized("skins");
         skins.GameObject.AddComponent<SkinsButton>();
         dialog.skinsButton = skins.Button;
-        // Bottom left, clear of the banner strip: what the back key does here, as a button.
-        var quit = Kit.BigButton(content, string.Empty, new Vector2(48f, row + 10f), new Vector2(300f, 150f), KitStyle.Locked, new Vector2(0f, 0f)).Name("QuitButton").Localized("quit");
+        // The records at the left end of the same row, away from Play.
+        var records = Kit.BigButton(content, string.Empty, new Vector2(48f, row + 10f), new Vector2(340f, 150f), KitStyle.Secondary, Vector2.Zero).Name("RecordsButton").Localized("records");
+        records.GameObject.AddComponent<RecordsButton>();
+        // Quit just above the records: what the back key does here, as a button.
+        var quit = Kit.BigButton(content, string.Empty, new Vector2(48f, row + 184f), new Vector2(340f, 130f), KitStyle.Locked, Vector2.Zero).Name("QuitButton").Localized("quit");
         quit.GameObject.AddComponent<QuitButton>();
         dialog.quitButton = quit.Button;
         return root.GameObject;
