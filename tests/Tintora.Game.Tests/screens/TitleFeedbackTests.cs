@@ -4,6 +4,7 @@ using Tintora.Game.UI;
 using Tintora.Manager;
 using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
+using Tintora.Platform.Headless;
 using Tintora.Platform.Input;
 using Tintora.Platform.Services;
 using Tintora.Platform.UI;

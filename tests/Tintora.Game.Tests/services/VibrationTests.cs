@@ -130,7 +130,7 @@ public sealed class GamepadRumbleTests
         Assert.Equal(2, pad.Rumbles.Count);
     }
 
-    private sealed class FakePadBackend : Platform.Core.HeadlessBackend, Platform.Input.IGamepadRumble
+    private sealed class FakePadBackend : Platform.Headless.HeadlessBackend, Platform.Input.IGamepadRumble
     {
         public List<(float Strength, float Seconds)> Rumbles { get; } = new();
 
