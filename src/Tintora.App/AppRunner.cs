@@ -107,7 +107,7 @@ public static class AppRunner
                 }
             },
         };
-        var launch = new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Steering = commandLine.Steering, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Difficulty = commandLine.Difficulty, Stage = commandLine.Stage, PaintsPictures = !commandLine.Headless, Output = Console.Out };
+        var launch = new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, KeysOnly = commandLine.KeysOnly, Steering = commandLine.Steering, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Difficulty = commandLine.Difficulty, Stage = commandLine.Stage, PaintsPictures = !commandLine.Headless, Output = Console.Out };
         // Begun before the engine, so the pictures and the physics world are made while the window opens.
         var prepared = GamePreparation.Start(launch, assetsDirectory);
         try
@@ -166,6 +166,14 @@ public static class AppRunner
                 {
                     // Printed whatever the build: release builds write no log.
                     Console.Out.WriteLine(stats.Report());
+                }
+                if (commandLine.Autoplay)
+                {
+                    // What the autopilot put on the input, whatever the build: a keys-only run shows 0 pointer events here.
+                    var input = Tintora.Platform.Input.InputSystem.Of(engine);
+                    string line = FormattableString.Invariant($"Input: {input.PointerEventCount} pointer events, {input.KeyEventCount} key events");
+                    Console.Out.WriteLine(line);
+                    Debug.Log("[App] " + line);
                 }
             }
             catch (ResourceException e)

@@ -75,10 +75,12 @@ public sealed class AdvertBackKeyTests
         f.Game.Step();
         Assert.Equal(HouseAdOverlayKind.RewardedVideo, f.Ads.Overlay?.Kind);
 
-        Assert.True(f.Ads.TakeBackPress());
-        f.Game.Step();
-        Assert.Null(f.Ads.Overlay);
+        // The pad's east button is a back key too, and the advert's alone.
+        f.Input.QueueKeyDown(KeyCode.GamepadEast);
+        f.Game.StepUntil(() => f.Ads.Overlay == null, maxFrames: 2, what: "the video closed by the pad's east button");
         Assert.False(f.Ads.TakeBackPress());
         Assert.Equal((1, 0), (closed, rewarded));
+        f.Game.Step(3);
+        Assert.False(f.Input.GetKey(KeyCode.GamepadEast));
     }
 }

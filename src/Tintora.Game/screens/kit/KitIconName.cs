@@ -5,9 +5,10 @@ using Tintora.Platform.UI;
 namespace Tintora.Game.UI;
 
 /// <summary>
-/// The name of a round icon button, in a small pill just below it, shown while the pointer is over the button or while
-/// it has the keyboard's focus (<see cref="SetFocused"/>, for whoever moves the focus). The pill is right-aligned with
-/// the button, so icons at the window's right edge keep their names inside it. It takes no pointer.
+/// The name of a round icon button, in a small pill just below it, shown while the pointer is over the button (while the
+/// kit's focus ring is round it, the ring's own label names it instead) or when asked (<see cref="SetFocused"/>). The
+/// pill is right-aligned with the button, so icons at the window's right edge keep their names inside it. It takes no
+/// pointer.
 /// </summary>
 public sealed class KitIconName : Component
 {
@@ -45,13 +46,16 @@ public sealed class KitIconName : Component
         return name;
     }
 
-    /// <summary>The focus hook: the name shows while the button has the focus.</summary>
+    /// <summary>Shows the name as for focus (the kit's focus ring names a focused icon itself; this is for any other focus).</summary>
     public void SetFocused(bool focused) => isFocused = focused;
+
+    // While the kit's focus ring is round this button it shows the name under the ring: one name is enough.
+    private bool IsNamedByFocusRing() => KitFocus.Instance is { RingShown: true } focus && ReferenceEquals(focus.Focused, button);
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        bool show = isFocused || (button != null && button.IsHovered && button.IsInteractable);
+        bool show = isFocused || (button != null && button.IsHovered && button.IsInteractable && !IsNamedByFocusRing());
         if (pill != null && pill.ActiveSelf != show)
         {
             pill.SetActive(show);

@@ -95,6 +95,11 @@ public sealed partial class HouseAdNetwork
         Open(HouseAdOverlayKind.RewardedVideo, adUnitId, Setting.RewardedVideoSeconds);
     }
 
+    /// <summary>The back keys of a network whose game gave none.</summary>
+    public static readonly KeyCode[] DefaultBackKeys = [Input.Input.BACK_KEY, KeyCode.GamepadEast];
+
+    private KeyCode[] backKeys = DefaultBackKeys;
+
     /// <summary>
     /// A back press (Escape, or a pad's east button) while a full-window advert is up: it belongs to the advert alone.
     /// Before the close button shows it does nothing; after, it closes the advert as the button would (the close is
@@ -114,19 +119,35 @@ public sealed partial class HouseAdNetwork
         return true;
     }
 
-    // Escape while an advert is up is the advert's: a press nobody has taken yet is consumed until the key is let go, so
-    // the game's back key table never hears it, neither now nor in the frames after the advert closed. (Whether the
-    // input system has taken this frame's keys in yet does not matter: a consumed key no longer shows as held.) A pad's
-    // east button, once the input system reports one, is handed to TakeBackPress in the same way.
+    /// <summary>
+    /// The keys that are back presses while an advert is up: Escape and the pad's east button by default; the game gives
+    /// its own table's. Escape is one whatever the list says.
+    /// </summary>
+    public IReadOnlyList<KeyCode> BackKeys
+    {
+        get => backKeys;
+        set => backKeys = value is { Count: > 0 } ? [.. value.Where(k => k != Input.Input.BACK_KEY).Prepend(Input.Input.BACK_KEY).Distinct()] : DefaultBackKeys;
+    }
+
+    // A back key while an advert is up is the advert's: a press nobody has taken yet is consumed until the key is let
+    // go, so the game's back key table never hears it, neither now nor in the frames after the advert closed. (Whether
+    // the input system has taken this frame's keys in yet does not matter: a consumed key no longer shows as held.)
     private void ReadBackKey()
     {
         var input = InputSystem.Of(engine);
-        if (!input.GetKey(Input.Input.BACK_KEY))
+        bool pressed = false;
+        for (int i = 0; i < backKeys.Length; i++)
         {
-            return;
+            if (input.GetKey(backKeys[i]))
+            {
+                input.ConsumeUntilReleased(backKeys[i]);
+                pressed = true;
+            }
         }
-        input.ConsumeUntilReleased(Input.Input.BACK_KEY);
-        TakeBackPress();
+        if (pressed)
+        {
+            TakeBackPress();
+        }
     }
 
     /// <summary>Closes the advert on screen (its close button): the game goes on from the next frame and the network reports the close.</summary>
