@@ -11,7 +11,7 @@ public sealed class FocusOrderTests
 {
     // The first name is focused when the screen opens (marked * in the docs' table).
     [Theory]
-    [InlineData(DialogId.TopDialog, "PlayButton", "NameField AdButton VibrationButton SettingsButton QuitButton RecordsButton SkinsButton DifficultyChooser/Previous DifficultyChooser/Next PlayButton")]
+    [InlineData(DialogId.TopDialog, "PlayButton", "NameField AdButton VibrationButton SettingsButton ReplaysButton QuitButton RecordsButton SkinsButton DifficultyChooser/Previous DifficultyChooser/Next PlayButton")]
     [InlineData(DialogId.SettingsDialog, "Switch_sound", "Switch_sound Switch_music Switch_steering Switch_colour-blind DifficultyChooser/Previous DifficultyChooser/Next Button_back")]
     [InlineData(DialogId.SkinChangeDialog, "SkinChangeButton", "SkinChangeButton SkinSelectButton_1")]
     [InlineData(DialogId.SkinGetDialog, "Button_ok", "Button_ok Button_use")]
@@ -19,6 +19,7 @@ public sealed class FocusOrderTests
     [InlineData(DialogId.ReviewRequestDialog, "Button_review-no", "Button_review-yes Button_review-no")]
     [InlineData(DialogId.RecordsDialog, "Button_back", "Button_back")]
     [InlineData(DialogId.DetailsDialog, "Button_back", "Button_back")]
+    [InlineData(DialogId.ReplaysDialog, "Button_back", "Button_previousPage Button_nextPage Button_back")]
     public void EachScreenHasItsOrderAndItsFirstFocus(DialogId id, string first, string order)
     {
         using var f = new TitleFixture(launch: new LaunchOptions { Language = "en" });
