@@ -97,6 +97,12 @@ public sealed class FrameStats
     /// <summary>Frames after the first, warm-up included, that took longer than <see cref="FRAME_BUDGET_MILLISECONDS"/>.</summary>
     public long OverBudgetFrames => overBudgetFrames;
 
+    /// <summary>
+    /// Told of every frame after the first that goes over the budget: its number, milliseconds and bytes allocated (for
+    /// finding which screen stalls; the app sets it when TINTORA_HITCH_TRACE is set).
+    /// </summary>
+    public Action<long, double, long>? OverBudget { get; set; }
+
     /// <summary>Mean counted frame time in milliseconds.</summary>
     public double MeanMilliseconds => framesCounted == 0 ? 0 : ToMilliseconds(frameTicks) / framesCounted;
 
@@ -205,6 +211,7 @@ public sealed class FrameStats
             if (ticks > budgetTicks)
             {
                 overBudgetFrames++;
+                OverBudget?.Invoke(framesSeen, ToMilliseconds(ticks), allocated - frameStartAllocated);
             }
         }
         bool drew = hasPendingDraws;

@@ -75,4 +75,25 @@ public sealed class StartupOrderTests
         Assert.Equivalent(MasterDataAssets.LoadGame(), game, strict: true);
         Assert.Equivalent(MasterDataAssets.LoadExp(), exp, strict: true);
     }
+
+    [Fact]
+    public void TheSkinPicturesArePaintedOnAWorkerThreadAfterTheFirstFrameAndMatchThePicturesPaintedInPlace()
+    {
+        var launch = new LaunchOptions();
+        var prepared = GamePreparation.Start(launch);
+        using var early = new Engine(new EngineOptions { Seed = 1, LogToConsole = false });
+        TintoraGame.Install(early, launch, prepared);
+        var source = early.Resources.Load<SkinImages.Source>(SkinImages.SOURCE_PATH);
+        Assert.False(source.IsPaintingAhead);
+
+        early.RunFrames(1);
+        Assert.True(source.IsPaintingAhead);
+        var sheet = early.Resources.Load<SpriteSheet>(SkinImages.SHEET_PATH);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, source.MadeOnThread);
+
+        using var inPlace = new TestGame(seed: 1, scene: null);
+        var painted = inPlace.Engine.Resources.Load<SpriteSheet>(SkinImages.SHEET_PATH);
+        Assert.Equal(Environment.CurrentManagedThreadId, inPlace.Engine.Resources.Load<SkinImages.Source>(SkinImages.SOURCE_PATH).MadeOnThread);
+        Assert.Equal(painted.Pixels, sheet.Pixels);
+    }
 }
