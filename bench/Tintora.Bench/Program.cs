@@ -55,9 +55,9 @@ public static class Program
             }
         }
         // Benchmarks run under the app's own runtime settings (see src/Tintora.App/Tintora.App.csproj): no
-        // profile-guided tiering, calls counted from the start. The benchmark processes inherit these variables.
+        // profile-guided tiering, calls counted after a 5 ms pause. The benchmark processes inherit these variables.
         Environment.SetEnvironmentVariable("DOTNET_TieredPGO", "0");
-        Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0");
+        Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "5");
         BenchmarkSwitcher.FromTypes([.. types]).Run(args);
     }
 
