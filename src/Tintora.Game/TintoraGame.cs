@@ -49,7 +49,5 @@ public static class TintoraGame
         UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);
         Sound.GameSounds.Register(engine);
-        UI.ResultDialogTemplate.Register(engine.Resources);
-        UI.HudTemplates.Register(engine.Resources);
     }
 }

@@ -13,7 +13,7 @@ namespace Tintora.Game.UI;
 /// chooser, and Back at the bottom. The screen is not dimmed, so the vibration
 /// switch beside the gear stays in view.
 /// </summary>
-public static class SettingsDialogTemplate
+public sealed class SettingsDialogTemplate : IDialogTemplate
 {
     private static readonly Vector2 topRight = new(1f, 1f);
 
