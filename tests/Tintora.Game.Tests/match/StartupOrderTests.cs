@@ -96,4 +96,29 @@ public sealed class StartupOrderTests
         Assert.Equal(Environment.CurrentManagedThreadId, inPlace.Engine.Resources.Load<SkinImages.Source>(SkinImages.SOURCE_PATH).MadeOnThread);
         Assert.Equal(painted.Pixels, sheet.Pixels);
     }
+
+    [Fact]
+    public void TheTitleAfterAReloadBuildsTheStageOnTheGroundPicturesMadeBefore()
+    {
+        using var game = new TestGame(seed: 1);
+        game.Step(2);
+        var seen = new List<Tintora.Platform.Rendering.Texture2D>(GroundPictures());
+        for (int reload = 0; reload < 4; reload++)
+        {
+            game.ReloadScene();
+            game.Step(2);
+            seen.AddRange(GroundPictures());
+        }
+
+        // One picture per look however often the stages are built again (both stages among them).
+        int looks = seen.Select(t => Convert.ToBase64String(t.Pixels!)).Distinct().Count();
+        Assert.True(seen.Count > looks, $"{seen.Count} planes built over {looks} looks");
+        Assert.Equal(looks, seen.Distinct().Count());
+    }
+
+    private static List<Tintora.Platform.Rendering.Texture2D> GroundPictures()
+    {
+        var stage = Objects.FindFirstObjectByType<Stage>()!;
+        return stage.Paintables.Select(p => p.mainTexture).OfType<Tintora.Platform.Rendering.Texture2D>().ToList();
+    }
 }
