@@ -121,4 +121,41 @@ public sealed class StartupOrderTests
         var stage = Objects.FindFirstObjectByType<Stage>()!;
         return stage.Paintables.Select(p => p.mainTexture).OfType<Tintora.Platform.Rendering.Texture2D>().ToList();
     }
+
+    [Fact]
+    public void AStageBuiltAgainWalksOnTheGridMadeBeforeAndAMovedObstacleGetsANewOne()
+    {
+        using var game = new TestGame(seed: 1);
+        game.Step(2);
+        var world = NavMeshWorld.Of(game.Engine);
+        var seen = new List<(int Stage, object Grid)>();
+        for (int reload = 0; reload < 4; reload++)
+        {
+            seen.Add((GameManager.Instance!.IsStageNum(1) ? 1 : 2, world.Grid!));
+            game.ReloadScene();
+            game.Step(2);
+        }
+        // One grid per stage, however often it is built.
+        foreach (var stage in seen.GroupBy(s => s.Stage))
+        {
+            Assert.Single(stage.Select(s => s.Grid).Distinct());
+        }
+        Assert.Equal(seen.Select(s => s.Stage).Distinct().Count(), seen.Select(s => s.Grid).Distinct().Count());
+        // The grid reused is the one a fresh build makes.
+        var grid = world.Grid!;
+        var walkable = (bool[])grid.Walkable.Clone();
+
+        var boxes = new List<Tintora.Platform.Physics.BoxCollider>();
+        Objects.FindFirstObjectByType<Stage>()!.GameObject.GetComponentsInChildren(boxes, false);
+        var wall = boxes.First(c => c.GameObject.Layer == Tintora.Platform.Physics.LayerMask.NameToLayer("Wall"));
+        var surface = GameManager.Instance!.navMeshSurface!;
+        surface.BuildNavMesh();
+        Assert.Same(grid, world.Grid);
+        wall.Transform.Position += new System.Numerics.Vector3(0.25f, 0f, 0f);
+        surface.BuildNavMesh();
+        Assert.NotSame(grid, world.Grid);
+        wall.Transform.Position -= new System.Numerics.Vector3(0.25f, 0f, 0f);
+        surface.BuildNavMesh();
+        Assert.Equal(walkable, world.Grid!.Walkable);
+    }
 }
