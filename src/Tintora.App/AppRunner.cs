@@ -63,7 +63,7 @@ public static class AppRunner
         }
         // Held until the engine below has saved and closed; only runs that play come here, so flags that end before the
         // game starts never take it.
-        using var directoryLock = dataDirectory == null ? null : DataDirectoryLock.TryAcquire(dataDirectory);
+        using var directoryLock = dataDirectory == null ? null : DataDirectoryLock.TryAcquire(dataDirectory, TintoraIdentity.Value.LockFileName);
         if (dataDirectory != null && directoryLock == null)
         {
             error.WriteLine($"Tintora: the profile in '{dataDirectory}' is in use by another copy of the game; close that one, or give this one its own --data-dir.");
@@ -84,6 +84,7 @@ public static class AppRunner
         Engine? engine = null;
         var options = new EngineOptions
         {
+            Identity = TintoraIdentity.Value,
             Backend = backend,
             Seed = commandLine.Seed,
             DataDirectory = dataDirectory,
@@ -267,7 +268,7 @@ public static class AppRunner
         }
         try
         {
-            return DataDirectory.Resolve(requested);
+            return DataDirectory.Resolve(TintoraIdentity.Value, requested);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

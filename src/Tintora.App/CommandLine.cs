@@ -8,7 +8,7 @@ namespace Tintora.App;
 public sealed record CommandLine
 {
     /// <summary>The environment variable that names the data directory when --data-dir is not given.</summary>
-    public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
+    public const string DATA_DIR_VARIABLE = TintoraIdentity.VARIABLE_PREFIX + "_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
     public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--steer autopilot|novice|none] [--matches N] [--difficulty normal|hard|expert] [--stage 1|2] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";

@@ -7,7 +7,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Tintora.Platform.Raylib;
 
 /// <summary>
-/// The window backend: a resizable raylib window titled "Tintora.io" that draws the scene for the engine's cameras,
+/// The window backend: a resizable raylib window, titled and iconed after the application's identity in the engine's
+/// options, that draws the scene for the engine's cameras,
 /// runs GPU blits for render textures, polls window events and input, and paces the drawn frames. Under a
 /// <see cref="FrameLoop"/> (the app's window runs) it polls and draws once per drawn frame (<see cref="PollFrame"/>,
 /// <see cref="DrawFrame"/>) and paces to the loop's cap and vsync, while the game steps apart; stepped by hand
@@ -94,7 +95,8 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
         StartupTimeline.Mark("window: opening");
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        var identity = engine.Options.Identity;
+        Rl.InitWindow(options.Width, options.Height, options.Title ?? identity.Title);
         StartupTimeline.Mark("window: open");
         if (!Rl.IsWindowReady())
         {
@@ -104,9 +106,10 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         // The game reads Escape as its back key; raylib must not close the window on it.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(640, 360);
-        var icon = RaylibWindowIcon.Create();
-        Rl.SetWindowIcon(icon);
-        Rl.UnloadImage(icon);
+        if (identity.PaintIcon is { } paintIcon)
+        {
+            RaylibImages.SetWindowIcon(paintIcon(RaylibImages.WINDOW_ICON_SIZE), RaylibImages.WINDOW_ICON_SIZE);
+        }
         ApplyFrameRate();
         input.Open();
         scene = new RaylibSceneRenderer(device);
