@@ -11,9 +11,11 @@ namespace Tintora.Bench;
 /// The floor a window frame of the match is measured against: raylib alone, with no engine, scene or UI toolkit,
 /// drawing what one "Game" frame of <see cref="RenderFrameBenchmarks"/> draws (its printed figures: the 3D draw calls
 /// and their triangles, lit by raylib's default shader, the UI elements as rounded rectangles and the glyphs as the
-/// default font's text) and making the same render-texture passes (two blit pairs on 640×640 canvases, a step's paint
-/// flush of the two painted planes). 1280×720 under Xvfb with software GL; `-- bare-frame 600` times it without the
-/// harness, `-- bare-frame 600 CALLS TRIANGLES UI GLYPHS PASSES SIZE` another load.
+/// default font's text) and making render-texture passes: by default two whole-canvas blit pairs on 640×640 canvases,
+/// the most a step's paint flush of two painted planes could ask (the game's flush blits only the stamps' squares, so
+/// `-- bare-frame 600 46 5859 16 45 0 640`, with no passes, is the floor below it). 1280×720 under Xvfb with software
+/// GL; `-- bare-frame 600` times it without the harness, `-- bare-frame 600 CALLS TRIANGLES UI GLYPHS PAIRS SIZE`
+/// another load.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
