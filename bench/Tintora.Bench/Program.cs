@@ -38,6 +38,11 @@ public static class Program
             DrawnFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
+        if (args.Length == 1 && args[0] == "replay-size")
+        {
+            ReplayBenchmarks.PrintSizes();
+            return;
+        }
         if (args.Length == 1 && args[0] == "result-frames")
         {
             ResultScreenBenchmarks.PrintFrames();

@@ -110,7 +110,7 @@ public static class AppRunner
                 }
             },
         };
-        var launch = new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Steering = commandLine.Steering, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Difficulty = commandLine.Difficulty, Stage = commandLine.Stage, PaintsPictures = !commandLine.Headless, Output = Console.Out };
+        var launch = new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, KeysOnly = commandLine.KeysOnly, Steering = commandLine.Steering, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Difficulty = commandLine.Difficulty, Stage = commandLine.Stage, PaintsPictures = !commandLine.Headless, Output = Console.Out };
         // Begun before the engine, so the pictures and the physics world are made while the window opens.
         var prepared = GamePreparation.Start(launch, assetsDirectory);
         try
@@ -133,6 +133,7 @@ public static class AppRunner
             }
             TintoraGame.Install(engine, launch, prepared);
             StartupTimeline.Mark("game installed");
+            AttachReplays(engine, commandLine, backend != null, error);
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
             // Store links open the desktop's browser in window runs only; headless runs record them.
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
@@ -167,6 +168,8 @@ public static class AppRunner
                 }))
                 {
                     complete = RunFrames(engine, commandLine, () => fatal != null || Volatile.Read(ref terminated.Value));
+                    // The last match's replay may still be being written on its worker.
+                    Tintora.Game.Replays.ReplayRecorder.Of(engine)?.WaitForSave(TimeSpan.FromSeconds(10));
                     // Quitting is going to the background for good: the week's reminders are scheduled before the engine closes.
                     engine.SetPaused(true);
                 }
@@ -174,6 +177,14 @@ public static class AppRunner
                 {
                     // Printed whatever the build: release builds write no log.
                     Console.Out.WriteLine(stats.Report());
+                }
+                if (commandLine.Autoplay)
+                {
+                    // What the autopilot put on the input, whatever the build: a keys-only run shows 0 pointer events here.
+                    var input = Tintora.Platform.Input.InputSystem.Of(engine);
+                    string line = FormattableString.Invariant($"Input: {input.PointerEventCount} pointer events, {input.KeyEventCount} key events");
+                    Console.Out.WriteLine(line);
+                    Debug.Log("[App] " + line);
                 }
             }
             catch (ResourceException e)
@@ -199,6 +210,39 @@ public static class AppRunner
             return EXIT_SCREENSHOT_FAILED;
         }
         return complete ? EXIT_OK : EXIT_INCOMPLETE;
+    }
+
+    // Window matches are always recorded, headless ones with --record; the header names this build.
+    private static void AttachReplays(Engine engine, CommandLine commandLine, bool window, TextWriter error)
+    {
+        var options = new Tintora.Game.Replays.ReplayOptions
+        {
+            Records = window || commandLine.Record,
+            AppVersion = AppVersion.Number,
+            AppCommit = AppVersion.Commit ?? string.Empty,
+        };
+        engine.Resources.Register(Tintora.Game.Replays.ReplayOptions.RESOURCE_PATH, options);
+        if (options.Records)
+        {
+            Tintora.Game.Replays.ReplayRecorder.Attach(engine, options);
+        }
+        if (commandLine.ReplayPath is { } replay && !commandLine.Verify)
+        {
+            Tintora.Game.Replays.ReplayOpener.Attach(engine, ResolveLink(replay), error);
+        }
+    }
+
+    // A replay named on the command line may be a link the player made; what it names is read as a regular file only.
+    internal static string ResolveLink(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return path;
+        }
     }
 
     // False when a --matches run stopped at its limit before its last match was played.

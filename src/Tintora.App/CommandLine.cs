@@ -11,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = TintoraIdentity.VARIABLE_PREFIX + "_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--steer autopilot|novice|none] [--matches N] [--difficulty normal|hard|expert] [--stage 1|2] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--steer autopilot|novice|none] [--keys-only] [--matches N] [--difficulty normal|hard|expert] [--stage 1|2] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--record] [--replay FILE [--verify]] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -29,6 +29,8 @@ public sealed record CommandLine
         "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
         "  --steer WHO        as --autoplay, with the match steered by: autopilot (the default), novice (a short random\n" +
         "                     drag every 1 to 2 s) or none (never steers)\n" +
+        "  --keys-only        as --autoplay, playing with keys alone: focus moves and presses on the screens, steering keys\n" +
+        "                     in the match; no pointer event at all\n" +
         "  --matches N        end the run (exit code 0) once the N-th result screen has been left; lifts the headless limit\n" +
         "  --difficulty LEVEL the computer players' level for this run: normal, hard or expert (stores nothing)\n" +
         "  --stage N          play every match of this run on stage 1 or 2 instead of a random one\n" +
@@ -37,6 +39,10 @@ public sealed record CommandLine
         "  --stats            print the frame figures at exit: frames, median, p95 and worst frame time, game logic's share,\n" +
         "                     bytes allocated per frame after warm-up and garbage collections\n" +
         "  --uncapped         lift the window's frame-rate cap (for measuring)\n" +
+        "  --record           record headless matches too (window matches always are) into the data directory's replays\n" +
+        "  --replay FILE      open a replay (a .tintora-replay file) in the replay viewer\n" +
+        "  --verify           with --replay: play it again headless at full speed against its checkpoints and stop\n" +
+        "                     (exit 0: \"replay verified: N checkpoints\"; exit 3: the first difference)\n" +
         "  --version          print the game's version and the commit it was built from\n" +
         "  --install          add the game to the desktop's menu for this user (copies it, with its icon; replaces an older version)\n" +
         "  --uninstall        remove exactly what --install added, and the game's cache\n" +
@@ -79,6 +85,9 @@ public sealed record CommandLine
     /// <summary>Who steers the match when the autopilot plays.</summary>
     public Steering Steering { get; init; }
 
+    /// <summary>The autopilot plays with keys alone (implies <see cref="Autoplay"/>).</summary>
+    public bool KeysOnly { get; init; }
+
     /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
     public string? Language { get; init; }
 
@@ -90,6 +99,15 @@ public sealed record CommandLine
 
     /// <summary>Run the window without a frame-rate cap.</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Record headless matches too.</summary>
+    public bool Record { get; init; }
+
+    /// <summary>The replay file to open, or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With <see cref="ReplayPath"/>: check it headless against its checkpoints and stop.</summary>
+    public bool Verify { get; init; }
 
     /// <summary>Show the help text and stop.</summary>
     public bool Help { get; init; }
@@ -130,6 +148,7 @@ public sealed record CommandLine
                 case "--headless":
                 case "--start-match":
                 case "--autoplay":
+                case "--keys-only":
                 case "--stats":
                 case "--uncapped":
                 case "--help":
@@ -137,6 +156,8 @@ public sealed record CommandLine
                 case "--version":
                 case "--install":
                 case "--uninstall":
+                case "--record":
+                case "--verify":
                     if (inlineValue != null)
                     {
                         return Fail($"{flag} takes no value", out error);
@@ -146,11 +167,14 @@ public sealed record CommandLine
                         "--headless" => result with { Headless = true },
                         "--start-match" => result with { StartMatch = true },
                         "--autoplay" => result with { Autoplay = true },
+                        "--keys-only" => result with { Autoplay = true, KeysOnly = true },
                         "--stats" => result with { Stats = true },
                         "--uncapped" => result with { Uncapped = true },
                         "--version" => result with { Version = true },
                         "--install" => result with { Install = true },
                         "--uninstall" => result with { Uninstall = true },
+                        "--record" => result with { Record = true },
+                        "--verify" => result with { Verify = true },
                         _ => result with { Help = true },
                     };
                     break;
@@ -196,6 +220,15 @@ public sealed record CommandLine
                             return false;
                         }
                         result = result with { ScreenshotPath = value };
+                        break;
+                    }
+                case "--replay":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a replay file", out string value, out error))
+                        {
+                            return false;
+                        }
+                        result = result with { ReplayPath = value };
                         break;
                     }
                 case "--scene":
@@ -328,6 +361,10 @@ public sealed record CommandLine
         if (result.Install && result.Uninstall)
         {
             return Fail("--install and --uninstall cannot be given together", out error);
+        }
+        if (result.Verify && result.ReplayPath == null)
+        {
+            return Fail("--verify needs --replay FILE", out error);
         }
         commandLine = result;
         error = string.Empty;

@@ -59,4 +59,12 @@ public enum DialogId
     /// <summary>The match in pictures over the result screen: the shares over time, the knock-outs and every path.</summary>
     [DialogTemplate<DetailsDialogTemplate>]
     DetailsDialog = 13,
+
+    /// <summary>The replay viewer (<c>Tintora.Game.Replays.ReplayViewerDialog</c>).</summary>
+    [DialogTemplate<Tintora.Game.Replays.ReplayViewerDialogTemplate>]
+    ReplayViewerDialog = 40,
+
+    /// <summary>The replays list of the title screen (<c>Tintora.Game.Replays.ReplaysDialog</c>).</summary>
+    [DialogTemplate<Tintora.Game.Replays.ReplaysDialogTemplate>]
+    ReplaysDialog = 41,
 }
