@@ -11,7 +11,8 @@ namespace Tintora.Bench;
 /// runs of two builds, `-- frame-times Game 600` times that many window frames of one <see cref="RenderFrameBenchmarks"/>
 /// case in this process and prints their median, 95th percentile and spread; `-- decision-cost` times the Hard and
 /// Expert computer players' choosing (<see cref="DecisionCostBenchmarks"/>); `-- drawn-frames 1280x720 600` times the
-/// frame loop's drawn frames of the real match (<see cref="DrawnFrameBenchmarks"/>) at one window size.
+/// frame loop's drawn frames of the real match (<see cref="DrawnFrameBenchmarks"/>) at one window size; `-- bare-frame 600`
+/// times raylib alone drawing what a "Game" frame draws (<see cref="BareRaylibFrameBenchmarks"/>).
 /// </summary>
 public static class Program
 {
@@ -20,6 +21,11 @@ public static class Program
         if (args.Length == 3 && args[0] == "frame-times")
         {
             RenderFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args.Length >= 1 && args[0] == "bare-frame")
+        {
+            BareRaylibFrameBenchmarks.PrintFrameTimes(args);
             return;
         }
         if (args.Length == 1 && args[0] == "decision-cost")
@@ -60,9 +66,9 @@ public static class Program
             }
         }
         // Benchmarks run under the app's own runtime settings (see src/Tintora.App/Tintora.App.csproj): no
-        // profile-guided tiering, calls counted from the start. The benchmark processes inherit these variables.
+        // profile-guided tiering, calls counted after a 5 ms pause. The benchmark processes inherit these variables.
         Environment.SetEnvironmentVariable("DOTNET_TieredPGO", "0");
-        Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0");
+        Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "5");
         BenchmarkSwitcher.FromTypes([.. types]).Run(args);
     }
 

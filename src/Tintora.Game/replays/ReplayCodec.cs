@@ -285,6 +285,10 @@ public static class ReplayCodec
         w.VarUInt((uint)h.Steps);
         w.Text(h.Outcome);
         w.F32(h.AllyShare);
+        w.I64(h.EndedUtc.UtcTicks);
+        w.VarUInt((uint)h.PlayerKnockOuts);
+        w.VarUInt((uint)h.PlayerKnockedOut);
+        w.F32(h.PlayerScore);
     }
 
     private static ReplayHeader ReadHeader(ref Reader r)
@@ -334,6 +338,14 @@ public static class ReplayCodec
         int steps = r.VarUIntUpTo(MAX_STEPS, "the match's steps");
         string outcome = r.Text();
         float share = r.FiniteF32("the share");
+        long ended = r.I64();
+        if (ended < DateTimeOffset.MinValue.UtcTicks || ended > DateTimeOffset.MaxValue.UtcTicks)
+        {
+            throw Damaged("its end date is out of range");
+        }
+        int knockOuts = r.VarUIntUpTo(10_000, "the player's knock-outs");
+        int knockedOut = r.VarUIntUpTo(10_000, "the times the player was knocked out");
+        float score = r.FiniteF32("the player's score");
         return new ReplayHeader
         {
             AppVersion = appVersion,
@@ -355,6 +367,10 @@ public static class ReplayCodec
             Steps = steps,
             Outcome = outcome is "win" or "lose" or "draw" ? outcome : "draw",
             AllyShare = Math.Clamp(share, 0f, 1f),
+            EndedUtc = new DateTimeOffset(ended, TimeSpan.Zero),
+            PlayerKnockOuts = knockOuts,
+            PlayerKnockedOut = knockedOut,
+            PlayerScore = Math.Max(0f, score),
         };
     }
 

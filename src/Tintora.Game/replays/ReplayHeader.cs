@@ -65,4 +65,16 @@ public sealed record ReplayHeader
 
     /// <summary>The ally team's share of the painted ground at time-up, 0 to 1.</summary>
     public float AllyShare { get; init; }
+
+    /// <summary>When the match ended (time-up), for the records rebuilt from the replays.</summary>
+    public DateTimeOffset EndedUtc { get; init; }
+
+    /// <summary>Enemies the player knocked out.</summary>
+    public int PlayerKnockOuts { get; init; }
+
+    /// <summary>Times the player was knocked out.</summary>
+    public int PlayerKnockedOut { get; init; }
+
+    /// <summary>The player's own points at time-up.</summary>
+    public float PlayerScore { get; init; }
 }

@@ -247,6 +247,10 @@ public sealed class ReplayRecorder : IEngineSystem, IInputTap
             Steps = step,
             Outcome = ally > enemy ? "win" : ally < enemy ? "lose" : "draw",
             AllyShare = ally + enemy > 0f ? ally / (ally + enemy) : 0f,
+            EndedUtc = engine.Clock.UtcNow,
+            PlayerKnockOuts = match.PlayerData is { } you ? you.KillCount : 0,
+            PlayerKnockedOut = match.PlayerData is { } me ? me.KnockedOutCount : 0,
+            PlayerScore = match.PlayerData is { } player ? Math.Max(0f, player.Score) : 0f,
         };
         var data = new ReplayData(header, inputs, inputCount, checkpointSteps, checkpointHashes, checkpointCount, characters);
         LastReplay = data;
