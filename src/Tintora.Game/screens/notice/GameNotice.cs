@@ -2,6 +2,7 @@ using System.Numerics;
 using R3;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
+using Tintora.Platform.Reactive;
 using Tintora.Platform.Timing;
 using Tintora.Platform.UI;
 
@@ -69,7 +70,7 @@ public sealed class GameNotice : Component
         notice.address = link;
         notice.copy = button;
         // Its own button, not a dialog's: a press copies whatever dialog is current.
-        button.Button.OnClick.Subscribe(notice, static (_, n) => n.CopyAddress());
+        button.Button.OnClick.Subscribe(notice, static (_, n) => n.CopyAddress()).AddTo(notice);
         root.Content.GameObject.SetActive(false);
         return notice;
     }
