@@ -76,6 +76,7 @@ public sealed unsafe class RaylibUiRenderer
             return;
         }
         var list = ui.DrawList;
+        text!.TextScale = ui.TextScale;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Graphic is Label label && label.Text.Length > 0)

@@ -25,6 +25,7 @@ public sealed partial class UiSystem : IEngineSystem, IPointerEventListener
     private GameObject? pressTarget;
     private GameObject? dragTarget;
     private GameObject? hoverTarget;
+    private float textScale = 1f;
 
     private UiSystem(Engine engine, InputSystem input)
     {
@@ -46,6 +47,18 @@ public sealed partial class UiSystem : IEngineSystem, IPointerEventListener
             var rendering = RenderingSystem.Of(engine);
             return new Vector2(rendering.ScreenWidth, rendering.ScreenHeight);
         }
+    }
+
+    /// <summary>
+    /// How large every text is drawn against the size its label asks for (1 = 100 %; the player's text size, 1.25 and 1.5
+    /// for 125 and 150 %), clamped to 0.5..3. Rectangles keep their size: above 100 % a text that would not fit shrinks
+    /// back into its box, a best-fit one down to its least size at 100 %, any other to its size at 100 %, so a text that
+    /// fits at 100 % fits at every size.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
     }
 
     /// <summary>The UI of an engine, made on first use (with its input system, which must run first in the frame).</summary>

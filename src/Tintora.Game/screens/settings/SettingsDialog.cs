@@ -30,7 +30,7 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
         bool on = !PlayerSettings.SoundOn;
         PlayerSettings.SoundOn = on;
         AudioSystem.Of(Engine).SoundOn = on;
-        Show(soundSwitch, on);
+        ShowAudio(soundSwitch, on);
     }
 
     /// <summary>Turns music the other way.</summary>
@@ -39,7 +39,7 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
         bool on = !PlayerSettings.MusicOn;
         PlayerSettings.MusicOn = on;
         AudioSystem.Of(Engine).MusicOn = on;
-        Show(musicSwitch, on);
+        ShowAudio(musicSwitch, on);
     }
 
     /// <summary>The localisation key of a steering scheme's name.</summary>
@@ -71,8 +71,8 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
     {
         // The window tests wait for these two lines.
         Debug.Log("[SettingsDialog] Opened");
-        Show(soundSwitch, PlayerSettings.SoundOn);
-        Show(musicSwitch, PlayerSettings.MusicOn);
+        ShowAudio(soundSwitch, PlayerSettings.SoundOn);
+        ShowAudio(musicSwitch, PlayerSettings.MusicOn);
         Show(colorblindSwitch, PlayerSettings.ColorblindSafe);
         ShowScheme(PlayerSettings.SteeringScheme);
     }
@@ -87,6 +87,19 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
             steeringSwitch.Text = Localize.Instance.Get(SchemeKey(scheme));
             steeringSwitch.SetColor(KitStyle.DefaultAccent);
         }
+    }
+
+    // With no audio device the sound and music switches say so instead of "On" (the settings are still stored, for a
+    // run that has one).
+    private void ShowAudio(KitButton? button, bool on)
+    {
+        if (button != null && AudioSystem.Of(Engine).HasNoDevice)
+        {
+            button.Text = Localize.Instance.Get("no-audio-device");
+            button.SetColor(KitStyle.Locked);
+            return;
+        }
+        Show(button, on);
     }
 
     private static void Show(KitButton? button, bool on)

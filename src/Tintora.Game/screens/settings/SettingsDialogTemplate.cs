@@ -39,7 +39,7 @@ public sealed class SettingsDialogTemplate : IDialogTemplate
         levelName.FontStyle = FontStyle.Bold;
         var level = Kit.Chooser(card, DifficultyChoice.NameKeys, new Vector2(-40f, levelRow), new Vector2(380f, ROW_HEIGHT), topRight).Name("DifficultyChooser");
         level.GameObject.AddComponent<DifficultyChooser>();
-        var note = Kit.Label(card, string.Empty, new Vector2(40f, RowY(5) + 6f), new Vector2(420f, 40f), 28, new Vector2(0f, 1f)).Name("NextMatch").Localized("next-match");
+        var note = Kit.Label(card, string.Empty, new Vector2(40f, RowY(5) + 6f), new Vector2(420f, 40f), 30, new Vector2(0f, 1f)).Name("NextMatch").Localized("next-match");
         note.Alignment = TextAnchor.MiddleLeft;
         note.Color = KitStyle.Locked;
         var close = Kit.BigButton(card, string.Empty, new Vector2(0f, 14f), new Vector2(320f, 90f), KitStyle.Secondary, new Vector2(0.5f, 0f)).Name("Button_back").Localized("back");
