@@ -27,6 +27,9 @@ public static class AppRunner
     /// <summary>Exit code of a run stopped by an unhandled exception (a crash report names it).</summary>
     public const int EXIT_CRASH = 3;
 
+    /// <summary>With this set, a run with --stats prints a line for every frame after the first over a 60 Hz frame.</summary>
+    public const string HITCH_TRACE_VARIABLE = "TINTORA_HITCH_TRACE";
+
     /// <summary>Exit code of a window run whose --screenshot could not be saved (a folder at the path, no permission, a full device).</summary>
     public const int EXIT_SCREENSHOT_FAILED = 4;
 
@@ -149,6 +152,11 @@ public static class AppRunner
             if (commandLine.Stats)
             {
                 engine.Stats = new FrameStats();
+                if (Environment.GetEnvironmentVariable(HITCH_TRACE_VARIABLE) is { Length: > 0 })
+                {
+                    engine.Stats.OverBudget = (frame, milliseconds, bytes) => Console.Out.WriteLine(
+                        $"[Hitch] frame {frame}: {milliseconds:0.0} ms, {bytes} B allocated, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                }
             }
             try
             {

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
+using Tintora.Platform.Input;
 using Tintora.Platform.Rendering;
 using Tintora.Platform.Storage;
 using Rl = Raylib_cs.Raylib;
@@ -17,7 +18,7 @@ namespace Tintora.Platform.Raylib;
 /// F11 switches between a window and borderless full screen; Escape never closes the window (the game decides what it
 /// does); closing the window asks the engine to quit after the frame. All calls happen on the thread that made the engine.
 /// </summary>
-public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGraphicsBackend, IAudioBackend
+public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGraphicsBackend, IAudioBackend, IGamepadRumble
 {
     private readonly RaylibBackendOptions options;
     private readonly RaylibGraphicsDevice device = new();
@@ -198,6 +199,17 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
 
     /// <inheritdoc />
     public IAudioDevice OpenAudioDevice() => audio ??= new RaylibAudioDevice();
+
+    /// <inheritdoc />
+    public void RumbleGamepad(float strength, float seconds)
+    {
+        if (!windowOpen || !Rl.IsGamepadAvailable(0))
+        {
+            return;
+        }
+        float s = Math.Clamp(strength, 0f, 1f);
+        Rl.SetGamepadVibration(0, s, s, Math.Max(0f, seconds));
+    }
 
     /// <inheritdoc />
     public void SetTargetFrameRate(int framesPerSecond)

@@ -4,8 +4,8 @@ using Tintora.Platform.UI;
 namespace Tintora.Platform.Raylib;
 
 /// <summary>
-/// Breaks a label's text into lines and places its characters: line breaks at "\n", wrapping at spaces and between
-/// CJK characters (never before closing punctuation), alignment of each line and of the block. Positions are pixels
+/// Breaks a label's text into lines and places its characters: line breaks at "\n", wrapping where
+/// <see cref="LineBreaks"/> allows (at spaces, between CJK characters by the Japanese and Chinese rules), alignment of each line and of the block. Positions are pixels
 /// from the rectangle's top-left corner, y down. Runs only when a label's text, size or rectangle changes.
 /// Text from outside (a typed or stored name) is drawn safely: control characters and lone surrogates draw as nothing;
 /// when cutting, a line wider than the rectangle (without wrapping) or the last line that fits (wrapping, cut below)
@@ -37,8 +37,11 @@ internal static class RaylibTextLayout
         lineWidths.Clear();
         lineStarts.Add(0);
         float x = 0f;
+        // The last place in this line where a new line may start (the glyph index), and where that glyph stands.
         int breakAt = -1;
         float breakX = 0f;
+        // The character placed before this one, in this paragraph.
+        int previous = -1;
         int fit = truncate ? Math.Max(1, (int)MathF.Floor((box.Y + 0.5f) / lineHeight)) : int.MaxValue;
         bool cutBelow = false;
         for (int i = 0; i < text.Length; i++)
@@ -49,6 +52,7 @@ internal static class RaylibTextLayout
                 EndLine(glyphs, lineStarts, lineWidths, font, size);
                 x = 0f;
                 breakAt = -1;
+                previous = -1;
                 if (cut && lineWidths.Count >= fit && i + 1 < text.Length)
                 {
                     cutBelow = true;
@@ -73,14 +77,16 @@ internal static class RaylibTextLayout
                 int next = text.IndexOf('\n', i + 1);
                 i = next < 0 ? text.Length : next - 1;
                 breakAt = -1;
+                previous = -1;
                 continue;
             }
             bool lineHasGlyphs = glyphs.Count > lineStarts[^1];
+            bool mayBreakHere = LineBreaks.CanBreakBetween(previous, cp);
             if (wrap && lineHasGlyphs && x + advance > box.X && cp != ' ')
             {
-                if (breakAt > lineStarts[^1] && !IsCjk(cp))
+                if (!mayBreakHere && breakAt > lineStarts[^1])
                 {
-                    // Move the word after the last break opportunity to the next line.
+                    // Move what follows the last place a line may break to the next line.
                     EndLineAt(glyphs, lineStarts, lineWidths, font, size, breakAt);
                     for (int g = breakAt; g < glyphs.Count; g++)
                     {
@@ -88,21 +94,14 @@ internal static class RaylibTextLayout
                     }
                     x -= breakX;
                 }
-                else if (!IsNoLineStart(cp) || glyphs.Count - lineStarts[^1] < 2)
+                else
                 {
+                    // A line may break right here, or nowhere in this line at all: it breaks before this character.
                     EndLine(glyphs, lineStarts, lineWidths, font, size);
                     x = 0f;
                 }
-                else
-                {
-                    // Closing punctuation may not start a line: take the character before it along.
-                    int last = glyphs.Count - 1;
-                    float lastX = glyphs[last].Position.X;
-                    EndLineAt(glyphs, lineStarts, lineWidths, font, size, last);
-                    glyphs[last] = glyphs[last] with { Position = Vector2.Zero };
-                    x -= lastX;
-                }
                 breakAt = -1;
+                mayBreakHere = false;
                 if (cut && lineWidths.Count >= fit)
                 {
                     // The character that did not fit starts a line below the rectangle: stop here.
@@ -110,14 +109,14 @@ internal static class RaylibTextLayout
                     break;
                 }
             }
-            glyphs.Add(new PlacedGlyph(cp, new Vector2(x, 0)));
-            x += advance;
-            if (cp == ' ' || IsCjk(cp))
+            if (mayBreakHere && glyphs.Count > lineStarts[^1])
             {
-                // After a space, or between two CJK characters, a line may break.
                 breakAt = glyphs.Count;
                 breakX = x;
             }
+            glyphs.Add(new PlacedGlyph(cp, new Vector2(x, 0)));
+            x += advance;
+            previous = cp;
         }
         EndLine(glyphs, lineStarts, lineWidths, font, size);
 
@@ -168,6 +167,34 @@ internal static class RaylibTextLayout
         return new Vector2(blockWidth, blockHeight);
     }
 
+    /// <summary>
+    /// Lays out text as a label draws it: at size; with best fit, shrunk until the block fits the rectangle (a few passes:
+    /// a smaller size may wrap differently), never below least, and cut only if it still does not fit. Returns the block's
+    /// size; fitted is the size the text is drawn at.
+    /// </summary>
+    public static Vector2 Fit(string text, RaylibFont font, float size, float least, float lineSpacing, Vector2 box, bool wrap, bool truncate, bool bestFit, TextAnchor alignment, List<PlacedGlyph> glyphs, List<int> lineStarts, List<float> lineWidths, out float fitted)
+    {
+        fitted = size;
+        float spacing = MathF.Max(0.1f, lineSpacing);
+        // Best fit measures the whole text, so it lays out uncut until the size is settled.
+        var block = Layout(text, font, size, size * spacing, box, wrap, truncate, alignment, glyphs, lineStarts, lineWidths, cut: !bestFit);
+        if (!bestFit)
+        {
+            return block;
+        }
+        for (int pass = 0; pass < 6 && fitted > least && (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f); pass++)
+        {
+            float factor = MathF.Min(block.X > 0f ? box.X / block.X : 1f, block.Y > 0f ? box.Y / block.Y : 1f);
+            fitted = MathF.Max(least, fitted * MathF.Min(factor, 0.97f));
+            block = Layout(text, font, fitted, fitted * spacing, box, wrap, truncate, alignment, glyphs, lineStarts, lineWidths, cut: false);
+        }
+        if (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f)
+        {
+            block = Layout(text, font, fitted, fitted * spacing, box, wrap, truncate, alignment, glyphs, lineStarts, lineWidths);
+        }
+        return block;
+    }
+
     // Adds the ellipsis at x; returns where the line ends.
     private static float Append(List<PlacedGlyph> glyphs, float x, float ellipsisWidth)
     {
@@ -192,13 +219,6 @@ internal static class RaylibTextLayout
         }
         return Append(glyphs, 0f, ellipsisWidth);
     }
-
-    /// <summary>True for characters between which a line may break without a space (kana, kanji, hangul, full-width forms).</summary>
-    public static bool IsCjk(int cp) =>
-        cp is (>= 0x3000 and <= 0x30FF) or (>= 0x3400 and <= 0x4DBF) or (>= 0x4E00 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF)
-            or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x2FFFF);
-
-    private static bool IsNoLineStart(int cp) => cp is '、' or '。' or '，' or '．' or '」' or '』' or '）' or ')' or '!' or '?' or '！' or '？' or 'ー' or '・' or ',' or '.' or ':' or ';';
 
     private static void EndLine(List<PlacedGlyph> glyphs, List<int> lineStarts, List<float> lineWidths, RaylibFont font, float size) =>
         EndLineAt(glyphs, lineStarts, lineWidths, font, size, glyphs.Count);

@@ -14,11 +14,11 @@ internal sealed class RaylibTextRenderer : IDisposable
     private readonly RaylibFontLibrary fonts = new();
     private readonly Dictionary<Label, RaylibTextEntry> entries = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>How much larger than laid out the labels drawn next are (the text-size setting; 1 for world-space labels).</summary>
-    public float TextScale { get; set; } = 1f;
-
     /// <summary>Number of labels with a cached layout (for leak checks).</summary>
     public int CachedLabels => entries.Count;
+
+    /// <summary>The player's text size over every label (1 = as asked); a best-fit label still shrinks to its least size at 100 %.</summary>
+    public float TextScale { get; set; } = 1f;
 
     /// <summary>Glyph quads drawn to the screen since the counts were last cleared (a baked label is one quad).</summary>
     public int GlyphsDrawn { get; private set; }
@@ -37,7 +37,7 @@ internal sealed class RaylibTextRenderer : IDisposable
     public void Prepare(Label label, float scale)
     {
         var entry = GetEntry(label);
-        entry.Font = fonts.Get(label.Font, label.FontStyle, label.FontSize * scale);
+        entry.Font = fonts.Get(label.Font, label.FontStyle, label.FontSize * scale * TextScale);
         if (entry.ScannedVersion == label.TextVersion && ReferenceEquals(entry.ScannedFont, entry.Font))
         {
             return;
@@ -251,7 +251,7 @@ internal sealed class RaylibTextRenderer : IDisposable
     {
         var entry = GetEntry(label);
         entry.Font ??= fonts.Get(label.Font, label.FontStyle);
-        float size = MathF.Max(1f, label.FontSize * scale);
+        float size = MathF.Max(1f, label.FontSize * scale * TextScale);
         bool wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap;
         bool truncate = label.VerticalOverflow == VerticalWrapMode.Truncate;
         if (entry.LaidVersion == label.TextVersion && entry.LaidGeneration == entry.Font.Generation && entry.RequestedSize == size && entry.Box == box
@@ -274,27 +274,13 @@ internal sealed class RaylibTextRenderer : IDisposable
         entry.Wrap = wrap;
         entry.Truncate = truncate;
         entry.LineSpacing = label.LineSpacing;
-        entry.LineHeight = size * MathF.Max(0.1f, label.LineSpacing);
-        // Best fit measures the whole text, so it lays out uncut until the size is settled.
-        bool fitting = label.ResizeTextForBestFit;
-        var block = RaylibTextLayout.Layout(label.Text, entry.Font, size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths, cut: !fitting);
-        if (fitting)
-        {
-            // Shrink until the block fits the rectangle (a few passes: a smaller size may wrap differently), never below the minimum.
-            // A larger text size grows the text where it fits; where it does not, it may shrink back to its smallest at 100 %.
-            float least = MathF.Max(1f, MathF.Min(size, label.ResizeTextMinSize * scale / MathF.Max(1f, TextScale)));
-            for (int pass = 0; pass < 6 && entry.Size > least && (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f); pass++)
-            {
-                float factor = MathF.Min(block.X > 0f ? box.X / block.X : 1f, block.Y > 0f ? box.Y / block.Y : 1f);
-                entry.Size = MathF.Max(least, entry.Size * MathF.Min(factor, 0.97f));
-                entry.LineHeight = entry.Size * MathF.Max(0.1f, label.LineSpacing);
-                block = RaylibTextLayout.Layout(label.Text, entry.Font, entry.Size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths, cut: false);
-            }
-            if (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f)
-            {
-                RaylibTextLayout.Layout(label.Text, entry.Font, entry.Size, entry.LineHeight, box, wrap, truncate, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths);
-            }
-        }
+        // Above 100 % every text shrinks back into its box where it must, a best-fit one to its least size, any other to
+        // its size at 100 %; so whatever fits at 100 % fits at every text size.
+        bool fitting = label.ResizeTextForBestFit || TextScale > 1f;
+        float least = MathF.Max(1f, MathF.Min(size, (label.ResizeTextForBestFit ? label.ResizeTextMinSize : label.FontSize) * scale));
+        RaylibTextLayout.Fit(label.Text, entry.Font, size, least, label.LineSpacing, box, wrap, truncate, fitting, label.Alignment, entry.Glyphs, entry.LineStarts, entry.LineWidths, out float fitted);
+        entry.Size = fitted;
+        entry.LineHeight = fitted * MathF.Max(0.1f, label.LineSpacing);
         return entry;
     }
 

@@ -105,9 +105,10 @@ public sealed class Localize
     /// <summary>True for the seven codes of the table.</summary>
     public static bool HasLanguage(string? lang)
     {
-        foreach (var code in LANGUAGES)
+        // By index: a foreach over the read-only list would allocate its enumerator, and texts are asked for every frame.
+        for (int i = 0; i < LANGUAGES.Count; i++)
         {
-            if (code == lang)
+            if (LANGUAGES[i] == lang)
             {
                 return true;
             }

@@ -4,7 +4,7 @@ using Tintora.Platform.Core;
 
 namespace Tintora.Game;
 
-/// <summary>The scene's service objects: the scene manager, the ad manager, the attribution manager and the notice that progress can't be saved, each on its own object.</summary>
+/// <summary>The scene's service objects: the scene manager, the ad manager, the attribution manager the notice that progress can't be saved and the short notices (sound off, an address to copy), each on its own object.</summary>
 public static class ServiceObjects
 {
     /// <summary>Name of the scene manager's object.</summary>
@@ -23,5 +23,6 @@ public static class ServiceObjects
         new GameObject(AD_MANAGER_NAME).AddComponent<AdManager>();
         new GameObject(ATTRIBUTION_MANAGER_NAME).AddComponent<AttributionManager>();
         SaveFailedNotice.Build();
+        Tintora.Game.UI.GameNotice.Build();
     }
 }

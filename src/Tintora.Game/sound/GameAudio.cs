@@ -56,6 +56,7 @@ public sealed class GameAudio : Component
         {
             audio.Muted = !audio.Muted;
             Debug.Log(audio.Muted ? "[GameAudio] muted (M)" : "[GameAudio] unmuted (M)");
+            Tintora.Game.UI.GameNotice.Current?.Show(Localize.Instance.Get(audio.Muted ? "sound-off" : "sound-on"));
         }
         if (manager == null || Objects.IsAbsent(manager))
         {

@@ -99,6 +99,9 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>True when a window's audio device opened; false headless and on machines without sound.</summary>
     public bool IsDeviceReady => Device?.IsReady == true;
 
+    /// <summary>True where the backend plays sound (a window) but no audio device could be opened; false headless, which plays none by design.</summary>
+    public bool HasNoDevice => engine.Backend is IAudioBackend && !IsDeviceReady;
+
     /// <summary>The music track playing now (or fading in), or null.</summary>
     public string? CurrentMusic => currentMusic;
 

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Tintora.Platform.Core;
+using Tintora.Platform.Input;
 
 namespace Tintora.Platform.Services;
 
 /// <summary>
 /// The vibrator service on the desktop: each request is recorded with its frame and turns into a short shake of the
-/// picture, as long as the request asks for (capped), which the window backend reads through <see cref="CurrentShakeOffset"/>.
+/// picture, as long as the request asks for (capped), which the window backend reads through <see cref="CurrentShakeOffset"/>,
+/// and, where a gamepad is connected and the backend can rumble it (<see cref="IGamepadRumble"/>), a rumble of the pad.
 /// Every request is passed on at once; the game does its own limiting.
 /// </summary>
 public sealed class DesktopVibrator : IBridgeObject
@@ -16,6 +18,9 @@ public sealed class DesktopVibrator : IBridgeObject
 
     /// <summary>How far the picture moves at the start of a shake, in pixels.</summary>
     public const float SHAKE_AMPLITUDE_PIXELS = 6f;
+
+    /// <summary>How hard a connected gamepad's motors rumble with a vibration (0..1).</summary>
+    public const float RUMBLE_STRENGTH = 0.6f;
 
     private const string VIBRATE = "vibrate";
 
@@ -89,6 +94,11 @@ public sealed class DesktopVibrator : IBridgeObject
         shakeStartSeconds = now;
         shakeSeconds = Math.Max(remaining, shakeMilliseconds / 1000.0);
         ShakeRequested?.Invoke(shakeMilliseconds);
+        // Where a gamepad is connected the player feels it too, in the hands, for the same time.
+        if (engine.Backend is IGamepadRumble pad && InputSystem.Of(engine).IsGamepadConnected)
+        {
+            pad.RumbleGamepad(RUMBLE_STRENGTH, shakeMilliseconds / 1000f);
+        }
     }
 
     /// <inheritdoc />

@@ -49,32 +49,39 @@ public sealed class LinkOpener
         && uri.Scheme == Uri.UriSchemeHttps
         && uri.Host.Length > 0;
 
+    /// <summary>The program started for a link: <see cref="OPENER"/>, found on the PATH.</summary>
+    public string Opener { get; set; } = OPENER;
+
     /// <summary>Opens the link when it is openable (see <see cref="IsOpenable"/>); true when it was accepted. A refusal or a missing opener is one log line.</summary>
-    public bool Open(string? link)
+    public bool Open(string? link) => OpenLink(link) != LinkOpening.Refused;
+
+    /// <summary>Opens the link as <see cref="Open"/> does and says how it went, so a caller can show the address when no opener started.</summary>
+    public LinkOpening OpenLink(string? link)
     {
         if (!IsOpenable(link))
         {
             Debug.LogWarning($"[LinkOpener] '{link}' is not an https link; it is not opened");
-            return false;
+            return LinkOpening.Refused;
         }
         opened.Add(link!);
         if (!RunsOpener)
         {
             Debug.Log("[LinkOpener] Recorded (not opened in this run): " + link);
-            return true;
+            return LinkOpening.Recorded;
         }
         try
         {
-            var start = new ProcessStartInfo(OPENER) { UseShellExecute = false };
+            var start = new ProcessStartInfo(Opener) { UseShellExecute = false };
             start.ArgumentList.Add(link!);
             using var process = Process.Start(start);
             Debug.Log("[LinkOpener] Opened " + link);
+            return LinkOpening.Opened;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Debug.LogWarning($"[LinkOpener] Cannot open '{link}': the desktop's opener '{OPENER}' did not start ({e.Message}); install xdg-utils");
+            Debug.LogWarning($"[LinkOpener] Cannot open '{link}': the desktop's opener '{Opener}' did not start ({e.Message}); install xdg-utils");
+            return LinkOpening.NoOpener;
         }
-        return true;
     }
 
     private static bool ContainsControl(string link)

@@ -25,6 +25,7 @@ public sealed partial class UiSystem : IEngineSystem, IPointerEventListener
     private GameObject? pressTarget;
     private GameObject? dragTarget;
     private GameObject? hoverTarget;
+    private float textScale = 1f;
 
     private UiSystem(Engine engine, InputSystem input)
     {
@@ -34,13 +35,6 @@ public sealed partial class UiSystem : IEngineSystem, IPointerEventListener
 
     /// <summary>The graphics to draw this frame, in drawing order (from the last layout pass).</summary>
     public IReadOnlyList<UiDrawItem> DrawList => drawList;
-
-    /// <summary>
-    /// How much larger than laid out the screens' texts are drawn (1, 1.25 or 1.5 by the text-size setting): a text grows
-    /// in its own rectangle, and one that fits its rectangle to best fit shrinks back where it would not fit. Labels of
-    /// world-space canvases (names over characters) keep their size.
-    /// </summary>
-    public float TextScale { get; set; } = 1f;
 
     /// <summary>Whether the window draws the drop shadows of images and labels (the low quality turns them off).</summary>
     public bool DropShadows { get; set; } = true;
@@ -56,6 +50,18 @@ public sealed partial class UiSystem : IEngineSystem, IPointerEventListener
             var rendering = RenderingSystem.Of(engine);
             return new Vector2(rendering.ScreenWidth, rendering.ScreenHeight);
         }
+    }
+
+    /// <summary>
+    /// How large every text is drawn against the size its label asks for (1 = 100 %; the player's text size, 1.25 and 1.5
+    /// for 125 and 150 %), clamped to 0.5..3. Rectangles keep their size: above 100 % a text that would not fit shrinks
+    /// back into its box, a best-fit one down to its least size at 100 %, any other to its size at 100 %, so a text that
+    /// fits at 100 % fits at every size.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
     }
 
     /// <summary>The UI of an engine, made on first use (with its input system, which must run first in the frame).</summary>

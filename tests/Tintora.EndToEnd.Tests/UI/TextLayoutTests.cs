@@ -106,6 +106,34 @@ public sealed class TextLayoutTests
         });
     }
 
+    [Fact]
+    public void JapaneseWrapsBetweenWordsNeverInsideAKatakanaWordAndAWordLongerThanTheLineStillBreaks()
+    {
+        window.Run((_, _) =>
+        {
+            // The skin tile's condition: a narrow box wraps the line, and "スコア" stays whole on one line.
+            const string text = "チームのスコアが5000点以上";
+            var font = LoadFont(text + "スコアスコアスコアスコア");
+            float width = font.Advance('チ', SIZE) * 5.5f;
+            var (glyphs, lineWidths, _) = Layout(font, text, new Vector2(width, 200f), wrap: true, truncate: false);
+            var lines = Lines(glyphs);
+            Assert.True(lines.Count >= 2, string.Join(" | ", lines));
+            Assert.Contains(lines, l => l.Contains("スコア", StringComparison.Ordinal));
+            Assert.Equal(text, string.Concat(lines));
+            Assert.All(lineWidths, w => Assert.InRange(w, 0f, width + 0.01f));
+
+            // A katakana word wider than the line has nowhere to break: it breaks where it must, and nothing is lost.
+            const string word = "スコアスコアスコアスコア";
+            var (long_, _, _) = Layout(font, word, new Vector2(width, 400f), wrap: true, truncate: false);
+            Assert.Equal(word, string.Concat(Lines(long_)));
+            Assert.True(Lines(long_).Count >= 2);
+        });
+    }
+
+    // The laid-out glyphs as one string per line, top first.
+    private static List<string> Lines(List<PlacedGlyph> glyphs) =>
+        glyphs.GroupBy(g => MathF.Round(g.Position.Y)).OrderBy(g => g.Key).Select(g => string.Concat(g.Select(x => char.ConvertFromUtf32(x.Codepoint)))).ToList();
+
     private static RaylibFont LoadFont(string text)
     {
         var library = new RaylibFontLibrary();

@@ -94,3 +94,46 @@ public sealed class VibrationTests
         Assert.Equal([10L, 30], PlatformBridge.For(first.Engine).Vibrator.Requests.Select(r => r.Milliseconds));
     }
 }
+
+public sealed class GamepadRumbleTests
+{
+    [Fact]
+    public void AConnectedPadRumblesWithEveryVibrationAndWithTheSwitchTurnedOnAndNothingWithoutOne()
+    {
+        var pad = new FakePadBackend();
+        using var game = new TestGame(backend: pad, launch: new LaunchOptions { Language = "en" });
+        game.Step(3);
+        var input = Platform.Input.InputSystem.Of(game.Engine);
+
+        // No pad: the picture shakes as ever, nothing rumbles.
+        Vibration.Vibrate(50);
+        Assert.Empty(pad.Rumbles);
+
+        input.SetGamepad(true, System.Numerics.Vector2.Zero);
+        Vibration.Vibrate(50);
+        Assert.Equal([(DesktopVibrator.RUMBLE_STRENGTH, 0.05f)], pad.Rumbles);
+
+        // The switch: off is silent, on answers with a short buzz.
+        var top = Tintora.Manager.DialogManager.Instance!.GetDialog(Tintora.Dialogs.DialogId.TopDialog)!;
+        var all = new List<Game.UI.VibrationButton>();
+        top.GetComponentsInChildren(all, includeInactive: true);
+        var button = Assert.Single(all);
+        button.SwitchVibration(true);
+        Assert.Single(pad.Rumbles);
+        button.SwitchVibration(false);
+        Assert.Equal(2, pad.Rumbles.Count);
+        Assert.Equal(Game.UI.VibrationButton.SWITCH_ON_MILLISECONDS / 1000f, pad.Rumbles[^1].Seconds, 3);
+
+        // A device set not to vibrate does not rumble either.
+        DeviceSettings.For(game.Engine).SupportsVibration = false;
+        Vibration.Vibrate(50);
+        Assert.Equal(2, pad.Rumbles.Count);
+    }
+
+    private sealed class FakePadBackend : Platform.Headless.HeadlessBackend, Platform.Input.IGamepadRumble
+    {
+        public List<(float Strength, float Seconds)> Rumbles { get; } = new();
+
+        public void RumbleGamepad(float strength, float seconds) => Rumbles.Add((strength, seconds));
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintora.Manager;
 using Tintora.Platform.Core;
+using Tintora.Platform.UI;
 
 namespace Tintora.Game.UI;
 
@@ -120,6 +121,26 @@ public static class KitStyle
             }
         }
         return best;
+    }
+
+    /// <summary>The text sizes the player may choose: 100, 125 and 150 %.</summary>
+    public static readonly float[] TextScales = { 1f, 1.25f, 1.5f };
+
+    /// <summary>
+    /// The player's text size as a factor of every text on every screen (1, 1.25 or 1.5; see <see cref="TextScales"/>),
+    /// of the engine running on this thread: the kit's blocks keep their boxes and their best-fit texts shrink back into
+    /// them, never under their least size at 100 %.
+    /// </summary>
+    public static float TextScale
+    {
+        get => Engine.Current is { } e ? UiSystem.Of(e).TextScale : 1f;
+        set
+        {
+            if (Engine.Current is { } e)
+            {
+                UiSystem.Of(e).TextScale = value;
+            }
+        }
     }
 
     /// <summary>The accent of the match in play (the master data's colours against the two team colours), else the default.</summary>

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
+using Tintora.Platform.Services.Ads;
 
 namespace Tintora.Game.UI;
 
@@ -60,7 +61,12 @@ public sealed class MenuKeys
     public static MenuKeys For(Engine engine) => tables.TryGetValue(engine, out var table) ? table : Defaults;
 
     /// <summary>Gives an engine's screens another table (null: the defaults again).</summary>
-    public static void Set(Engine engine, MenuKeys? table) => tables.AddOrUpdate(engine, table ?? Defaults);
+    public static void Set(Engine engine, MenuKeys? table)
+    {
+        tables.AddOrUpdate(engine, table ?? Defaults);
+        // Over an advert the back keys are the advert's: the network takes the same ones.
+        HouseAdNetwork.For(engine).BackKeys = (table ?? Defaults).KeysOf(MenuAction.Back);
+    }
 
     /// <summary>The keys of an action.</summary>
     public IReadOnlyList<KeyCode> KeysOf(MenuAction action) => keys[(int)action];

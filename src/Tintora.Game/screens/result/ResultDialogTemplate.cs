@@ -174,7 +174,7 @@ public sealed class ResultDialogTemplate : IDialogTemplate
         rank.textUsername.Alignment = TextAnchor.MiddleLeft;
         rank.textUsername.HorizontalOverflow = HorizontalWrapMode.Wrap;
         rank.textUsername.ResizeTextForBestFit = true;
-        rank.textUsername.ResizeTextMinSize = 28;
+        rank.textUsername.ResizeTextMinSize = 30;
         rank.textScore = Kit.Label(go.Transform, string.Empty, new Vector2(205f, 0f), new Vector2(190f, 70f), 40).Name("TextScore");
         rank.textScore.FontStyle = FontStyle.Bold;
         rank.textScore.Alignment = TextAnchor.MiddleRight;

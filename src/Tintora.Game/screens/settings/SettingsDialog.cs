@@ -61,7 +61,7 @@ public sealed partial class SettingsDialog : Component, IAutoplayDialog
         bool on = !PlayerSettings.SoundOn;
         PlayerSettings.SoundOn = on;
         AudioSystem.Of(Engine).SoundOn = on;
-        Show(soundSwitch, on);
+        ShowAudio(soundSwitch, on);
     }
 
     /// <summary>Turns music the other way (a mute over the music's volume).</summary>
@@ -70,7 +70,7 @@ public sealed partial class SettingsDialog : Component, IAutoplayDialog
         bool on = !PlayerSettings.MusicOn;
         PlayerSettings.MusicOn = on;
         AudioSystem.Of(Engine).MusicOn = on;
-        Show(musicSwitch, on);
+        ShowAudio(musicSwitch, on);
     }
 
     /// <summary>The localisation key of a steering scheme's name.</summary>
@@ -116,8 +116,8 @@ public sealed partial class SettingsDialog : Component, IAutoplayDialog
     {
         // The window tests wait for these two lines.
         Debug.Log("[SettingsDialog] Opened");
-        Show(soundSwitch, PlayerSettings.SoundOn);
-        Show(musicSwitch, PlayerSettings.MusicOn);
+        ShowAudio(soundSwitch, PlayerSettings.SoundOn);
+        ShowAudio(musicSwitch, PlayerSettings.MusicOn);
         Show(colorblindSwitch, PlayerSettings.ColorblindSafe);
         Show(vibrationSwitch, PlayerPrefsBool.GetBool(Player.KEY_ISVIBRATION, true));
         ShowScheme(PlayerSettings.SteeringScheme);
@@ -147,6 +147,19 @@ public sealed partial class SettingsDialog : Component, IAutoplayDialog
             steeringSwitch.Text = Localize.Instance.Get(SchemeKey(scheme));
             steeringSwitch.SetColor(KitStyle.DefaultAccent);
         }
+    }
+
+    // With no audio device the sound and music switches say so instead of "On" (the settings are still stored, for a
+    // run that has one).
+    private void ShowAudio(KitButton? button, bool on)
+    {
+        if (button != null && AudioSystem.Of(Engine).HasNoDevice)
+        {
+            button.Text = Localize.Instance.Get("no-audio-device");
+            button.SetColor(KitStyle.Locked);
+            return;
+        }
+        Show(button, on);
     }
 
     private static void Show(KitButton? button, bool on)

@@ -71,7 +71,8 @@ public sealed class SettingsRows
         label.Alignment = TextAnchor.MiddleLeft;
         label.FontStyle = FontStyle.Bold;
         label.ResizeTextForBestFit = true;
-        label.ResizeTextMinSize = 28;
+        // Never under 12 px in a window of 800 × 600.
+        label.ResizeTextMinSize = 30;
         return label;
     }
 

@@ -16,6 +16,9 @@ public sealed class VibrationButton : ButtonBase
     /// <summary>The sheet of the two icons.</summary>
     public const string BUTTON_SPRITE_PATH = "Images/CommonImages";
 
+    /// <summary>The buzz that answers switching vibration on, in milliseconds.</summary>
+    public const long SWITCH_ON_MILLISECONDS = 120;
+
     /// <summary>The icon while vibration is on.</summary>
     public const string BUTTON_ON_IMAGE_NAME = "icon_viveOn";
 
@@ -53,6 +56,11 @@ public sealed class VibrationButton : ButtonBase
         }
         PlayerPrefsBool.SetBool(Player.KEY_ISVIBRATION, next);
         SetButtonImage(next);
+        if (next)
+        {
+            // Switched on: a short buzz the player can feel (a connected gamepad rumbles) or see (the picture shakes).
+            Vibration.Vibrate(SWITCH_ON_MILLISECONDS);
+        }
     }
 
     /// <inheritdoc />

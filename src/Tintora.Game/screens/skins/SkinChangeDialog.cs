@@ -32,6 +32,16 @@ public sealed class SkinChangeDialog : Component, IAutoplayDialog
     private const int TILE_COUNT = 16;
     private const int COLUMNS = 4;
 
+    // The grid's extent around its origin at scale 1 (the top row's top at 600, the bottom row's bottom at −272) and
+    // the room it leaves: under the title at the top, a little at the bottom (the canvas already ends above the banner
+    // strip while the banner shows).
+    private const float GRID_TOP = 600f;
+    private const float GRID_SPAN = 872f;
+    private const float GRID_TOP_MARGIN = 150f;
+    private const float GRID_MARGINS = 180f;
+
+    private float placedForHeight = -1f;
+
     /// <summary>The parent of the tiles (set in the template).</summary>
     public RectTransform? SkinSelect;
 
@@ -111,5 +121,34 @@ public sealed class SkinChangeDialog : Component, IAutoplayDialog
                 tiles.Add(tile);
             }
         }
+    }
+
+    /// <summary>
+    /// The grid's scale and height for a canvas of this height (reference units): as large as the window's height lets
+    /// the four rows be between the title and the bottom (a 4:3 window has more height than 16:9), within 0.8 and
+    /// 1.2, so a tile's text stays readable on a small window.
+    /// </summary>
+    public static (float Scale, float Y) GridPlacement(float canvasHeight)
+    {
+        float scale = Math.Clamp((canvasHeight - GRID_MARGINS) / GRID_SPAN, 0.8f, 1.2f);
+        return (scale, (canvasHeight * 0.5f) - GRID_TOP_MARGIN - (GRID_TOP * scale));
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (SkinSelect == null || GetComponent<RectTransform>() is not { } root)
+        {
+            return;
+        }
+        float height = root.Rect.Height;
+        if (height <= 0f || height == placedForHeight)
+        {
+            return;
+        }
+        placedForHeight = height;
+        var (scale, y) = GridPlacement(height);
+        SkinSelect.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        SkinSelect.AnchoredPosition = new Vector2(SkinSelect.AnchoredPosition.X, y);
     }
 }

@@ -24,7 +24,8 @@ public sealed class SkinChangeDialogTemplate : IDialogTemplate
         dialog.backButton = back.Button;
         Kit.Title(content, string.Empty, new Vector2(400f, -36f), new Vector2(800f, 120f), new Vector2(0.5f, 1f)).Localized("skins");
         // The tiles' places are fixed around this parent's origin (rows from 500 down to −172): it sits so that the
-        // grid's middle row pair is centred on the right half.
+        // grid's middle row pair is centred on the right half; the dialog then fits its scale and height to the window's
+        // height (SkinChangeDialog.GridPlacement).
         var grid = Kit.Group(content, "SkinSelect", new Vector2(400f, -140f), Vector2.Zero);
         grid.Transform.LocalScale = new Vector3(GRID_SCALE, GRID_SCALE, 1f);
         dialog.SkinSelect = grid;

@@ -32,11 +32,12 @@ public sealed class SkinSelectButtonTemplate
     {
         var card = Kit.CardButton(null, Vector2.Zero, TileSize).Name("SkinSelectButton");
         var t = card.Transform;
-        var picture = Kit.Image(t, null, new Vector2(0f, 40f), new Vector2(110f, 110f)).Name("SkinImage");
+        var picture = Kit.Image(t, null, new Vector2(0f, 46f), new Vector2(100f, 100f)).Name("SkinImage");
         var medal = Kit.Image(t, null, new Vector2(0f, 8f), new Vector2(64f, 64f), new Vector2(0.5f, 0f)).Name("ConditionsImage");
-        var text = Kit.Label(t, string.Empty, new Vector2(0f, 4f), new Vector2(146f, 80f), 28, new Vector2(0.5f, 0f)).Name("ConditionsText");
+        // Four short lines at the least size: a condition reads whole, and at least 12 px high on an 800 × 600 window.
+        var text = Kit.Label(t, string.Empty, new Vector2(0f, 2f), new Vector2(146f, 98f), 28, new Vector2(0.5f, 0f)).Name("ConditionsText");
         text.ResizeTextForBestFit = true;
-        text.ResizeTextMinSize = 16;
+        text.ResizeTextMinSize = 24;
         text.LineSpacing = 0.95f;
         text.VerticalOverflow = VerticalWrapMode.Truncate;
         var badge = Kit.Badge(t, string.Empty, KitStyle.Accent(), new Vector2(14f, 14f), new Vector2(60f, 60f), new Vector2(1f, 1f)).Name("EquipImage");

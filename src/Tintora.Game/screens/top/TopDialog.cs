@@ -52,12 +52,16 @@ public sealed class TopDialog : Component, IAutoplayDialog
     // The two buttons, for the autopilot and the scripted match start.
     internal Button? playButton;
     internal Button? skinsButton;
+    internal Button? quitButton;
 
     /// <summary>The Play button.</summary>
     public Button? PlayButtonControl => playButton;
 
     /// <summary>The Skins button.</summary>
     public Button? SkinsButtonControl => skinsButton;
+
+    /// <summary>The Quit button (bottom left), which quits as the back key does here.</summary>
+    public Button? QuitButtonControl => quitButton;
 
     /// <summary>Fills the experience bar by currentExp / requiredExp from the left; nothing without a bar or with a requirement of 0.</summary>
     public void UpdateExpBar(int currentExp, int requiredExp)

@@ -9,9 +9,9 @@ namespace Tintora.Game.UI;
 
 /// <summary>
 /// The top screen's template: the medal, the name field and the experience bar top left, the title in the middle of the
-/// top, the vibration switch and the more-games button top right (the corner itself is kept for a settings button),
-/// Skins, the difficulty chooser and Play bottom right above the banner strip; the middle stays clear for the player's
-/// character.
+/// top, the vibration switch, the more-games button and the settings button top right (each with its name under it
+/// while hovered or focused), Skins, the difficulty chooser and Play bottom right, the records bottom left with Quit above
+/// them, above the banner strip; the middle stays clear for the player's character.
 /// </summary>
 public sealed class TopDialogTemplate : IDialogTemplate
 {
@@ -52,10 +52,13 @@ public sealed class TopDialogTemplate : IDialogTemplate
             vibration.Icon.Color = Color.White;
         }
         vibration.GameObject.AddComponent<VibrationButton>().VibrationImage = vibration.Icon;
+        KitIconName.Add(vibration, "vibration");
         var settings = Kit.IconButton(content, KitIcons.Get("Settings"), string.Empty, SettingsSlot, null, topRight).Name("SettingsButton").FocusLabel("settings");
         settings.GameObject.AddComponent<SettingsButton>();
+        KitIconName.Add(settings, "settings");
         var more = Kit.IconButton(content, KitIcons.Get("MoreGames"), string.Empty, SettingsSlot + new Vector2(-320f, 0f), null, topRight).Name("AdButton").FocusLabel("more-games");
         more.GameObject.AddComponent<AdButton>();
+        KitIconName.Add(more, "more-games");
 
         var replays = Kit.BigButton(content, string.Empty, SettingsSlot + new Vector2(0f, -170f), new Vector2(300f, 110f), KitStyle.Secondary, topRight).Name("ReplaysButton").Localized("replays");
         replays.GameObject.AddComponent<Replays.ReplaysButton>();
@@ -74,6 +77,10 @@ public sealed class TopDialogTemplate : IDialogTemplate
         // The records at the left end of the same row, away from Play.
         var records = Kit.BigButton(content, string.Empty, new Vector2(48f, row + 10f), new Vector2(340f, 150f), KitStyle.Secondary, Vector2.Zero).Name("RecordsButton").Localized("records");
         records.GameObject.AddComponent<RecordsButton>();
+        // Quit just above the records: what the back key does here, as a button.
+        var quit = Kit.BigButton(content, string.Empty, new Vector2(48f, row + 184f), new Vector2(340f, 130f), KitStyle.Locked, Vector2.Zero).Name("QuitButton").Localized("quit");
+        quit.GameObject.AddComponent<QuitButton>();
+        dialog.quitButton = quit.Button;
         return root.GameObject;
     }
 
@@ -96,7 +103,7 @@ public sealed class TopDialogTemplate : IDialogTemplate
         text.Alignment = TextAnchor.MiddleLeft;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.ResizeTextForBestFit = true;
-        text.ResizeTextMinSize = 28;
+        text.ResizeTextMinSize = 30;
         var placeholder = Kit.Label(group.Transform, string.Empty, Vector2.Zero, Vector2.Zero, 44).Name("Placeholder").Localized("name-placeholder");
         placeholder.RectTransform.StretchToParent();
         placeholder.RectTransform.OffsetMin = new Vector2(36f, 6f);

@@ -5,7 +5,7 @@ using Tintora.Platform.Services.Ads;
 namespace CommonLibrary;
 
 /// <summary>
-/// The game's house adverts, registered with the advert network at install: other modes of play, skins to unlock and
+/// The game's house adverts, registered with the advert network at install, their words from the table "Localize" in the player's language: other modes of play, skins to unlock and
 /// rating the game, each with its headline, its second line and its pictures (paint splats in the team colours behind
 /// a subject), and the rewarded video's loop of a painter running and leaving a trail of paint.
 /// </summary>
@@ -20,30 +20,26 @@ public sealed class HouseAdCreative : IHouseAdCreative
         new(0.98f, 0.36f, 0.42f), new(0.22f, 0.62f, 1f), new(1f, 0.8f, 0.2f), new(0.35f, 0.85f, 0.45f), new(0.7f, 0.45f, 1f),
     };
 
-    /// <summary>The headline of each advert, drawn over its pictures.</summary>
-    public static readonly string[] Headlines =
-    {
-        "More ways to play",
-        "16 skins to unlock",
-        "Enjoying Tintora.io?",
-    };
+    /// <summary>The table keys of each advert's headline, drawn over its pictures.</summary>
+    public static readonly string[] HeadlineKeys = { "ad-1-headline", "ad-2-headline", "ad-3-headline" };
 
-    /// <summary>The second line of each advert.</summary>
-    public static readonly string[] Taglines =
-    {
-        "Sprint, Duel and King of the Hill are on the way",
-        "Win, level up and play every day to collect them all",
-        "Rate the game: it helps us a lot!",
-    };
+    /// <summary>The table keys of each advert's second line.</summary>
+    public static readonly string[] TaglineKeys = { "ad-1-tagline", "ad-2-tagline", "ad-3-tagline" };
+
+    /// <summary>The table key of each of the network's captions, in the order of <see cref="HouseAdCaption"/>.</summary>
+    public static readonly string[] CaptionKeys = { "ad-tag", "ad-video-tag", "ad-watch-to-end", "ad-close-in", "ad-reward-in", "ad-reward-earned" };
 
     /// <inheritdoc />
     public int AdvertCount => ADVERT_COUNT;
 
     /// <inheritdoc />
-    public string Headline(int advert) => Headlines[advert];
+    public string Headline(int advert) => Localize.Instance.Get(HeadlineKeys[advert]);
 
     /// <inheritdoc />
-    public string Tagline(int advert) => Taglines[advert];
+    public string Tagline(int advert) => Localize.Instance.Get(TaglineKeys[advert]);
+
+    /// <inheritdoc />
+    public string Caption(HouseAdCaption caption) => Localize.Instance.Get(CaptionKeys[(int)caption]);
 
     /// <inheritdoc />
     public void PaintAdvert(CpuCanvas canvas, int advert, int x, int y, int width, int height, bool banner) =>

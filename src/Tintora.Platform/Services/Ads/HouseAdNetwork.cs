@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tintora.Platform.Core;
-using Tintora.Platform.Rendering;
 using Tintora.Platform.Resources;
 
 namespace Tintora.Platform.Services.Ads;
@@ -16,7 +14,7 @@ namespace Tintora.Platform.Services.Ads;
 /// <see cref="HouseAdSetting.LoadSeconds"/> and fail at the rate the settings give, so every path can be tried.
 /// Headless (and whenever <see cref="AutoCloseOverlays"/> is set) the overlays close themselves after their time.
 /// </summary>
-public sealed class HouseAdNetwork : IEngineSystem
+public sealed partial class HouseAdNetwork : IEngineSystem
 {
     /// <summary>The tag of the network's log lines.</summary>
     public const string LOG_TAG = "[HouseAds] ";
@@ -269,198 +267,6 @@ public sealed class HouseAdNetwork : IEngineSystem
         Enqueue(new PendingEvent(Now, EventKind.ConsentDialogFailed, string.Empty, "no consent is needed: the house adverts collect no personal data"));
     }
 
-    /// <summary>Loads a banner for the unit at the position; once loaded it is on screen at once (<see cref="BannerLoaded"/>).</summary>
-    public void RequestBanner(string adUnitId, BannerPosition position)
-    {
-        if (IsOff("RequestBanner") || RefuseEmpty(adUnitId, EventKind.BannerFailed))
-        {
-            return;
-        }
-        if (banners.TryGetValue(adUnitId, out var state) && (state.IsLoading || state.IsLoaded))
-        {
-            Trace($"RequestBanner: {adUnitId} is already {(state.IsLoaded ? "loaded" : "loading")}");
-            return;
-        }
-        banners[adUnitId] = new BannerState { IsLoading = true, Position = position };
-        Trace($"RequestBanner: adUnitId={adUnitId}, position={position}");
-        EnqueueLoad(adUnitId, EventKind.BannerLoaded, EventKind.BannerFailed);
-    }
-
-    /// <summary>Puts the unit's loaded banner on screen.</summary>
-    public void ShowBanner(string adUnitId) => SetBannerVisible(adUnitId, true, "ShowBanner");
-
-    /// <summary>Takes the unit's banner off screen; it stays loaded.</summary>
-    public void HideBanner(string adUnitId) => SetBannerVisible(adUnitId, false, "HideBanner");
-
-    /// <summary>Shows the next house advert in the unit's banner at once.</summary>
-    public void RefreshBanner(string adUnitId)
-    {
-        if (IsOff("RefreshBanner") || !TryGetLoadedBanner(adUnitId, "RefreshBanner", out var state))
-        {
-            return;
-        }
-        state.Advert = TakeAdvert();
-        Trace($"RefreshBanner: adUnitId={adUnitId}, advert={state.Advert}");
-    }
-
-    /// <summary>Takes the unit's banner off screen and forgets it; it must be requested again.</summary>
-    public void DestroyBanner(string adUnitId)
-    {
-        if (IsOff("DestroyBanner"))
-        {
-            return;
-        }
-        if (adUnitId == null || !banners.Remove(adUnitId))
-        {
-            Note($"DestroyBanner: no banner for ad unit '{adUnitId}'");
-            return;
-        }
-        Trace($"DestroyBanner: adUnitId={adUnitId}");
-    }
-
-    /// <summary>Loads an interstitial for the unit (<see cref="InterstitialLoaded"/> or <see cref="InterstitialFailed"/>).</summary>
-    public void RequestInterstitialAd(string adUnitId, string keywords = "", string userDataKeywords = "")
-    {
-        if (IsOff("RequestInterstitialAd") || RefuseEmpty(adUnitId, EventKind.InterstitialFailed) || IsBusyLoading(interstitials, adUnitId, "RequestInterstitialAd"))
-        {
-            return;
-        }
-        interstitials[adUnitId] = LoadState.Loading;
-        Trace($"RequestInterstitialAd: adUnitId={adUnitId}, keywords='{keywords}', userDataKeywords='{userDataKeywords}'");
-        EnqueueLoad(adUnitId, EventKind.InterstitialLoaded, EventKind.InterstitialFailed);
-    }
-
-    /// <summary>Shows the unit's loaded interstitial over the whole window and suspends the game until it is closed (<see cref="InterstitialDismissed"/>).</summary>
-    public void ShowInterstitialAd(string adUnitId)
-    {
-        if (IsOff("ShowInterstitialAd"))
-        {
-            return;
-        }
-        if (Overlay != null)
-        {
-            Note($"ShowInterstitialAd: {BUSY_ERROR}; ad unit '{adUnitId}' is not shown");
-            return;
-        }
-        if (adUnitId == null || !interstitials.TryGetValue(adUnitId, out var state) || state != LoadState.Loaded)
-        {
-            Note($"ShowInterstitialAd: no interstitial is loaded for ad unit '{adUnitId}'");
-            return;
-        }
-        interstitials.Remove(adUnitId);
-        Open(HouseAdOverlayKind.Interstitial, adUnitId, Setting.InterstitialCloseSeconds);
-    }
-
-    /// <summary>Loads a rewarded video for the unit (<see cref="RewardedVideoLoaded"/> or <see cref="RewardedVideoFailed"/>); location 99999 means none is given.</summary>
-    public void RequestRewardedVideo(
-        string adUnitId,
-        IReadOnlyList<string>? mediationSettings = null,
-        string? keywords = null,
-        string? userDataKeywords = null,
-        double latitude = 99999,
-        double longitude = 99999,
-        string? customerId = null)
-    {
-        if (IsOff("RequestRewardedVideo") || RefuseEmpty(adUnitId, EventKind.RewardedVideoFailed) || IsBusyLoading(rewardedVideos, adUnitId, "RequestRewardedVideo"))
-        {
-            return;
-        }
-        rewardedVideos[adUnitId] = LoadState.Loading;
-        Trace(string.Format(
-            CultureInfo.InvariantCulture,
-            "RequestRewardedVideo: adUnitId={0}, mediationSettings={1}, keywords='{2}', userDataKeywords='{3}', location={4},{5}, customerId={6}",
-            adUnitId,
-            mediationSettings?.Count ?? 0,
-            keywords,
-            userDataKeywords,
-            latitude,
-            longitude,
-            customerId ?? "(none)"));
-        EnqueueLoad(adUnitId, EventKind.RewardedVideoLoaded, EventKind.RewardedVideoFailed);
-    }
-
-    /// <summary>Plays the unit's loaded rewarded video over the whole window and suspends the game until it is closed (<see cref="RewardedVideoClosed"/>, after <see cref="RewardedVideoReceivedReward"/> when it ran to its end).</summary>
-    public void ShowRewardedVideo(string adUnitId, string? customData = null)
-    {
-        if (IsOff("ShowRewardedVideo") || RefuseEmpty(adUnitId, EventKind.RewardedVideoFailedToPlay))
-        {
-            return;
-        }
-        if (Overlay != null)
-        {
-            Enqueue(new PendingEvent(Now, EventKind.RewardedVideoFailedToPlay, adUnitId, BUSY_ERROR));
-            return;
-        }
-        if (!rewardedVideos.TryGetValue(adUnitId, out var state) || state != LoadState.Loaded)
-        {
-            Enqueue(new PendingEvent(Now, EventKind.RewardedVideoFailedToPlay, adUnitId, NOT_LOADED_ERROR));
-            return;
-        }
-        if (Setting.PlayFailureRate > 0f && random.NextDouble() < Setting.PlayFailureRate)
-        {
-            // The video stays loaded, so the same unit can be shown again.
-            Enqueue(new PendingEvent(Now, EventKind.RewardedVideoFailedToPlay, adUnitId, Setting.PlayFailureError));
-            return;
-        }
-        rewardedVideos.Remove(adUnitId);
-        Trace($"ShowRewardedVideo: adUnitId={adUnitId}, customData={customData ?? "(none)"}");
-        Open(HouseAdOverlayKind.RewardedVideo, adUnitId, Setting.RewardedVideoSeconds);
-    }
-
-    /// <summary>True while the unit's banner is loaded and on screen.</summary>
-    public bool IsBannerVisible(string adUnitId) => banners.TryGetValue(adUnitId, out var s) && s.IsLoaded && s.IsVisible;
-
-    /// <summary>The unit's banner while it is on screen (its position and advert), or false.</summary>
-    public bool TryGetVisibleBanner(out string adUnitId, out BannerPosition position, out int advert)
-    {
-        foreach (var pair in banners)
-        {
-            if (pair.Value.IsLoaded && pair.Value.IsVisible)
-            {
-                adUnitId = pair.Key;
-                position = pair.Value.Position;
-                advert = pair.Value.Advert;
-                return true;
-            }
-        }
-        adUnitId = string.Empty;
-        position = default;
-        advert = 0;
-        return false;
-    }
-
-    /// <summary>Closes the advert on screen (its close button): the game goes on from the next frame and the network reports the close.</summary>
-    public void CloseOverlay()
-    {
-        var overlay = Overlay;
-        if (overlay == null || !overlay.CanClose)
-        {
-            return;
-        }
-        Overlay = null;
-        engine.IsGameSuspended = false;
-        if (overlay.Kind == HouseAdOverlayKind.Interstitial)
-        {
-            Trace($"Interstitial closed: adUnitId={overlay.AdUnitId}");
-            Enqueue(new PendingEvent(Now, EventKind.InterstitialDismissed, overlay.AdUnitId));
-        }
-        else
-        {
-            Trace($"Rewarded video closed: adUnitId={overlay.AdUnitId}, rewarded={overlay.IsRewarded}");
-            Enqueue(new PendingEvent(Now, EventKind.RewardedVideoClosed, overlay.AdUnitId));
-        }
-        ReadyView()?.Refresh(now: Now);
-    }
-
-    /// <summary>A press on the banner: the house adverts open nothing, the press is only noted.</summary>
-    internal void OnBannerClicked()
-    {
-        if (TryGetVisibleBanner(out string adUnitId, out _, out int advert))
-        {
-            Trace($"Banner clicked: adUnitId={adUnitId}, advert={Creative.Headline(advert)}");
-        }
-    }
-
     /// <summary>Runs the advert on screen and delivers the events that are due (called by the engine after input, before any Update).</summary>
     void IEngineSystem.BeginFrame()
     {
@@ -474,7 +280,8 @@ public sealed class HouseAdNetwork : IEngineSystem
                 Trace($"Rewarded video ran to its end: adUnitId={overlay.AdUnitId}");
                 Enqueue(new PendingEvent(now, EventKind.RewardedVideoReceivedReward, overlay.AdUnitId));
             }
-            if (OverlayFrame != null)
+            ReadBackKey();
+            if (OverlayFrame != null && Overlay == overlay)
             {
                 try
                 {
@@ -486,7 +293,7 @@ public sealed class HouseAdNetwork : IEngineSystem
                 }
             }
             bool timeIsUp = overlay.Kind == HouseAdOverlayKind.Interstitial ? overlay.CanClose : overlay.IsRewarded;
-            if (AutoCloseOverlays && timeIsUp)
+            if (AutoCloseOverlays && timeIsUp && Overlay == overlay)
             {
                 CloseOverlay();
             }
@@ -536,51 +343,11 @@ public sealed class HouseAdNetwork : IEngineSystem
 
     private double Now => engine.Clock.ElapsedSeconds;
 
-    private void Open(HouseAdOverlayKind kind, string adUnitId, float seconds)
-    {
-        var overlay = new HouseAdOverlay(kind, adUnitId, TakeAdvert(), Now, seconds);
-        Overlay = overlay;
-        engine.IsGameSuspended = true;
-        Trace($"{(kind == HouseAdOverlayKind.Interstitial ? "ShowInterstitialAd" : "Rewarded video playing")}: adUnitId={adUnitId}, advert={overlay.Advert}, seconds={seconds.ToString(CultureInfo.InvariantCulture)}");
-        ReadyView()?.Refresh(Now);
-    }
-
     private int TakeAdvert()
     {
         int advert = nextAdvert;
         nextAdvert = (nextAdvert + 1) % Creative.AdvertCount;
         return advert;
-    }
-
-    private void SetBannerVisible(string adUnitId, bool visible, string call)
-    {
-        if (IsOff(call) || !TryGetLoadedBanner(adUnitId, call, out var state))
-        {
-            return;
-        }
-        state.IsVisible = visible;
-        Trace($"{call}: adUnitId={adUnitId}");
-    }
-
-    private bool TryGetLoadedBanner(string adUnitId, string call, out BannerState state)
-    {
-        if (adUnitId != null && banners.TryGetValue(adUnitId, out state!) && state.IsLoaded)
-        {
-            return true;
-        }
-        Note($"{call}: no banner is loaded for ad unit '{adUnitId}'");
-        state = null!;
-        return false;
-    }
-
-    private bool IsBusyLoading(Dictionary<string, LoadState> states, string adUnitId, string call)
-    {
-        if (states.TryGetValue(adUnitId, out var state))
-        {
-            Trace($"{call}: {adUnitId} is already {(state == LoadState.Loaded ? "loaded" : "loading")}");
-            return true;
-        }
-        return false;
     }
 
     private bool IsOff(string call)
@@ -591,109 +358,6 @@ public sealed class HouseAdNetwork : IEngineSystem
         }
         Trace(call + ": adverts are switched off");
         return true;
-    }
-
-    private bool RefuseEmpty(string adUnitId, EventKind failure)
-    {
-        if (!string.IsNullOrEmpty(adUnitId))
-        {
-            return false;
-        }
-        Enqueue(new PendingEvent(Now, failure, string.Empty, NO_AD_UNIT_ERROR));
-        return true;
-    }
-
-    private void EnqueueLoad(string adUnitId, EventKind loaded, EventKind failed)
-    {
-        bool filled = Setting.FillRate >= 1f || random.NextDouble() < Setting.FillRate;
-        var due = Now + Setting.LoadSeconds;
-        Enqueue(filled ? new PendingEvent(due, loaded, adUnitId) : new PendingEvent(due, failed, adUnitId, Setting.NoFillError));
-    }
-
-    private void Enqueue(in PendingEvent e)
-    {
-        // In due order; events due at the same time keep the order they were made in.
-        int i = pending.Count;
-        while (i > 0 && pending[i - 1].Due > e.Due)
-        {
-            i--;
-        }
-        pending.Insert(i, e);
-    }
-
-    private void Deliver(in PendingEvent e)
-    {
-        string id = e.AdUnitId;
-        try
-        {
-            switch (e.Kind)
-            {
-                case EventKind.SdkInitialized:
-                    IsInitialized = true;
-                    SdkInitialized?.Invoke(id);
-                    break;
-                case EventKind.ConsentStatusChanged:
-                    var old = ConsentStatus;
-                    ConsentStatus = ConsentStatus.NotRequired;
-                    ConsentStatusChanged?.Invoke(old, ConsentStatus, false);
-                    break;
-                case EventKind.ConsentDialogFailed:
-                    ConsentDialogFailed?.Invoke(e.Error!);
-                    break;
-                case EventKind.BannerLoaded:
-                    if (!banners.TryGetValue(id, out var banner) || !banner.IsLoading)
-                    {
-                        // Destroyed while it loaded.
-                        return;
-                    }
-                    banner.IsLoading = false;
-                    banner.IsLoaded = true;
-                    banner.IsVisible = true;
-                    banner.Advert = TakeAdvert();
-                    ReadyView()?.Refresh(Now);
-                    BannerLoaded?.Invoke(id, HouseAdView.BannerPixelHeight(RenderingSystem.Of(engine)));
-                    break;
-                case EventKind.BannerFailed:
-                    if (banners.TryGetValue(id, out var failedBanner) && failedBanner.IsLoading)
-                    {
-                        banners.Remove(id);
-                    }
-                    BannerFailed?.Invoke(id, e.Error!);
-                    break;
-                case EventKind.InterstitialLoaded:
-                    interstitials[id] = LoadState.Loaded;
-                    InterstitialLoaded?.Invoke(id);
-                    break;
-                case EventKind.InterstitialFailed:
-                    interstitials.Remove(id);
-                    InterstitialFailed?.Invoke(id, e.Error!);
-                    break;
-                case EventKind.InterstitialDismissed:
-                    InterstitialDismissed?.Invoke(id);
-                    break;
-                case EventKind.RewardedVideoLoaded:
-                    rewardedVideos[id] = LoadState.Loaded;
-                    RewardedVideoLoaded?.Invoke(id);
-                    break;
-                case EventKind.RewardedVideoFailed:
-                    rewardedVideos.Remove(id);
-                    RewardedVideoFailed?.Invoke(id, e.Error!);
-                    break;
-                case EventKind.RewardedVideoFailedToPlay:
-                    RewardedVideoFailedToPlay?.Invoke(id, e.Error!);
-                    break;
-                case EventKind.RewardedVideoClosed:
-                    RewardedVideoClosed?.Invoke(id);
-                    break;
-                case EventKind.RewardedVideoReceivedReward:
-                    RewardedVideoReceivedReward?.Invoke(id, Setting.RewardLabel, Setting.RewardAmount);
-                    break;
-            }
-        }
-        catch (Exception ex)
-        {
-            engine.ReportException(ex);
-        }
     }
 
     private void TracePlugins(string kind, IReadOnlyList<string> adUnitIds)
@@ -718,39 +382,5 @@ public sealed class HouseAdNetwork : IEngineSystem
         {
             Debug.LogWarning(LOG_TAG + line);
         }
-    }
-
-    private enum EventKind
-    {
-        SdkInitialized,
-        ConsentStatusChanged,
-        ConsentDialogFailed,
-        BannerLoaded,
-        BannerFailed,
-        InterstitialLoaded,
-        InterstitialFailed,
-        InterstitialDismissed,
-        RewardedVideoLoaded,
-        RewardedVideoFailed,
-        RewardedVideoFailedToPlay,
-        RewardedVideoClosed,
-        RewardedVideoReceivedReward,
-    }
-
-    private enum LoadState
-    {
-        Loading,
-        Loaded,
-    }
-
-    private readonly record struct PendingEvent(double Due, EventKind Kind, string AdUnitId, string? Error = null);
-
-    private sealed class BannerState
-    {
-        public bool IsLoading;
-        public bool IsLoaded;
-        public bool IsVisible;
-        public BannerPosition Position;
-        public int Advert;
     }
 }

@@ -56,6 +56,9 @@ public sealed class HouseAdView
     private readonly Button rewardedClose;
     private readonly string[] closeIn;
     private readonly string[] rewardIn;
+    private readonly string closeInFormat;
+    private readonly string rewardInFormat;
+    private readonly string rewardEarned;
 
     internal HouseAdView(Engine engine, HouseAdNetwork network, SpriteSheet banners, SpriteSheet pictures)
     {
@@ -75,8 +78,11 @@ public sealed class HouseAdView
         {
             frameSprites[f] = pictures.GetSprite(HouseAdPictures.FrameName(f))!;
         }
-        closeIn = Countdown("Close in {0}", network.Setting.InterstitialCloseSeconds);
-        rewardIn = Countdown("Reward in {0} s", network.Setting.RewardedVideoSeconds);
+        closeInFormat = CountdownFormat(creative, HouseAdCaption.CloseIn);
+        rewardInFormat = CountdownFormat(creative, HouseAdCaption.RewardIn);
+        rewardEarned = creative.Caption(HouseAdCaption.RewardEarned);
+        closeIn = Countdown(closeInFormat, network.Setting.InterstitialCloseSeconds);
+        rewardIn = Countdown(rewardInFormat, network.Setting.RewardedVideoSeconds);
 
         Root = new GameObject(engine, "HouseAds");
         Objects.DontDestroyOnLoad(Root);
@@ -97,7 +103,7 @@ public sealed class HouseAdView
         bannerHeadline = Text(banner, "Headline", new Vector2(260, 50), new Vector2(1080, 80), 64, FontStyle.Bold, textColor, TextAnchor.MiddleLeft, anchor: new Vector2(0, 0));
         banner.SetActive(false);
 
-        interstitial = FullWindow(Root, "Interstitial", "Advertisement");
+        interstitial = FullWindow(Root, "Interstitial", creative.Caption(HouseAdCaption.AdvertisementTag));
         interstitialPicture = Picture(interstitial, new Vector2(1280, 720));
         interstitialHeadline = Text(interstitial, "Headline", new Vector2(0, -400), new Vector2(1600, 80), 64, FontStyle.Bold, textColor, TextAnchor.MiddleCenter);
         interstitialTagline = Text(interstitial, "Tagline", new Vector2(0, -470), new Vector2(1600, 60), 40, FontStyle.Normal, dimTextColor, TextAnchor.MiddleCenter);
@@ -105,9 +111,9 @@ public sealed class HouseAdView
         interstitialClose = CloseButton(interstitial);
         interstitial.SetActive(false);
 
-        rewarded = FullWindow(Root, "RewardedVideo", "Rewarded video");
+        rewarded = FullWindow(Root, "RewardedVideo", creative.Caption(HouseAdCaption.RewardedVideoTag));
         rewardedPicture = Picture(rewarded, new Vector2(1152, 648));
-        Text(rewarded, "Headline", new Vector2(0, -340), new Vector2(1600, 80), 56, FontStyle.Bold, textColor, TextAnchor.MiddleCenter).Text = "Watch to the end for your reward";
+        Text(rewarded, "Headline", new Vector2(0, -340), new Vector2(1600, 80), 56, FontStyle.Bold, textColor, TextAnchor.MiddleCenter).Text = creative.Caption(HouseAdCaption.WatchToTheEnd);
         var bar = Element(rewarded, "ProgressBar");
         bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -410), new Vector2(1152, 24));
         bar.AddComponent<Image>().Color = new Color(0.2f, 0.22f, 0.28f);
@@ -180,7 +186,7 @@ public sealed class HouseAdView
             interstitialTagline.Text = creative.Tagline(overlay.Advert);
             int left = overlay.SecondsLeft;
             interstitialCountdown.GameObject.SetActive(left > 0);
-            interstitialCountdown.Text = Pick(closeIn, "Close in {0}", left);
+            interstitialCountdown.Text = Pick(closeIn, closeInFormat, left);
             interstitialClose.GameObject.SetActive(overlay.CanClose);
         }
         else
@@ -189,7 +195,23 @@ public sealed class HouseAdView
             int frame = (int)(Math.Max(0.0, elapsed) * VIDEO_FRAMES_PER_SECOND) % HouseAdPictures.FRAME_COUNT;
             rewardedPicture.Sprite = frameSprites[frame];
             rewardedProgress.FillAmount = overlay.Seconds > 0f ? (float)(elapsed / overlay.Seconds) : 1f;
-            rewardedCountdown.Text = overlay.IsRewarded ? "Reward earned! Close to go on" : Pick(rewardIn, "Reward in {0} s", overlay.SecondsLeft);
+            rewardedCountdown.Text = overlay.IsRewarded ? rewardEarned : Pick(rewardIn, rewardInFormat, overlay.SecondsLeft);
+        }
+    }
+
+    // A countdown's words as the creative gives them, or the English ones (with one log line) when they do not format.
+    private static string CountdownFormat(IHouseAdCreative creative, HouseAdCaption caption)
+    {
+        string format = creative.Caption(caption);
+        try
+        {
+            _ = string.Format(CultureInfo.InvariantCulture, format, 0);
+            return format;
+        }
+        catch (FormatException)
+        {
+            Debug.LogWarning($"{HouseAdNetwork.LOG_TAG}The advert's {caption} text '{format}' does not format; English is shown");
+            return IHouseAdCreative.EnglishCaption(caption);
         }
     }
 

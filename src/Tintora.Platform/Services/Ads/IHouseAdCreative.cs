@@ -18,6 +18,23 @@ public interface IHouseAdCreative
     /// <summary>The advert's second line, under the headline of its full-window picture.</summary>
     string Tagline(int advert);
 
+    /// <summary>
+    /// The network's words around the pictures (the tags, the countdowns, the reward line), read on the main thread
+    /// when the view is made and each time an advert opens; English unless the creative speaks the player's language.
+    /// </summary>
+    string Caption(HouseAdCaption caption) => EnglishCaption(caption);
+
+    /// <summary>The English words of a caption.</summary>
+    static string EnglishCaption(HouseAdCaption caption) => caption switch
+    {
+        HouseAdCaption.AdvertisementTag => "Advertisement",
+        HouseAdCaption.RewardedVideoTag => "Rewarded video",
+        HouseAdCaption.WatchToTheEnd => "Watch to the end for your reward",
+        HouseAdCaption.CloseIn => "Close in {0}",
+        HouseAdCaption.RewardIn => "Reward in {0} s",
+        _ => "Reward earned! Close to go on",
+    };
+
     /// <summary>Paints the advert's banner (banner true) or large picture into the box of the canvas.</summary>
     void PaintAdvert(CpuCanvas canvas, int advert, int x, int y, int width, int height, bool banner);
 

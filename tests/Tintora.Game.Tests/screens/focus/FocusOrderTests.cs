@@ -11,7 +11,7 @@ public sealed class FocusOrderTests
 {
     // The first name is focused when the screen opens (marked * in the docs' table).
     [Theory]
-    [InlineData(DialogId.TopDialog, "PlayButton", "NameField AdButton VibrationButton SettingsButton ReplaysButton RecordsButton SkinsButton DifficultyChooser/Previous DifficultyChooser/Next PlayButton")]
+    [InlineData(DialogId.TopDialog, "PlayButton", "NameField AdButton VibrationButton SettingsButton ReplaysButton QuitButton RecordsButton SkinsButton DifficultyChooser/Previous DifficultyChooser/Next PlayButton")]
     [InlineData(DialogId.SettingsDialog, "Tab_group-display", "Button_back Tab_group-display Tab_group-sound Tab_group-controls Tab_group-game Chooser_window-mode/Previous Chooser_window-mode/Next Chooser_frame-cap/Previous Chooser_frame-cap/Next Chooser_resolution/Previous Chooser_resolution/Next Chooser_text-size/Previous Chooser_text-size/Next Switch_vsync Chooser_quality/Previous Chooser_quality/Next")]
     [InlineData(DialogId.SkinChangeDialog, "SkinChangeButton", "SkinChangeButton SkinSelectButton_1")]
     [InlineData(DialogId.SkinGetDialog, "Button_ok", "Button_ok Button_use")]
@@ -92,7 +92,9 @@ public sealed class FocusOrderTests
         Assert.Equal("RecordsButton", NameOf(focus.Focused));
         Key(KeyCode.LeftArrow);
         Assert.Equal("RecordsButton", NameOf(focus.Focused));
-        // Up from the bottom left corner: the top row; then along it to the corner, which is an edge.
+        // Up from the bottom left corner: Quit above it, then the top row; then along it to the corner, which is an edge.
+        Key(KeyCode.UpArrow);
+        Assert.Equal("QuitButton", NameOf(focus.Focused));
         Key(KeyCode.UpArrow);
         Assert.StartsWith("NameField", NameOf(focus.Focused));
         for (int i = 0; i < 6; i++)
