@@ -47,7 +47,9 @@ public sealed class SettingsDialogTemplate : IDialogTemplate
         float tabsWidth = (groupKeys.Length * TAB_WIDTH) + ((groupKeys.Length - 1) * TAB_GAP);
         var title = Kit.Title(card, string.Empty, new Vector2(titleLeft, -20f), new Vector2(CardSize.X - titleLeft - tabsWidth - MARGIN - 20f, HEADER_HEIGHT), topLeft).Localized("settings");
         title.ResizeTextForBestFit = true;
-        title.ResizeTextMinSize = 56;
+        // A long title (Configurações) shrinks rather than break inside its one word.
+        title.ResizeTextMinSize = 40;
+        title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         title.Alignment = TextAnchor.MiddleLeft;
         dialog.tabs = new KitButton[groupKeys.Length];
         dialog.groups = new GameObject[groupKeys.Length];

@@ -26,7 +26,7 @@ public sealed class SettingsRows
     public const int NAME_SIZE = 44;
 
     /// <summary>An On/Off switch's width.</summary>
-    public const float SWITCH_WIDTH = 230f;
+    public const float SWITCH_WIDTH = 270f;
 
     private const float COLUMN_GAP = 40f;
     private static readonly Vector2 topLeft = new(0f, 1f);
@@ -110,7 +110,7 @@ public sealed class SettingsRows
         Name(row, key, nameWidth);
         switchButton = toggle == null ? null : SwitchButton(row, key, new Vector2(nameWidth + 20f, 0f), toggle, topLeft);
         // Every slider of a group starts at the same place, whether or not a switch stands before it.
-        float left = nameWidth + 260f;
+        float left = nameWidth + 20f + SWITCH_WIDTH + 30f;
         return Kit.Slider(row.Transform, Vector2.Zero, new Vector2(ColumnWidth - left, ROW_HEIGHT), topRight).Name("Slider_" + key);
     }
 
