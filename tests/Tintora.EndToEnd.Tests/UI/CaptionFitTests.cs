@@ -115,7 +115,7 @@ internal static class CaptionWalk
     private static readonly DialogId[] screens =
     [
         DialogId.TopDialog, DialogId.SettingsDialog, DialogId.SkinChangeDialog, DialogId.SkinGetDialog, DialogId.LevelUpDialog,
-        DialogId.ReviewRequestDialog, DialogId.PlayCountdownDialog, DialogId.RecordsDialog,
+        DialogId.ReviewRequestDialog, DialogId.PlayCountdownDialog, DialogId.RecordsDialog, DialogId.DetailsDialog,
     ];
 
     /// <summary>The captions of every screen, found in English: a label with a key, or whose text is the English text of a key.</summary>

@@ -80,6 +80,8 @@ public sealed class TopDialogTemplate : IDialogTemplate
         // Quit just above the records: what the back key does here, as a button.
         var quit = Kit.BigButton(content, string.Empty, new Vector2(48f, row + 184f), new Vector2(340f, 130f), KitStyle.Locked, Vector2.Zero).Name("QuitButton").Localized("quit");
         quit.GameObject.AddComponent<QuitButton>();
+        // The back key's glyph on its corner (Escape, or the east button with a pad), large enough to read at 800 x 600.
+        KitGlyph.Build(quit.Transform, GlyphKind.Back, new Vector2(18f, 18f), 72f, new Vector2(1f, 1f)).Name("QuitGlyph");
         dialog.quitButton = quit.Button;
         return root.GameObject;
     }
