@@ -49,5 +49,7 @@ public static class TintoraGame
         UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);
         Sound.GameSounds.Register(engine);
+        // The machine's volumes and text size from its settings file; the window's cap and vsync once its loop exists.
+        Tintora.Platform.Settings.SettingsApplier.ApplyAtStart(engine);
     }
 }

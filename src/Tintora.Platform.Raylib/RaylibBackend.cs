@@ -3,6 +3,7 @@ using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
 using Tintora.Platform.Rendering;
+using Tintora.Platform.Storage;
 using Rl = Raylib_cs.Raylib;
 
 namespace Tintora.Platform.Raylib;
@@ -35,6 +36,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
     private int frameCap;
     private bool vsync;
     private bool windowOpen;
+    private readonly VSyncWatch vsyncWatch = new();
     private bool disposed;
 
     /// <summary>Makes the backend; the window opens when the engine attaches it.</summary>
@@ -97,7 +99,14 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         Rl.SetConfigFlags(flags);
         StartupTimeline.Mark("window: opening");
         var identity = engine.Options.Identity;
-        Rl.InitWindow(options.Width, options.Height, options.Title ?? identity.Title);
+        if (options.UseDisplaySettings)
+        {
+            OpenWithDisplaySettings();
+        }
+        else
+        {
+            Rl.InitWindow(options.Width, options.Height, options.Title ?? identity.Title);
+        }
         StartupTimeline.Mark("window: open");
         if (!Rl.IsWindowReady())
         {
@@ -132,12 +141,13 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         {
             IsCloseRequested = true;
         }
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
-        {
-            Rl.ToggleBorderlessWindowed();
-        }
         rendering!.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         input.Poll(engine);
+        if (input.WindowModeKeyPressed)
+        {
+            ToggleWindowMode();
+        }
+        TrackWindow();
     }
 
     /// <inheritdoc />
@@ -172,7 +182,13 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         {
             StartupTimeline.Mark("first frame: drawn");
         }
+        long presenting = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        if (vsync && framePaced && vsyncWatch.Presented(System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalSeconds, Math.Max(1, DisplayRefreshRate)))
+        {
+            engine.StorageTrouble.Tell("display: " + vsyncWatch.Reason);
+            ApplyFrameRate();
+        }
         if (first)
         {
             StartupTimeline.Mark("first frame: presented");
@@ -298,6 +314,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
             {
                 SaveScreenshot(options.ScreenshotPath);
             }
+            SaveWindowPlace();
             input.Close();
             ui.Shutdown();
             audio?.Dispose();
@@ -331,8 +348,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         }
         bool limit = options.LimitFrameRate;
         Rl.SetTargetFPS(limit ? frameCap : 0);
-        // The swap waits for the display only when asked; a cap above the display's rate is then the display's rate.
-        if (limit && vsync)
+        // The swap waits for the display only when asked (and while it behaves); a cap above the display's rate is then the
+        // display's rate, and the cap itself stays on, so frames are paced even where the swap does not wait.
+        if (limit && vsync && !vsyncWatch.GaveUp)
         {
             Rl.SetWindowState(ConfigFlags.VSyncHint);
         }

@@ -22,6 +22,7 @@ public sealed unsafe class RaylibUiRenderer
 {
     // Every window's renderer gets a number of its own: a sheet's texture from an earlier window is not this one's.
     private static int windowsOpened;
+    private bool shadows = true;
 
     // Every sheet texture made in this window, the sheet held weakly: a screen that paints a picture of its own each
     // time it opens (a result screen's map) makes a new sheet each time, and the textures of dropped ones are freed.
@@ -76,6 +77,7 @@ public sealed unsafe class RaylibUiRenderer
             return;
         }
         var list = ui.DrawList;
+        shadows = ui.DropShadows;
         text!.TextScale = ui.TextScale;
         for (int i = 0; i < list.Count; i++)
         {
@@ -108,11 +110,12 @@ public sealed unsafe class RaylibUiRenderer
                 case Label label:
                     if (label.Text.Length > 0)
                     {
-                        if (label.HasOutline || label.HasShadow)
+                        bool shadow = label.HasShadow && shadows;
+                        if (label.HasOutline || shadow)
                         {
                             float alpha = label.DrawColor.A;
                             var look = new RaylibTextRenderer.TextLook(ToRaylib(label.DrawColor), ToRaylib(label.OutlineColor, alpha), label.HasOutline ? label.OutlineWidth * scale : 0f,
-                                ToRaylib(label.ShadowColor, alpha), new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale, label.HasShadow);
+                                ToRaylib(label.ShadowColor, alpha), new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale, shadow);
                             text.DrawWithEffects(label, topLeft, r.Size, scale, look);
                         }
                         else
@@ -264,7 +267,7 @@ public sealed unsafe class RaylibUiRenderer
     {
         float radius = MathF.Min(image.CornerRadius * scale, MathF.Min(dest.Width, dest.Height) * 0.5f);
         float alpha = image.OutlineOnly ? 1f : image.DrawColor.A;
-        if (image.HasShadow)
+        if (image.HasShadow && shadows)
         {
             DrawShadow(image, dest, radius, scale, alpha);
         }

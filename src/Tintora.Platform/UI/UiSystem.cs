@@ -36,6 +36,9 @@ public sealed partial class UiSystem : IEngineSystem, IPointerEventListener
     /// <summary>The graphics to draw this frame, in drawing order (from the last layout pass).</summary>
     public IReadOnlyList<UiDrawItem> DrawList => drawList;
 
+    /// <summary>Whether the window draws the drop shadows of images and labels (the low quality turns them off).</summary>
+    public bool DropShadows { get; set; } = true;
+
     /// <summary>The text field that takes the keyboard, or null.</summary>
     public InputField? FocusedField { get; internal set; }
 

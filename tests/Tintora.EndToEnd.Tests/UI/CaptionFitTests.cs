@@ -163,6 +163,18 @@ internal static class CaptionWalk
                     engine.RunFrames(2);
                     UiSystem.Of(engine).UpdateLayout();
                     Add(found, shown, id.ToString(), byText);
+                    if (shown.GetComponent<SettingsDialog>() is { } settings)
+                    {
+                        // The settings show one group at a time: each is walked.
+                        foreach (var group in Enum.GetValues<SettingsGroup>())
+                        {
+                            settings.ShowGroup(group);
+                            engine.RunFrames(2);
+                            UiSystem.Of(engine).UpdateLayout();
+                            Add(found, shown, id.ToString(), byText);
+                        }
+                        settings.ShowGroup(SettingsGroup.Display);
+                    }
                     names.ForEach(n => n.SetFocused(false));
                     if (id != DialogId.TopDialog)
                     {

@@ -147,7 +147,7 @@ public sealed class FocusBehaviourTests
         KeyPressChainTests.Tap(f.Game, input, KeyCode.Return, 3);
         f.Game.Step(3);
         Assert.Equal(DialogId.SettingsDialog, f.Current);
-        Assert.Equal("Switch_sound", focus.Focused?.GameObject.Name);
+        Assert.Equal("Tab_group-display", focus.Focused?.GameObject.Name);
         KeyPressChainTests.Tap(f.Game, input, KeyCode.Escape, 3);
         f.Game.Step(3);
         Assert.Equal(DialogId.TopDialog, f.Current);

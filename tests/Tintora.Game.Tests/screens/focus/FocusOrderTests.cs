@@ -12,7 +12,7 @@ public sealed class FocusOrderTests
     // The first name is focused when the screen opens (marked * in the docs' table).
     [Theory]
     [InlineData(DialogId.TopDialog, "PlayButton", "NameField AdButton VibrationButton SettingsButton ReplaysButton QuitButton RecordsButton SkinsButton DifficultyChooser/Previous DifficultyChooser/Next PlayButton")]
-    [InlineData(DialogId.SettingsDialog, "Switch_sound", "Switch_sound Switch_music Switch_steering Switch_colour-blind DifficultyChooser/Previous DifficultyChooser/Next Button_back")]
+    [InlineData(DialogId.SettingsDialog, "Tab_group-display", "Button_back Tab_group-display Tab_group-sound Tab_group-controls Tab_group-game Chooser_window-mode/Previous Chooser_window-mode/Next Chooser_frame-cap/Previous Chooser_frame-cap/Next Chooser_resolution/Previous Chooser_resolution/Next Chooser_text-size/Previous Chooser_text-size/Next Switch_vsync Chooser_quality/Previous Chooser_quality/Next")]
     [InlineData(DialogId.SkinChangeDialog, "SkinChangeButton", "SkinChangeButton SkinSelectButton_1")]
     [InlineData(DialogId.SkinGetDialog, "Button_ok", "Button_ok Button_use")]
     [InlineData(DialogId.LevelUpDialog, "Button_ok", "Button_ok")]
