@@ -35,4 +35,7 @@ public enum DialogId
 
     /// <summary>The player's settings over the top screen: sound, music and colour-blind-safe colours.</summary>
     SettingsDialog = 11,
+
+    /// <summary>The pause menu over a paused match.</summary>
+    PauseDialog = 12,
 }

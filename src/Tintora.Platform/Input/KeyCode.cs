@@ -147,4 +147,28 @@ public enum KeyCode
     RightAlt = 307,
     /// <summary>Left alt.</summary>
     LeftAlt = 308,
+    /// <summary>The gamepad's lower face button (south: A on most pads, cross on others).</summary>
+    GamepadSouth = 330,
+    /// <summary>The gamepad's right face button (east).</summary>
+    GamepadEast = 331,
+    /// <summary>The gamepad's left face button (west).</summary>
+    GamepadWest = 332,
+    /// <summary>The gamepad's upper face button (north).</summary>
+    GamepadNorth = 333,
+    /// <summary>The gamepad's start (menu) button, right of centre.</summary>
+    GamepadStart = 334,
+    /// <summary>The gamepad's back (select, view) button, left of centre.</summary>
+    GamepadBack = 335,
+    /// <summary>The gamepad's left shoulder button.</summary>
+    GamepadLeftShoulder = 336,
+    /// <summary>The gamepad's right shoulder button.</summary>
+    GamepadRightShoulder = 337,
+    /// <summary>The gamepad's d-pad up.</summary>
+    GamepadDpadUp = 338,
+    /// <summary>The gamepad's d-pad down.</summary>
+    GamepadDpadDown = 339,
+    /// <summary>The gamepad's d-pad left.</summary>
+    GamepadDpadLeft = 340,
+    /// <summary>The gamepad's d-pad right.</summary>
+    GamepadDpadRight = 341,
 }

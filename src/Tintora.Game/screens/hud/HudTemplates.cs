@@ -24,13 +24,14 @@ public static class HudTemplates
     private static readonly Vector2 bottomLeft = new(0f, 0f);
     private static readonly Color timeUpRed = new(0.92f, 0.2f, 0.22f, 1f);
 
-    /// <summary>Registers the four templates; called at install.</summary>
+    /// <summary>Registers the four match templates and the pause menu's; called at install.</summary>
     public static void Register(ResourceStore store)
     {
         Add(store, DialogId.PlayCountdownDialog, BuildPlayCountdown);
         Add(store, DialogId.InGameUIDialog, BuildInGameUI);
         Add(store, DialogId.MiniMapDialog, BuildMiniMap);
         Add(store, DialogId.RespawnDialog, BuildRespawn);
+        Add(store, DialogId.PauseDialog, PauseDialogTemplate.Build);
     }
 
     private static GameObject BuildPlayCountdown()
