@@ -45,5 +45,7 @@ public static class TintoraGame
         Sound.GameSounds.Register(engine);
         UI.ResultDialogTemplate.Register(engine.Resources);
         UI.HudTemplates.Register(engine.Resources);
+        // From the first frame on, so the countdown's hint already knows the device that pressed Play.
+        Controls.DeviceInHand.Of(engine);
     }
 }

@@ -40,7 +40,8 @@ public static class HudTemplates
         var dialog = root.GameObject.AddComponent<PlayCountdownDialog>();
         var content = root.Content;
         dialog.textOperationDescription = Small(Kit.Title(content, string.Empty, new Vector2(0f, -120f), new Vector2(1600f, 90f), top), 54)
-            .Name("OperationDescription").Localized("countdown-steer");
+            .Name("OperationDescription");
+        Hint(root.GameObject, dialog.textOperationDescription, duringPlay: false);
         dialog.textPlayDescriptionLeftText = Small(Kit.Title(content, string.Empty, new Vector2(0f, -230f), new Vector2(1500f, 90f), top), 60)
             .Name("PlayDescriptionLeft").Localized("countdown-goal");
         // The colour to beat: a swatch in the enemy's colour under the goal.
@@ -87,6 +88,11 @@ public static class HudTemplates
 
         var map = Kit.IconButton(content, KitIcons.Get("Map"), "MAP", new Vector2(150f, 300f), new Vector2(170f, 170f), bottomLeft).Name("MapButton");
         map.GameObject.AddComponent<MapButton>();
+
+        // A new player's steering line, kept through the first seconds of play above the banner strip.
+        var hint = Small(Kit.Title(content, string.Empty, new Vector2(0f, 250f), new Vector2(1300f, 80f), new Vector2(0.5f, 0f)), 50).Name("SteeringHint");
+        hint.RaycastTarget = false;
+        Hint(root.GameObject, hint, duringPlay: true);
         return root.GameObject;
     }
 
@@ -123,6 +129,14 @@ public static class HudTemplates
         var image = Kit.Image(parent, null, position, size).Name("MiniMap");
         image.GameObject.AddComponent<MiniMapView>().image = image;
         return image;
+    }
+
+    // The hint sits on the dialog's root, so that it goes on running while its line is hidden.
+    private static void Hint(GameObject root, Label label, bool duringPlay)
+    {
+        var hint = root.AddComponent<SteeringHint>();
+        hint.label = label;
+        hint.duringPlay = duringPlay;
     }
 
     private static Label Small(Label label, int fontSize)
