@@ -18,7 +18,7 @@ public enum HandDevice
 
 /// <summary>
 /// Watches the input at the end of every frame and keeps the device the player used last: a bound key or any key of
-/// the keyboard's steering and screen keys, a gamepad button or the stick pushed past half way, the pointer moved or
+/// the keyboard's steering and screen keys, a gamepad button or the stick as it is pushed past half way, the pointer moved or
 /// pressed. Made with the game and kept for the run; read it through <see cref="Of"/>.
 /// </summary>
 public sealed class DeviceInHand : IEngineSystem
@@ -31,6 +31,7 @@ public sealed class DeviceInHand : IEngineSystem
     private readonly Engine engine;
     private Vector2 lastPointer;
     private bool hasPointer;
+    private bool stickPushed;
 
     private DeviceInHand(Engine engine) => this.engine = engine;
 
@@ -55,10 +56,13 @@ public sealed class DeviceInHand : IEngineSystem
         }
         lastPointer = pointer;
         hasPointer = true;
-        if (input.IsGamepadConnected && input.GamepadLeftStick.LengthSquared() >= STICK_USE * STICK_USE)
+        // The stick counts as it is pushed, not while it rests pushed: a mouse moved meanwhile is the newer device.
+        bool pushed = input.IsGamepadConnected && input.GamepadLeftStick.LengthSquared() >= STICK_USE * STICK_USE;
+        if (pushed && !stickPushed)
         {
             Current = HandDevice.Gamepad;
         }
+        stickPushed = pushed;
         var bindings = KeyBindings.Of(engine);
         for (int a = 0; a < KeyBindings.ACTION_COUNT; a++)
         {
