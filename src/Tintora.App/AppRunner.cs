@@ -48,9 +48,11 @@ public static class AppRunner
         // Held for the whole run, so that --uninstall or an upgrade of this copy's install waits for it to close.
         using var running = InstallLock.Hold(AppContext.BaseDirectory);
         string? dataDirectory;
+        string? settingsFile;
         try
         {
             dataDirectory = ResolveDataDirectory(commandLine, error);
+            settingsFile = ResolveSettingsFile(commandLine, dataDirectory);
         }
         catch (InvalidOperationException e)
         {
@@ -85,6 +87,7 @@ public static class AppRunner
             Seed = commandLine.Seed,
             DataDirectory = dataDirectory,
             DataDirectoryProblem = directoryProblem,
+            SettingsFile = settingsFile,
             TargetFrameRate = START_FRAME_RATE,
             SystemLanguage = desktopLanguage,
             AssetsDirectory = assetsDirectory,
@@ -199,10 +202,9 @@ public static class AppRunner
         if (engine.Backend is IFrameBackend)
         {
             // The window draws apart from the steps; --frames still counts steps, and --uncapped lifts the cap.
-            var loop = new FrameLoop(engine, new WallFrameClock())
-            {
-                FrameCap = commandLine.Uncapped ? FrameLoop.UNLIMITED : FrameLoop.DISPLAY_RATE,
-            };
+            var loop = new FrameLoop(engine, new WallFrameClock()) { Uncapped = commandLine.Uncapped };
+            // The player's cap and vsync, and the rest of the display's settings that apply at once.
+            Tintora.Platform.Settings.SettingsApplier.ApplyPacing(engine);
             if (commandLine.Frames is { } steps)
             {
                 loop.RunSteps(steps, stop);
@@ -251,13 +253,24 @@ public static class AppRunner
         return true;
     }
 
-    private static string? ResolveDataDirectory(CommandLine commandLine, TextWriter error)
+    // The machine's settings: inside a data directory given by flag or environment (each test and copy keeps its own),
+    // else in the desktop's config folder; none when the data directory itself could not be used.
+    private static string? ResolveSettingsFile(CommandLine commandLine, string? dataDirectory) =>
+        dataDirectory == null ? null : Tintora.Platform.Settings.SettingsLocation.Resolve(dataDirectory, RequestedDataDirectory(commandLine) != null);
+
+    private static string? RequestedDataDirectory(CommandLine commandLine)
     {
         string? requested = commandLine.DataDirectory;
-        if (requested == null && Environment.GetEnvironmentVariable(CommandLine.DATA_DIR_VARIABLE) is { Length: > 0 } fromEnvironment)
+        if (string.IsNullOrEmpty(requested) && Environment.GetEnvironmentVariable(CommandLine.DATA_DIR_VARIABLE) is { Length: > 0 } fromEnvironment)
         {
             requested = fromEnvironment;
         }
+        return string.IsNullOrEmpty(requested) ? null : requested;
+    }
+
+    private static string? ResolveDataDirectory(CommandLine commandLine, TextWriter error)
+    {
+        string? requested = RequestedDataDirectory(commandLine);
         try
         {
             return DataDirectory.Resolve(requested);

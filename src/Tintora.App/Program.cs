@@ -51,5 +51,5 @@ public static class Program
 
     /// <summary>The window backend for this command line (screenshot path, frame-rate cap).</summary>
     private static IPlatformBackend CreateWindowBackend(CommandLine commandLine) =>
-        new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = commandLine.ScreenshotPath, LimitFrameRate = !commandLine.Uncapped });
+        new RaylibBackend(new RaylibBackendOptions { ScreenshotPath = commandLine.ScreenshotPath, LimitFrameRate = !commandLine.Uncapped, UseDisplaySettings = true });
 }

@@ -33,6 +33,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
     private int frameCap;
     private bool vsync;
     private bool windowOpen;
+    private readonly VSyncWatch vsyncWatch = new();
     private bool disposed;
 
     /// <summary>Makes the backend; the window opens when the engine attaches it.</summary>
@@ -94,7 +95,14 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
         StartupTimeline.Mark("window: opening");
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (options.UseDisplaySettings)
+        {
+            OpenWithDisplaySettings();
+        }
+        else
+        {
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+        }
         StartupTimeline.Mark("window: open");
         if (!Rl.IsWindowReady())
         {
@@ -130,8 +138,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         }
         if (Rl.IsKeyPressed(KeyboardKey.F11))
         {
-            Rl.ToggleBorderlessWindowed();
+            ToggleWindowMode();
         }
+        TrackWindow();
         rendering!.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         input.Poll(engine);
     }
@@ -168,7 +177,13 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         {
             StartupTimeline.Mark("first frame: drawn");
         }
+        long presenting = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        if (vsync && framePaced && vsyncWatch.Presented(System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalSeconds, Math.Max(1, DisplayRefreshRate)))
+        {
+            engine.StorageTrouble.Tell("display: " + vsyncWatch.Reason);
+            ApplyFrameRate();
+        }
         if (first)
         {
             StartupTimeline.Mark("first frame: presented");
@@ -283,6 +298,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
             {
                 SaveScreenshot(options.ScreenshotPath);
             }
+            SaveWindowPlace();
             input.Close();
             ui.Shutdown();
             audio?.Dispose();
@@ -316,8 +332,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         }
         bool limit = options.LimitFrameRate;
         Rl.SetTargetFPS(limit ? frameCap : 0);
-        // The swap waits for the display only when asked; a cap above the display's rate is then the display's rate.
-        if (limit && vsync)
+        // The swap waits for the display only when asked (and while it behaves); a cap above the display's rate is then the
+        // display's rate, and the cap itself stays on, so frames are paced even where the swap does not wait.
+        if (limit && vsync && !vsyncWatch.GaveUp)
         {
             Rl.SetWindowState(ConfigFlags.VSyncHint);
         }

@@ -21,6 +21,12 @@ public sealed class RaylibBackendOptions
     /// <summary>Opens the window hidden (GL tests).</summary>
     public bool Hidden { get; init; }
 
+    /// <summary>
+    /// Opens the window at the display settings' size, mode, place and monitor and keeps the size and place the player
+    /// leaves it at (the game's own window); otherwise at <see cref="Width"/> × <see cref="Height"/> (tests, benchmarks).
+    /// </summary>
+    public bool UseDisplaySettings { get; init; }
+
     /// <summary>When false the loop does not wait for the target frame rate (benchmarks).</summary>
     public bool LimitFrameRate { get; init; } = true;
 }

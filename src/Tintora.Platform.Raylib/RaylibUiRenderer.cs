@@ -27,6 +27,7 @@ public sealed unsafe class RaylibUiRenderer
     // time it opens (a result screen's map) makes a new sheet each time, and the textures of dropped ones are freed.
     private readonly List<SheetTexture> textures = new();
     private int window;
+    private bool shadows = true;
     private readonly Dictionary<Tintora.Platform.Rendering.Shader, (Shader Shader, int ColorLocation)> shaders = new(ReferenceEqualityComparer.Instance);
     // Layers of a soft shadow: enough for a smooth fade, few enough to stay cheap.
     private const int SHADOW_LAYERS = 4;
@@ -75,12 +76,13 @@ public sealed unsafe class RaylibUiRenderer
         {
             return;
         }
+        shadows = ui.DropShadows;
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Graphic is Label label && label.Text.Length > 0)
             {
-                text!.Prepare(label, list[i].Scale);
+                text!.Prepare(label, TextScaleOf(list[i], list[i].Scale, ui));
             }
         }
         text!.ReloadFonts();
@@ -107,26 +109,28 @@ public sealed unsafe class RaylibUiRenderer
                 case Label label:
                     if (label.Text.Length > 0)
                     {
-                        if (label.HasOutline || label.HasShadow)
+                        bool shadow = label.HasShadow && ui.DropShadows;
+                        float textScale = TextScaleOf(item, scale, ui);
+                        if (label.HasOutline || shadow)
                         {
                             float alpha = label.DrawColor.A;
                             var look = new RaylibTextRenderer.TextLook(ToRaylib(label.DrawColor), ToRaylib(label.OutlineColor, alpha), label.HasOutline ? label.OutlineWidth * scale : 0f,
-                                ToRaylib(label.ShadowColor, alpha), new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale, label.HasShadow);
-                            text.DrawWithEffects(label, topLeft, r.Size, scale, look);
+                                ToRaylib(label.ShadowColor, alpha), new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale, shadow);
+                            text.DrawWithEffects(label, topLeft, r.Size, textScale, look);
                         }
                         else
                         {
-                            text.Draw(label, topLeft, r.Size, scale, ToRaylib(label.DrawColor));
+                            text.Draw(label, topLeft, r.Size, textScale, ToRaylib(label.DrawColor));
                         }
                     }
                     if (ui.FocusedField is { } focused && ReferenceEquals(focused.TextComponent, label) && focused.TryTakeCaretRequest(out var click))
                     {
                         var local = new Vector2(click.X - topLeft.X, screenHeight - click.Y - topLeft.Y);
-                        focused.CaretPosition = text.TextIndexAt(label, local, r.Size, scale);
+                        focused.CaretPosition = text.TextIndexAt(label, local, r.Size, TextScaleOf(item, scale, ui));
                     }
                     if (ui.FocusedField is { } field && ReferenceEquals(field.TextComponent, label) && (now * 2.0) % 2.0 < 1.3)
                     {
-                        var caret = text.CaretPosition(label, field.CaretPosition, r.Size, scale, out float height);
+                        var caret = text.CaretPosition(label, field.CaretPosition, r.Size, TextScaleOf(item, scale, ui), out float height);
                         DrawRectangleRec(new Rectangle(topLeft.X + caret.X, topLeft.Y + caret.Y, MathF.Max(2f, height * 0.06f), height), ToRaylib(label.DrawColor));
                     }
                     break;
@@ -174,6 +178,10 @@ public sealed unsafe class RaylibUiRenderer
     /// A world panel's element as a screen rectangle: its corners through the canvas's transform and the camera, and
     /// the pixels per canvas unit there. False when no camera sees it.
     /// </summary>
+    // The screens' texts follow the text-size setting; names over the characters keep theirs.
+    private static float TextScaleOf(in UiDrawItem item, float scale, UiSystem ui) =>
+        item.Canvas.RenderMode == RenderMode.WorldSpace ? scale : scale * ui.TextScale;
+
     private bool TryProject(in UiDrawItem item, RenderingSystem? rendering, ref Rect rect, ref float scale)
     {
         var camera = item.Canvas.WorldCamera ?? rendering?.FindMainCamera();
@@ -255,7 +263,7 @@ public sealed unsafe class RaylibUiRenderer
     {
         float radius = MathF.Min(image.CornerRadius * scale, MathF.Min(dest.Width, dest.Height) * 0.5f);
         float alpha = image.DrawColor.A;
-        if (image.HasShadow)
+        if (image.HasShadow && shadows)
         {
             DrawShadow(image, dest, radius, scale, alpha);
         }

@@ -47,6 +47,7 @@ internal sealed class TestGame : IDisposable
             TargetFrameRate = FRAME_RATE,
             Seed = seed,
             DataDirectory = DataDirectory,
+            SettingsFile = Path.Combine(DataDirectory, Tintora.Platform.Settings.MachineSettings.FILE_NAME),
             AssetsDirectory = assets,
             IsDebugBuild = true,
             LogToConsole = false,

@@ -52,6 +52,10 @@ public static class HardwareKeyDownTrigger
                 Debug.Log("[HardwareKeyDownTrigger] Back key on the top screen: quit");
                 Application.Quit();
                 break;
+            case DialogId.SettingsDialog when manager.GetCurrentDialog()?.GetComponent<Tintora.Dialogs.SettingsDialog>() is { IsAskingToKeep: true } settings:
+                // Back from "Keep these settings?" puts the previous display back and stays on the settings.
+                settings.RevertDisplay();
+                break;
             case DialogId.SkinChangeDialog:
             case DialogId.ResultDialog:
                 HideCurrentDialog();

@@ -42,6 +42,9 @@ public sealed class AudioSystem : IEngineSystem
     private int recentCount;
     private bool synthesisStarted;
     private string? currentMusic;
+    private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     private AudioSystem(Engine engine)
     {
@@ -60,6 +63,38 @@ public sealed class AudioSystem : IEngineSystem
 
     /// <summary>True while everything is muted (the M key), whatever the settings say.</summary>
     public bool Muted { get; set; }
+
+    /// <summary>The volume over all sound, 0..1 (the machine's master volume).</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The music's volume under the master, 0..1.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The effects' volume under the master, 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Whether sound goes on while the app is paused (its window unfocused or minimised); true by default.</summary>
+    public bool PlaysWhileUnfocused { get; set; } = true;
+
+    /// <summary>What an effect at full level plays at now: 0 when switched off, muted, turned down or silent while unfocused.</summary>
+    public float EffectsGain => SoundOn && !Silenced ? masterVolume * effectsVolume : 0f;
+
+    /// <summary>What music at full level plays at now (before <see cref="MUSIC_LEVEL"/>).</summary>
+    public float MusicGain => MusicOn && !Silenced ? masterVolume * musicVolume : 0f;
+
+    private bool Silenced => Muted || (!PlaysWhileUnfocused && engine.IsPaused);
 
     /// <summary>True when a window's audio device opened; false headless and on machines without sound.</summary>
     public bool IsDeviceReady => Device?.IsReady == true;
@@ -135,11 +170,12 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Plays a one-shot sound at a volume (0..1) and pitch; recorded even when switched off or muted.</summary>
     public void Play(string name, float volume = 1f, float pitch = 1f)
     {
-        bool heard = SoundOn && !Muted;
+        float gain = EffectsGain;
+        bool heard = gain > 0f;
         Record(name, heard);
         if (heard && loaded.Contains(name))
         {
-            device!.PlayEffect(name, Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, 0.25f, 4f));
+            device!.PlayEffect(name, Math.Clamp(volume, 0f, 1f) * gain, Math.Clamp(pitch, 0.25f, 4f));
         }
     }
 
@@ -171,7 +207,7 @@ public sealed class AudioSystem : IEngineSystem
         }
         if (name != null)
         {
-            Record(name, MusicOn && !Muted);
+            Record(name, MusicGain > 0f);
             Loop(name, isMusic: true).Target = 1f;
         }
     }
@@ -206,8 +242,7 @@ public sealed class AudioSystem : IEngineSystem
         float step = engine.UnscaledDeltaTime / CROSSFADE_SECONDS;
         foreach (var state in loops)
         {
-            bool on = state.IsMusic ? MusicOn : SoundOn;
-            float target = on && !Muted ? state.Target : 0f;
+            float target = state.Target * (state.IsMusic ? MusicGain : EffectsGain);
             // Effects follow their level quickly; music takes the cross-fade's time.
             float rate = state.IsMusic ? step : step * 8f;
             state.Volume = state.Volume < target ? Math.Min(target, state.Volume + rate) : Math.Max(target, state.Volume - rate);

@@ -61,6 +61,7 @@ public sealed class Engine : IDisposable
     private double fixedAccumulator;
     private bool inFixedStep;
     private FrameLoop? frameLoop;
+    private Settings.MachineSettings? settings;
     private bool disposed;
 
     static Engine()
@@ -156,6 +157,9 @@ public sealed class Engine : IDisposable
     public PreferenceStore Preferences => preferences ??= Options.DataDirectory == null
         ? PreferenceStore.CreateInMemory(LogPreferenceTrouble)
         : new PreferenceStore(Path.Combine(Options.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), LogPreferenceTrouble, StorageTrouble, Options.DataDirectoryProblem);
+
+    /// <summary>The machine's settings (display, quality, volumes, bindings): the file of <see cref="EngineOptions.SettingsFile"/>, read when first asked for.</summary>
+    public Settings.MachineSettings Settings => settings ??= new Settings.MachineSettings(Options.SettingsFile, StorageTrouble.Tell);
 
     /// <summary>Tells the player, whatever the build, about trouble with the game's files: one line each, and a notice in the window when progress can't be saved or the profile was set aside.</summary>
     public StorageTrouble StorageTrouble { get; }

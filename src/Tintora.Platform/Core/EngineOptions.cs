@@ -18,6 +18,9 @@ public sealed class EngineOptions
     /// <summary>Where the preferences and the log file live; null keeps the preferences in memory only and writes no log file.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The machine's settings file (<see cref="Settings.SettingsLocation"/>); null keeps the settings in memory only.</summary>
+    public string? SettingsFile { get; init; }
+
     /// <summary>
     /// Why this run must write nothing in the data directory (its lock could not be taken), or null. When set, the
     /// profile is read but never saved, the log, the attribution events and the notifications stay in memory, and the

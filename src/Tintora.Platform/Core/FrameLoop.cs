@@ -65,6 +65,7 @@ public sealed class FrameLoop
     private long lastFrameTicks;
     private int frameCap = DISPLAY_RATE;
     private bool vsync;
+    private bool uncapped;
 
     /// <summary>Makes the loop for an engine whose backend draws frames (<see cref="IFrameBackend"/>); from now on its steps neither poll nor draw.</summary>
     public FrameLoop(Engine engine, IFrameClock clock)
@@ -119,8 +120,22 @@ public sealed class FrameLoop
         }
     }
 
+    /// <summary>
+    /// Lifts the cap and vsync for the whole run whatever <see cref="FrameCap"/> and <see cref="VSync"/> say (--uncapped:
+    /// the settings still store what the player chose).
+    /// </summary>
+    public bool Uncapped
+    {
+        get => uncapped;
+        set
+        {
+            uncapped = value;
+            ApplyPacing();
+        }
+    }
+
     /// <summary>The cap in frames a second the backend paces to (0: none).</summary>
-    public int EffectiveCap => frameCap switch
+    public int EffectiveCap => uncapped ? 0 : frameCap switch
     {
         UNLIMITED => 0,
         DISPLAY_RATE => window.DisplayRefreshRate > 0 ? window.DisplayRefreshRate : FALLBACK_DISPLAY_RATE,
@@ -198,5 +213,5 @@ public sealed class FrameLoop
         }
     }
 
-    private void ApplyPacing() => window.SetFramePacing(EffectiveCap, vsync);
+    private void ApplyPacing() => window.SetFramePacing(EffectiveCap, vsync && !uncapped);
 }

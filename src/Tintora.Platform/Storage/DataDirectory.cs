@@ -9,7 +9,8 @@ public static class DataDirectory
     /// <summary>The environment variable that overrides the data directory when no directory is given on the command line.</summary>
     public const string ENVIRONMENT_VARIABLE = "TINTORA_DATA_DIR";
 
-    private const string APP_DIRECTORY_NAME = "tintora";
+    /// <summary>The folder named after the game, under the XDG data, config and cache homes.</summary>
+    public const string APP_DIRECTORY_NAME = "tintora";
 
     /// <summary>The absolute data directory, created when missing: overrideDirectory (the app's --data-dir) if given, else $TINTORA_DATA_DIR, else $XDG_DATA_HOME/tintora, else ~/.local/share/tintora.</summary>
     /// <remarks>

@@ -35,6 +35,16 @@ public sealed class UiSystem : IEngineSystem, IPointerEventListener
     /// <summary>The graphics to draw this frame, in drawing order (from the last layout pass).</summary>
     public IReadOnlyList<UiDrawItem> DrawList => drawList;
 
+    /// <summary>
+    /// How much larger than laid out the screens' texts are drawn (1, 1.25 or 1.5 by the text-size setting): a text grows
+    /// in its own rectangle, and one that fits its rectangle to best fit shrinks back where it would not fit. Labels of
+    /// world-space canvases (names over characters) keep their size.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>Whether the window draws the drop shadows of images and labels (the low quality turns them off).</summary>
+    public bool DropShadows { get; set; } = true;
+
     /// <summary>The text field that takes the keyboard, or null.</summary>
     public InputField? FocusedField { get; internal set; }
 

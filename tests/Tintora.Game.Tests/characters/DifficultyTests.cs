@@ -65,7 +65,9 @@ public sealed class DifficultyTests
         using var fixture = new ResultFixture(launch: new LaunchOptions { Language = "en" });
         var shown = DialogManager.Instance!.Show(DialogId.SettingsDialog)!;
         fixture.Game.Step(2);
-        var chooser = shown.GetComponentInChildren<KitChooser>()!;
+        shown.GetComponent<SettingsDialog>()!.ShowGroup(SettingsGroup.Game);
+        fixture.Game.Step(1);
+        var chooser = shown.GetComponentInChildren<DifficultyChooser>()!.GetComponent<KitChooser>()!;
         Assert.Equal("Normal", chooser.Caption.Text);
         Press(fixture.Game, chooser.Previous.Button);
         Assert.Equal((int)Difficulty.Expert, fixture.Game.Engine.Preferences.GetInt(PlayerSettings.KEY_DIFFICULTY, -1));

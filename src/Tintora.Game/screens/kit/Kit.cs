@@ -291,6 +291,63 @@ public static class Kit
         return chooser;
     }
 
+    /// <summary>
+    /// A slider from 0 to 100 (a volume): a pill track in the kit's track colour filled in the accent from the left, a
+    /// white round handle with an accent ring, and the number at the right. The whole height takes the pointer, so the
+    /// thin track is easy to hit; a press puts the handle there and a drag moves it.
+    /// </summary>
+    public static KitSlider Slider(Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var go = Element(parent, "Slider", position, size, anchor);
+        // Clear, but it takes the pointer over the whole block.
+        Shape(go, new Color(1f, 1f, 1f, 0f), 0f);
+        float handle = MathF.Min(size.Y, 84f);
+        float numberWidth = 110f;
+        var track = Element(go.Transform, "Track");
+        var trackRect = track.GetComponent<RectTransform>()!;
+        trackRect.AnchorMin = new Vector2(0f, 0.5f);
+        trackRect.AnchorMax = new Vector2(1f, 0.5f);
+        trackRect.OffsetMin = new Vector2(handle * 0.5f, -14f);
+        trackRect.OffsetMax = new Vector2(-(handle * 0.5f) - numberWidth, 14f);
+        var trackImage = Shape(track, KitStyle.Track, PILL_RADIUS_OF_TRACK);
+        trackImage.RaycastTarget = false;
+        var fill = Element(track.Transform, "Fill");
+        var fillRect = fill.GetComponent<RectTransform>()!;
+        fillRect.AnchorMin = Vector2.Zero;
+        fillRect.AnchorMax = Vector2.One;
+        fillRect.OffsetMin = Vector2.Zero;
+        fillRect.OffsetMax = Vector2.Zero;
+        var fillImage = Shape(fill, KitStyle.DefaultAccent, PILL_RADIUS_OF_TRACK);
+        fillImage.RaycastTarget = false;
+        var knob = Element(track.Transform, "Handle");
+        var knobRect = knob.GetComponent<RectTransform>()!;
+        knobRect.AnchorMin = new Vector2(0f, 0.5f);
+        knobRect.AnchorMax = new Vector2(0f, 0.5f);
+        knobRect.OffsetMin = new Vector2(-handle * 0.5f, -handle * 0.5f);
+        knobRect.OffsetMax = new Vector2(handle * 0.5f, handle * 0.5f);
+        var knobImage = Shape(knob, KitStyle.Panel, KitStyle.PILL_RADIUS);
+        knobImage.OutlineColor = KitStyle.DefaultAccent;
+        knobImage.OutlineWidth = KitStyle.SHAPE_OUTLINE + 2f;
+        knobImage.ShadowColor = KitStyle.PanelShadow;
+        knobImage.ShadowOffset = new Vector2(0f, -4f);
+        knobImage.RaycastTarget = false;
+        var number = Label(go.Transform, "0", new Vector2(0f, 0f), new Vector2(numberWidth - 10f, size.Y), KitStyle.BODY_SIZE, new Vector2(1f, 0.5f)).Name("Value");
+        number.Alignment = TextAnchor.MiddleRight;
+        number.FontStyle = FontStyle.Bold;
+        number.RaycastTarget = false;
+        var slider = go.AddComponent<Slider>();
+        slider.MinValue = 0f;
+        slider.MaxValue = 100f;
+        slider.WholeNumbers = true;
+        slider.FillRect = fillRect;
+        slider.HandleRect = knobRect;
+        slider.Interactable = true;
+        var kit = go.AddComponent<KitSlider>();
+        kit.Slider = slider;
+        kit.ValueLabel = number;
+        return kit;
+    }
+
     /// <summary>An empty rectangle to group blocks under (a row, a column of ranks).</summary>
     public static RectTransform Group(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null) =>
         Element(parent, name, position, size, anchor).GetComponent<RectTransform>()!;
@@ -327,6 +384,8 @@ public static class Kit
         component.GameObject.Name = name;
         return component;
     }
+
+    private const float PILL_RADIUS_OF_TRACK = 14f;
 
     // Long translations shrink to stay inside the shape (never under the small-print size), with a margin from its edge.
     private static void FitInside(Label label, float sides, float ends)

@@ -11,6 +11,7 @@ namespace Tintora.Game.UI;
 public sealed class KitChooser : Component
 {
     private string[] keys = Array.Empty<string>();
+    private string[]? texts;
 
     /// <summary>The arrow that steps back.</summary>
     public KitButton Previous { get; internal set; } = null!;
@@ -34,6 +35,18 @@ public sealed class KitChooser : Component
     public void SetOptions(string[] optionKeys)
     {
         keys = optionKeys;
+        texts = null;
+        Show(Index);
+    }
+
+    /// <summary>
+    /// Gives the chooser options shown as they are, in every language (window sizes, rates); for a chooser made with no
+    /// keys, so its caption is not also following the table.
+    /// </summary>
+    public void SetTexts(string[] optionTexts)
+    {
+        keys = optionTexts;
+        texts = optionTexts;
         Show(Index);
     }
 
@@ -45,7 +58,14 @@ public sealed class KitChooser : Component
             return;
         }
         Index = ((index % keys.Length) + keys.Length) % keys.Length;
-        Caption.Localized(keys[Index]);
+        if (texts != null)
+        {
+            Caption.Text = texts[Index];
+        }
+        else
+        {
+            Caption.Localized(keys[Index]);
+        }
     }
 
     /// <summary>Steps by delta options, wrapping round, and reports the new one.</summary>

@@ -1,30 +1,55 @@
 using Tintora.Game;
 using Tintora.Game.UI;
+using Tintora.Model;
 using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
 using Tintora.Platform.UI;
+using Tintora.Util;
 
 namespace Tintora.Dialogs;
 
 /// <summary>
-/// The player's settings, opened from the gear on the top screen beside the vibration switch: sound effects, music,
-/// the steering scheme and colour-blind-safe team colours. The switches show On or Off; the steering button shows the
-/// scheme and moves to the next one at each press (on screen, classic turning, toward the pointer). Sound and music
-/// change at once, the steering from the next match's start; the colours change from the next match, as the row says. The switches are written to the profile without a flush, like the
-/// vibration switch: the store's next save takes them along.
+/// The settings screen, opened from the gear on the top screen beside the vibration switch, in four groups (one tab
+/// each): Display (<see cref="SettingsDialog"/>'s display part), Sound (the master, effects and music volumes, the sound
+/// and music switches as mutes over them, sound in the background), Controls (the steering scheme) and Game
+/// (colour-blind-safe colours, the computer players' level, vibration). Every change applies at once, except the
+/// quality and the colours, which apply from the next match as the note says. The player's switches are written to
+/// the profile without a flush, like the vibration switch: the store's next save takes them along; the machine's
+/// settings (display, volumes) are saved to the settings file at each change.
 /// </summary>
-public sealed class SettingsDialog : Component, IAutoplayDialog
+public sealed partial class SettingsDialog : Component, IAutoplayDialog
 {
+    internal KitButton[] tabs = Array.Empty<KitButton>();
+    internal GameObject[] groups = Array.Empty<GameObject>();
     internal KitButton? soundSwitch;
     internal KitButton? musicSwitch;
     internal KitButton? colorblindSwitch;
     internal KitButton? steeringSwitch;
+    internal KitButton? vibrationSwitch;
+    internal KitButton? unfocusedSwitch;
+    internal KitSlider? masterSlider;
+    internal KitSlider? effectsSlider;
+    internal KitSlider? musicSlider;
     internal Button? closeButton;
 
-    /// <inheritdoc />
-    public Button? AutoplayButton() => closeButton;
+    /// <summary>The group shown now.</summary>
+    public SettingsGroup Group { get; private set; }
 
-    /// <summary>Turns sound effects the other way.</summary>
+    /// <inheritdoc />
+    public Button? AutoplayButton() => IsAskingToKeep ? revertButton : closeButton;
+
+    /// <summary>Shows one group's rows and marks its tab.</summary>
+    public void ShowGroup(SettingsGroup group)
+    {
+        Group = group;
+        for (int i = 0; i < groups.Length; i++)
+        {
+            groups[i].SetActive(i == (int)group);
+            tabs[i].SetColor(i == (int)group ? KitStyle.DefaultAccent : KitStyle.Secondary);
+        }
+    }
+
+    /// <summary>Turns sound effects the other way (a mute over the effects' volume).</summary>
     public void ToggleSound()
     {
         bool on = !PlayerSettings.SoundOn;
@@ -33,7 +58,7 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
         Show(soundSwitch, on);
     }
 
-    /// <summary>Turns music the other way.</summary>
+    /// <summary>Turns music the other way (a mute over the music's volume).</summary>
     public void ToggleMusic()
     {
         bool on = !PlayerSettings.MusicOn;
@@ -66,6 +91,20 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
         Show(colorblindSwitch, on);
     }
 
+    /// <summary>Turns vibration at knock-outs the other way; the switch beside the gear shows the change too.</summary>
+    public void ToggleVibration()
+    {
+        bool on = !PlayerPrefsBool.GetBool(Player.KEY_ISVIBRATION, true);
+        PlayerPrefsBool.SetBool(Player.KEY_ISVIBRATION, on);
+        Show(vibrationSwitch, on);
+        var icons = new List<VibrationButton>();
+        Objects.FindObjectsByType(icons);
+        foreach (var icon in icons)
+        {
+            icon.SetButtonImage(on);
+        }
+    }
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -74,11 +113,26 @@ public sealed class SettingsDialog : Component, IAutoplayDialog
         Show(soundSwitch, PlayerSettings.SoundOn);
         Show(musicSwitch, PlayerSettings.MusicOn);
         Show(colorblindSwitch, PlayerSettings.ColorblindSafe);
+        Show(vibrationSwitch, PlayerPrefsBool.GetBool(Player.KEY_ISVIBRATION, true));
         ShowScheme(PlayerSettings.SteeringScheme);
+        StartSound();
+        StartDisplay();
+        ShowGroup(SettingsGroup.Display);
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => Debug.Log("[SettingsDialog] Closed");
+    protected override void Update() => UpdateDisplay();
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        // Leaving with a change not yet kept is the same as the countdown's end.
+        if (IsAskingToKeep)
+        {
+            RevertDisplay();
+        }
+        Debug.Log("[SettingsDialog] Closed");
+    }
 
     private void ShowScheme(SteeringScheme scheme)
     {
