@@ -49,5 +49,6 @@ public static class TintoraGame
         Tintora.Platform.Settings.SettingsApplier.ApplyAtStart(engine);
         // From the first frame on, so the countdown's hint already knows the device that pressed Play.
         Controls.DeviceInHand.Of(engine);
+        Controls.BindingsSettings.Install(engine);
     }
 }

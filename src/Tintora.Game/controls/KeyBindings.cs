@@ -11,8 +11,8 @@ namespace Tintora.Game.Controls;
 /// with the classic turning keys apart from the steering ones, since one scheme plays at a time): binding a key that
 /// one of them holds moves it. A move or an unbinding that would leave press, pause or back with no key is refused
 /// with one line; Escape is always a back key and is neither bound elsewhere nor unbound. The bindings of an engine
-/// are <see cref="Of"/>; they are stored in the machine's settings as lists of key names, and a stored list that is no
-/// list of key names gives one line and its default.
+/// are <see cref="Of"/>; they are stored in the machine's settings ("bindings", <see cref="BindingsSettings"/>) as
+/// lists of key names, and a stored list that is no list of key names gives one line and its default.
 /// </summary>
 public sealed class KeyBindings
 {
@@ -201,39 +201,51 @@ public sealed class KeyBindings
         Changed?.Invoke();
     }
 
-    /// <summary>
-    /// Takes the stored bindings: an object of lists of key names by action. An action missing keeps its default; one
-    /// stored as anything but a list of key names gives one line and its default. A key stored for two actions used
-    /// together stays with the first and is left out of the second with one line (a default gives way to a stored
-    /// list quietly); press and pause left with no key get their defaults back with one line; Escape is always back's.
-    /// </summary>
+    /// <summary>Says in one line that a stored key holds something else than allowed and that used is taken instead.</summary>
+    public delegate void BadValue(string key, JsonElement value, string allowed, string used);
+
+    /// <summary>Takes the stored bindings from a section's object (tests and tools; the game reads them through the settings file).</summary>
     public void Read(JsonElement stored, Action<string> tell)
     {
-        ResetQuietly();
         if (stored.ValueKind != JsonValueKind.Object)
         {
-            if (stored.ValueKind != JsonValueKind.Undefined)
-            {
-                tell("[KeyBindings] the stored bindings are not an object; using the defaults");
-            }
+            ResetQuietly();
+            tell("settings: \"bindings\" is not an object; using its defaults");
             return;
         }
+        Read(
+            key => stored.TryGetProperty(key, out var value) ? value : null,
+            (key, value, allowed, used) => tell(string.Concat("settings: \"bindings.", key, "\" holds ", value.GetRawText(), ", not ", allowed, "; using ", used)));
+    }
+
+    /// <summary>
+    /// Takes the stored bindings, each action's list of key names by its stored name. An action missing keeps its
+    /// default; one stored as anything but a list of key names gives one line and its default. A key stored for two
+    /// actions used together stays with the first and is left out of the second with one line (a default gives way to
+    /// a stored list quietly); press and pause left with no key get their defaults back with one line; Escape is
+    /// always back's and left out of any other list with one line.
+    /// </summary>
+    public void Read(Func<string, JsonElement?> stored, BadValue bad)
+    {
+        ResetQuietly();
         var fromStore = new bool[ACTION_COUNT];
+        var values = new JsonElement[ACTION_COUNT];
         var read = new List<KeyCode>();
         for (int a = 0; a < ACTION_COUNT; a++)
         {
-            if (!stored.TryGetProperty(storedNames[a], out var value))
+            if (stored(storedNames[a]) is not { } value)
             {
                 continue;
             }
-            if (!TryReadKeys(value, read, out string? problem))
+            values[a] = value;
+            if (!TryReadKeys(value, read))
             {
-                tell(string.Concat("[KeyBindings] \"", storedNames[a], "\" ", problem, "; using its default"));
+                bad(storedNames[a], value, "a list of key names", Names(defaults[a]));
                 continue;
             }
             if ((ControlAction)a != ControlAction.MenuBack && read.Remove(Input.BACK_KEY))
             {
-                tell(string.Concat("[KeyBindings] \"", storedNames[a], "\" holds Escape, which stays the back key; left out"));
+                bad(storedNames[a], value, "a list without Escape (it stays the back key)", Names(read));
             }
             keys[a].Clear();
             keys[a].AddRange(read);
@@ -250,7 +262,7 @@ public sealed class KeyBindings
             {
                 if ((groups[a] & groups[b]) != 0)
                 {
-                    Share(a, b, fromStore, tell);
+                    Share(a, b, fromStore, values, bad);
                 }
             }
         }
@@ -258,8 +270,8 @@ public sealed class KeyBindings
         {
             if (keys[a].Count == 0 && MustKeepAKey((ControlAction)a))
             {
-                tell(string.Concat("[KeyBindings] \"", storedNames[a], "\" has no key; using its default"));
                 keys[a].AddRange(defaults[a]);
+                bad(storedNames[a], values[a], "a list of at least one key", Names(defaults[a]));
                 // Its defaults come first now: actions used together let them go.
                 for (int b = 0; b < ACTION_COUNT; b++)
                 {
@@ -272,8 +284,18 @@ public sealed class KeyBindings
         }
     }
 
+    private static string Names(IReadOnlyList<KeyCode> keys)
+    {
+        var names = new string[keys.Count];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = keys[i].ToString();
+        }
+        return names.Length == 0 ? "no key" : string.Join(", ", names);
+    }
+
     // Two actions used together hold no key in common: a default list gives way to a stored one, else the later loses it.
-    private void Share(int a, int b, bool[] fromStore, Action<string> tell)
+    private void Share(int a, int b, bool[] fromStore, JsonElement[] values, BadValue bad)
     {
         for (int i = keys[b].Count - 1; i >= 0; i--)
         {
@@ -287,7 +309,7 @@ public sealed class KeyBindings
                 keys[b].RemoveAt(i);
                 if (fromStore[b])
                 {
-                    tell(string.Concat("[KeyBindings] \"", storedNames[b], "\" holds ", key.ToString(), ", which \"", storedNames[a], "\" has; left out"));
+                    bad(storedNames[b], values[b], string.Concat("keys that \"", storedNames[a], "\" does not hold (", key.ToString(), ")"), Names(keys[b]));
                 }
             }
             else
@@ -321,13 +343,11 @@ public sealed class KeyBindings
         }
     }
 
-    private static bool TryReadKeys(JsonElement value, List<KeyCode> read, out string? problem)
+    private static bool TryReadKeys(JsonElement value, List<KeyCode> read)
     {
         read.Clear();
-        problem = null;
         if (value.ValueKind != JsonValueKind.Array)
         {
-            problem = "is not a list of keys";
             return false;
         }
         foreach (var item in value.EnumerateArray())
@@ -335,7 +355,6 @@ public sealed class KeyBindings
             string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
             if (!TryParseKey(name, out var key))
             {
-                problem = string.Concat("names no key (", item.GetRawText(), ")");
                 return false;
             }
             if (!read.Contains(key))

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Tintora.Game.Controls;
 using Tintora.Platform.Input;
+using Tintora.Platform.Settings;
 
 namespace Tintora.Game.Tests.Controls;
 
@@ -161,13 +162,13 @@ public sealed class KeyBindingsTests
     public static TheoryData<string, string, ControlAction, string?> BadStored => new()
     {
         // name, the stored section, the action to look at, the line (null: none)
-        { "not a list", """{"pause": 7}""", ControlAction.Pause, "\"pause\" is not a list of keys; using its default" },
-        { "an unknown name", """{"mute": ["M", "Banana"]}""", ControlAction.Mute, "\"mute\" names no key (\"Banana\"); using its default" },
-        { "a number as a name", """{"mute": ["109"]}""", ControlAction.Mute, "names no key" },
-        { "not a string", """{"steer_up": [null]}""", ControlAction.SteerUp, "names no key (null)" },
-        { "press with no key", """{"menu_press": []}""", ControlAction.MenuPress, "\"menu_press\" has no key; using its default" },
-        { "Escape elsewhere", """{"hold_map": ["Escape", "Q"]}""", ControlAction.HoldMap, "holds Escape, which stays the back key" },
-        { "two stored lists share a key", """{"pause": ["P"], "mute": ["P", "M"]}""", ControlAction.Mute, "\"mute\" holds P, which \"pause\" has; left out" },
+        { "not a list", """{"pause": 7}""", ControlAction.Pause, "\"bindings.pause\" holds 7, not a list of key names; using P, Pause, GamepadStart" },
+        { "an unknown name", """{"mute": ["M", "Banana"]}""", ControlAction.Mute, "\"bindings.mute\" holds [\"M\", \"Banana\"], not a list of key names; using M" },
+        { "a number as a name", """{"mute": ["109"]}""", ControlAction.Mute, "not a list of key names" },
+        { "not a string", """{"steer_up": [null]}""", ControlAction.SteerUp, "not a list of key names" },
+        { "press with no key", """{"menu_press": []}""", ControlAction.MenuPress, "\"bindings.menu_press\" holds [], not a list of at least one key; using Return, KeypadEnter, Space, GamepadSouth" },
+        { "Escape elsewhere", """{"hold_map": ["Escape", "Q"]}""", ControlAction.HoldMap, "not a list without Escape (it stays the back key); using Q" },
+        { "two stored lists share a key", """{"pause": ["P"], "mute": ["P", "M"]}""", ControlAction.Mute, "not keys that \"pause\" does not hold (P); using M" },
         { "not an object", """[1, 2]""", ControlAction.Pause, "not an object" },
         { "an unknown action", """{"jump": ["J"]}""", ControlAction.Pause, null },
     };
@@ -214,5 +215,36 @@ public sealed class KeyBindingsTests
         Assert.Equal(KeyBindings.DefaultsOf(ControlAction.Pause), bindings.KeysOf(ControlAction.Pause));
         Assert.Empty(bindings.KeysOf(ControlAction.SteerUp));
         Assert.Empty(bindings.KeysOf(ControlAction.HoldMap));
+    }
+
+    [Fact]
+    public void TheSettingsFileKeepsTheBindingsAndABadListThereGetsOneLineAndItsDefault()
+    {
+        string directory = Path.Combine(Path.GetTempPath(), "tintora-test-bindings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        try
+        {
+            string file = Path.Combine(directory, MachineSettings.FILE_NAME);
+            File.WriteAllText(file, """{"sound": {"master": 50}, "bindings": {"pause": "P", "hold_map": ["Tab"]}}""");
+            var settings = new MachineSettings(file, Tell);
+            var bindings = settings.Section<BindingsSettings>().Bindings;
+            Assert.Single(lines);
+            Assert.Contains("\"bindings.pause\" holds \"P\", not a list of key names; using P, Pause, GamepadStart", lines[0]);
+            Assert.Equal(new[] { KeyCode.Tab }, bindings.KeysOf(ControlAction.HoldMap));
+
+            bindings.Bind(ControlAction.Mute, KeyCode.GamepadNorth, Tell);
+            Assert.True(settings.Save());
+
+            lines.Clear();
+            var again = new MachineSettings(file, Tell).Section<BindingsSettings>().Bindings;
+            Assert.Empty(lines);
+            Assert.Equal(new[] { KeyCode.M, KeyCode.GamepadNorth }, again.KeysOf(ControlAction.Mute));
+            Assert.Equal(ToJson(bindings), ToJson(again));
+            Assert.Contains("\"master\": 50", File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
     }
 }
