@@ -130,6 +130,19 @@ public sealed class KeyBindings
         return null;
     }
 
+    /// <summary>The action used together with this one that holds the key now (what binding it would take it from), or null.</summary>
+    public ControlAction? HolderOf(ControlAction action, KeyCode key)
+    {
+        for (int a = 0; a < ACTION_COUNT; a++)
+        {
+            if (a != (int)action && (groups[a] & groups[(int)action]) != 0 && keys[a].Contains(key))
+            {
+                return (ControlAction)a;
+            }
+        }
+        return null;
+    }
+
     /// <summary>
     /// Binds the key to the action, taking it from any action used together with this one; refused (with one line to
     /// tell) when that would leave press, pause or back with no key, and for Escape, which stays the back key.
