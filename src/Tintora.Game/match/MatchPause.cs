@@ -1,5 +1,6 @@
 using Tintora.Dialogs;
 using Tintora.Game.Controls;
+using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
 using Tintora.Platform.UI;
@@ -13,11 +14,14 @@ namespace Tintora.Manager;
 /// again; losing the window's focus or the gamepad opens it too, and either during the countdown opens it as the match
 /// starts. While paused the game's time scale is 0: frames go on, but no physics step runs, scaled frame time is 0 and
 /// the match's reactive timers (the knock-out return and its countdown, the knock-out announcement) hold, while real
-/// time runs on for the menu's buttons and the back key. The menu going away by any path (Resume, the pause key, the
+/// time runs on for the menu's buttons and the back key; the music plays lower and the spray's hiss stops. The menu going away by any path (Resume, the pause key, the
 /// back key) resumes the match. It belongs to the scene: a scene load ends the pause with it.
 /// </summary>
 public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
 {
+    /// <summary>The share of the music's volume while paused.</summary>
+    public const float PAUSED_MUSIC = 0.35f;
+
     private GameManager? manager;
     private bool pendingPause;
     private bool wasPadConnected;
@@ -38,6 +42,7 @@ public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
         }
         IsPaused = true;
         Engine.TimeScale = 0f;
+        AudioSystem.Of(Engine).MusicLowered = PAUSED_MUSIC;
         // A map held open would hide under the menu and stay after it.
         DialogManager.Instance?.Hide(DialogId.MiniMapDialog);
         DialogManager.Instance?.Show(DialogId.PauseDialog);
@@ -80,6 +85,7 @@ public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
             return;
         }
         IsPaused = false;
+        AudioSystem.Of(Engine).MusicLowered = 1f;
         if (!quitting)
         {
             Engine.TimeScale = 1f;
@@ -154,6 +160,7 @@ public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
         if (IsPaused || quitting)
         {
             Engine.TimeScale = 1f;
+            AudioSystem.Of(Engine).MusicLowered = 1f;
         }
         IsPaused = false;
     }

@@ -87,7 +87,7 @@ public sealed class GameAudio : Component
     private void UpdateSpray(bool inGame)
     {
         var data = manager!.PlayerData;
-        if (!inGame || data == null || Objects.IsAbsent(data) || (manager.PlayerStatus?.IsKilled ?? false))
+        if (!inGame || data == null || Objects.IsAbsent(data) || (manager.PlayerStatus?.IsKilled ?? false) || MatchPause.Instance is { IsPaused: true })
         {
             audio.SetLoopLevel(SoundNames.SPRAY, 0f);
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tintora.Dialogs;
 using Tintora.Manager;
+using Tintora.Platform.Audio;
 using Tintora.Platform.Input;
 using Tintora.Platform.Services.Ads;
 using Tintora.Platform.Storage;
@@ -127,7 +128,12 @@ public sealed class MatchPauseTests
         PauseDialog Menu() => Dialogs.GetDialog(DialogId.PauseDialog)!.GetComponent<PauseDialog>()!;
 
         TapKey(game, KeyCode.Pause);
+        var audio = AudioSystem.Of(game.Engine);
+        Assert.Equal(MatchPause.PAUSED_MUSIC, audio.MusicLowered);
+        game.StepSeconds(0.3);
+        Assert.Equal(new List<string>(), Tintora.Game.Tests.Screens.KitRules.Violations(Menu().GameObject));
         Tap(game, Menu().ResumeButton);
+        Assert.Equal(1f, audio.MusicLowered);
         Assert.False(Pause.IsPaused);
         Assert.Equal(1f, game.Engine.TimeScale);
 
