@@ -16,6 +16,7 @@ public static class SettingsControlsGroup
     private const float KEY_ROW_STEP = SettingsRows.ROW_STEP;
     private const float KEY_ROW_HEIGHT = SettingsRows.ROW_HEIGHT;
     private const float KEY_BUTTON = 120f;
+    private const float NAME_WIDTH = 200f;
     private static readonly Vector2 topLeft = new(0f, 1f);
     private static readonly Vector2 topRight = new(1f, 1f);
 
@@ -26,7 +27,7 @@ public static class SettingsControlsGroup
         var panel = group.AddComponent<ControlsPanel>();
         dialog.steeringSwitch = rows.Switch("steering", static d => d.NextSteeringScheme());
         panel.hintsSwitch = rows.Switch("steering-hints", static d => d.groups[(int)SettingsGroup.Controls].GetComponent<ControlsPanel>()?.ToggleHints());
-        panel.setChooser = rows.Chooser("keys-for", ControlsPanel.SetKeys, 380f);
+        panel.setChooser = rows.Chooser("keys-for", ControlsPanel.SetKeys, 460f);
         var last = rows.Next("keys-status");
         panel.status = Kit.Label(last.Transform, string.Empty, Vector2.Zero, new Vector2(rows.ColumnWidth - 390f, SettingsRows.ROW_HEIGHT), KitStyle.SMALL_SIZE, topLeft).Name("Status");
         panel.status.Alignment = TextAnchor.MiddleLeft;
@@ -49,13 +50,13 @@ public static class SettingsControlsGroup
             int row = i;
             var rect = Kit.Group(column.Transform, "KeyRow" + i, new Vector2(0f, -i * KEY_ROW_STEP), new Vector2(width, KEY_ROW_HEIGHT), topLeft);
             panel.rows[i] = rect.GameObject;
-            var name = Kit.Label(rect.Transform, string.Empty, Vector2.Zero, new Vector2(250f, KEY_ROW_HEIGHT), SettingsRows.NAME_SIZE, topLeft).Name("Action");
+            var name = Kit.Label(rect.Transform, string.Empty, Vector2.Zero, new Vector2(NAME_WIDTH, KEY_ROW_HEIGHT), SettingsRows.NAME_SIZE, topLeft).Name("Action");
             name.Alignment = TextAnchor.MiddleLeft;
             name.FontStyle = FontStyle.Bold;
             name.ResizeTextForBestFit = true;
             name.ResizeTextMinSize = 22;
             panel.names[i] = name;
-            var keys = Kit.Label(rect.Transform, string.Empty, new Vector2(260f, 0f), new Vector2(width - 260f - (2f * KEY_BUTTON) - 30f, KEY_ROW_HEIGHT), KitStyle.SMALL_SIZE, topLeft).Name("Keys");
+            var keys = Kit.Label(rect.Transform, string.Empty, new Vector2(NAME_WIDTH + 10f, 0f), new Vector2(width - NAME_WIDTH - (2f * KEY_BUTTON) - 30f, KEY_ROW_HEIGHT), KitStyle.SMALL_SIZE, topLeft).Name("Keys");
             keys.Alignment = TextAnchor.MiddleLeft;
             keys.ResizeTextForBestFit = true;
             keys.ResizeTextMinSize = 20;
