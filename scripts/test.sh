@@ -47,6 +47,11 @@ check_published() {
     echo "The published build wrote a crash report:" && cat "$scratch/data"/crash-*
     return 1
   fi
+  # The demo is a program of its own (samples/Tintora.Demo), not part of what players get: no scene "demo" here.
+  dist/Tintora --headless --scene demo --frames 1 --data-dir "$scratch/demo-data" >/dev/null 2>&1
+  if [ $? -ne 2 ]; then
+    echo "The published build still opens the demo scene." && return 1
+  fi
   # A locale no runtime can parse, under a runtime told to use no culture data: English, not an abort.
   LC_ALL='' LC_MESSAGES='' LANG='en US' DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1 \
     dist/Tintora --headless --frames 3 --data-dir "$scratch/locale-data" >/dev/null || return 1

@@ -5,7 +5,7 @@ using Tintora.Game;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Raylib;
-using Tintora.Platform.Raylib.Demo;
+using Tintora.Demo;
 using Tintora.Platform.Rendering;
 
 namespace Tintora.Bench;

@@ -137,7 +137,6 @@ public static class AppRunner
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
             SoakReport.Attach(engine, soakEvery, Console.Out);
             AppReminders.Attach(engine);
-            Tintora.Platform.Raylib.Demo.DemoScene.Register(engine);
             extend?.Invoke(engine);
             if (!engine.Scenes.IsRegistered(commandLine.Scene))
             {

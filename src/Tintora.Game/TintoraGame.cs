@@ -43,8 +43,6 @@ public static class TintoraGame
         UI.ScreenTemplates.Register(engine.Resources);
         NotificationScene.Register(engine);
         Sound.GameSounds.Register(engine);
-        UI.ResultDialogTemplate.Register(engine.Resources);
-        UI.HudTemplates.Register(engine.Resources);
         // The machine's volumes and text size from its settings file; the window's cap and vsync once its loop exists.
         Tintora.Platform.Settings.SettingsApplier.ApplyAtStart(engine);
         // From the first frame on, so the countdown's hint already knows the device that pressed Play.

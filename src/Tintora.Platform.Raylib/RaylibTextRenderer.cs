@@ -12,7 +12,7 @@ namespace Tintora.Platform.Raylib;
 internal sealed class RaylibTextRenderer : IDisposable
 {
     private readonly RaylibFontLibrary fonts = new();
-    private readonly Dictionary<Label, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Label, RaylibTextEntry> entries = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Number of labels with a cached layout (for leak checks).</summary>
     public int CachedLabels => entries.Count;
@@ -63,7 +63,7 @@ internal sealed class RaylibTextRenderer : IDisposable
     {
         var entry = Layout(label, box, scale);
         GlyphsDrawn += entry.Glyphs.Count;
-        DrawGlyphs(entry, topLeft, tint);
+        RaylibTextPainter.DrawGlyphs(entry, topLeft, tint);
     }
 
     /// <summary>
@@ -79,7 +79,7 @@ internal sealed class RaylibTextRenderer : IDisposable
         if (entry.BoundsStamp != entry.LayoutStamp)
         {
             entry.BoundsStamp = entry.LayoutStamp;
-            entry.Bounds = MeasureInk(entry, box);
+            entry.Bounds = RaylibTextPainter.MeasureInk(entry, box);
         }
         float margin = MathF.Ceiling(look.OutlineWidth * 2f + MathF.Max(MathF.Abs(look.ShadowOffset.X), MathF.Abs(look.ShadowOffset.Y)) + 2f);
         var min = entry.Bounds.Min - new Vector2(margin, margin);
@@ -89,11 +89,11 @@ internal sealed class RaylibTextRenderer : IDisposable
         var place = topLeft + min;
         var pixel = new Vector2(MathF.Floor(place.X), MathF.Floor(place.Y));
         var fraction = place - pixel;
-        if (width > MAX_BAKE_SIDE || height > MAX_BAKE_SIDE || !EnsureBake(entry, width, height))
+        if (width > MAX_BAKE_SIDE || height > MAX_BAKE_SIDE || !RaylibTextPainter.EnsureBake(entry, width, height))
         {
-            GlyphsDrawn += entry.Glyphs.Count * (1 + (look.HasShadow ? 4 : 0) + (look.OutlineWidth > 0f ? (look.OutlineWidth > WIDE_RING_PIXELS ? 16 : 8) : 0));
-            DrawEffects(entry, topLeft, look);
-            DrawGlyphs(entry, topLeft, look.Fill);
+            GlyphsDrawn += entry.Glyphs.Count * (1 + (look.HasShadow ? 4 : 0) + (look.OutlineWidth > 0f ? (look.OutlineWidth > RaylibTextPainter.WIDE_RING_PIXELS ? 16 : 8) : 0));
+            RaylibTextPainter.DrawEffects(entry, topLeft, look);
+            RaylibTextPainter.DrawGlyphs(entry, topLeft, look.Fill);
             return;
         }
         if (entry.BakedStamp != entry.LayoutStamp || !entry.BakedLook.Matches(look) || entry.BakedFraction != fraction || entry.BakedWidth != width || entry.BakedHeight != height)
@@ -103,7 +103,7 @@ internal sealed class RaylibTextRenderer : IDisposable
             entry.BakedFraction = fraction;
             entry.BakedWidth = width;
             entry.BakedHeight = height;
-            Bake(entry, fraction - min, look);
+            RaylibTextPainter.Bake(entry, fraction - min, look);
             Bakes++;
         }
         GlyphsDrawn++;
@@ -201,7 +201,7 @@ internal sealed class RaylibTextRenderer : IDisposable
         {
             if (pair.Key.IsDestroyed)
             {
-                FreeBake(pair.Value);
+                RaylibTextPainter.FreeBake(pair.Value);
                 entries.Remove(pair.Key);
             }
         }
@@ -213,7 +213,7 @@ internal sealed class RaylibTextRenderer : IDisposable
         fonts.Dispose();
         foreach (var entry in entries.Values)
         {
-            FreeBake(entry);
+            RaylibTextPainter.FreeBake(entry);
         }
         entries.Clear();
     }
@@ -234,139 +234,17 @@ internal sealed class RaylibTextRenderer : IDisposable
 
     private static readonly RlColor white = new(255, 255, 255, 255);
 
-    private static void DrawEffects(Entry entry, Vector2 topLeft, in TextLook look)
-    {
-        if (look.HasShadow)
-        {
-            var at = topLeft + look.ShadowOffset;
-            DrawGlyphs(entry, at, look.Shadow);
-            if (look.OutlineWidth > 0f)
-            {
-                DrawRing(entry, at, lowerRing, look.OutlineWidth, look.Shadow);
-            }
-        }
-        if (look.OutlineWidth > 0f)
-        {
-            DrawRing(entry, topLeft, look.OutlineWidth > WIDE_RING_PIXELS ? wideRing : narrowRing, look.OutlineWidth, look.Outline);
-        }
-    }
-
-    private static void Bake(Entry entry, Vector2 origin, in TextLook look)
-    {
-        Raylib_cs.Raylib.BeginTextureMode(entry.Baked);
-        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        // Colour blends as usual while alpha accumulates, so the texture holds premultiplied colour over clear.
-        Rlgl.SetBlendFactorsSeparate(GlConstants.SRC_ALPHA, GlConstants.ONE_MINUS_SRC_ALPHA, GlConstants.ONE, GlConstants.ONE_MINUS_SRC_ALPHA, GlConstants.FUNC_ADD, GlConstants.FUNC_ADD);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawEffects(entry, origin, look);
-        DrawGlyphs(entry, origin, look.Fill);
-        Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
-    }
-
-    private static bool EnsureBake(Entry entry, int width, int height)
-    {
-        if (entry.Baked.Id != 0 && entry.Baked.Texture.Width >= width && entry.Baked.Texture.Height >= height)
-        {
-            return true;
-        }
-        if (entry.BakeFailed)
-        {
-            return false;
-        }
-        int w = Math.Max(width, entry.Baked.Texture.Width);
-        int h = Math.Max(height, entry.Baked.Texture.Height);
-        FreeBake(entry);
-        entry.Baked = Raylib_cs.Raylib.LoadRenderTexture(w, h);
-        entry.BakedStamp = -1;
-        if (entry.Baked.Id == 0)
-        {
-            entry.BakeFailed = true;
-            return false;
-        }
-        Raylib_cs.Raylib.SetTextureFilter(entry.Baked.Texture, TextureFilter.Bilinear);
-        return true;
-    }
-
-    private static void FreeBake(Entry entry)
-    {
-        if (entry.Baked.Id != 0)
-        {
-            Raylib_cs.Raylib.UnloadRenderTexture(entry.Baked);
-            entry.Baked = default;
-        }
-    }
-
-    // The rectangle (pixels from the label's top-left, y down) that its glyphs and its box cover.
-    private static (Vector2 Min, Vector2 Max) MeasureInk(Entry entry, Vector2 box)
-    {
-        var min = Vector2.Zero;
-        var max = box;
-        var glyphs = entry.Glyphs;
-        float size = entry.Size;
-        for (int i = 0; i < glyphs.Count; i++)
-        {
-            var p = glyphs[i].Position;
-            float advance = entry.Font!.Advance(glyphs[i].Codepoint, size);
-            min = Vector2.Min(min, p - new Vector2(size * 0.2f, size * 0.2f));
-            max = Vector2.Max(max, p + new Vector2(advance + size * 0.2f, size * 1.4f));
-        }
-        return (min, max);
-    }
-
-    // Outlines wider than this many pixels take sixteen copies of each glyph; eight leave no gaps below it.
-    private const float WIDE_RING_PIXELS = 6f;
-
-    // Unit directions of the copies that make a text outline: eight for thin outlines, sixteen once gaps would show.
-    private static readonly Vector2[] narrowRing = MakeRing(8);
-    private static readonly Vector2[] wideRing = MakeRing(16);
-
-    // The three downward directions of the ring (y down): enough for the shadow of an outlined text.
-    private static readonly Vector2[] lowerRing = { narrowRing[1], narrowRing[2], narrowRing[3] };
-
-    private static Vector2[] MakeRing(int count)
-    {
-        var ring = new Vector2[count];
-        for (int i = 0; i < count; i++)
-        {
-            float a = MathF.Tau * i / count;
-            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-        return ring;
-    }
-
-    private static void DrawGlyphs(Entry entry, Vector2 topLeft, RlColor tint)
-    {
-        var glyphs = entry.Glyphs;
-        for (int i = 0; i < glyphs.Count; i++)
-        {
-            var g = glyphs[i];
-            if (g.Codepoint != ' ')
-            {
-                entry.Font!.DrawGlyph(g.Codepoint, topLeft + g.Position, entry.Size, tint);
-            }
-        }
-    }
-
-    private static void DrawRing(Entry entry, Vector2 topLeft, Vector2[] ring, float width, RlColor tint)
-    {
-        for (int r = 0; r < ring.Length; r++)
-        {
-            DrawGlyphs(entry, topLeft + ring[r] * width, tint);
-        }
-    }
-
-    private Entry GetEntry(Label label)
+    private RaylibTextEntry GetEntry(Label label)
     {
         if (!entries.TryGetValue(label, out var entry))
         {
-            entry = new Entry();
+            entry = new RaylibTextEntry();
             entries[label] = entry;
         }
         return entry;
     }
 
-    private Entry Layout(Label label, Vector2 box, float scale)
+    private RaylibTextEntry Layout(Label label, Vector2 box, float scale)
     {
         var entry = GetEntry(label);
         entry.Font ??= fonts.Get(label.Font, label.FontStyle);
@@ -416,64 +294,5 @@ internal sealed class RaylibTextRenderer : IDisposable
         return entry;
     }
 
-    private sealed class Entry
-    {
-        public List<RaylibTextLayout.PlacedGlyph> Glyphs { get; } = new();
 
-        public List<int> LineStarts { get; } = new();
-
-        public List<float> LineWidths { get; } = new();
-
-        public RaylibFont? Font { get; set; }
-
-        public RaylibFont? ScannedFont { get; set; }
-
-        public RaylibFont? LaidFont { get; set; }
-
-        public int ScannedVersion { get; set; } = -1;
-
-        public int LaidVersion { get; set; } = -1;
-
-        public int LaidGeneration { get; set; } = -1;
-
-        public float Size { get; set; }
-
-        public int LayoutStamp { get; set; }
-
-        public int BoundsStamp { get; set; } = -1;
-
-        public (Vector2 Min, Vector2 Max) Bounds { get; set; }
-
-        public RenderTexture2D Baked { get; set; }
-
-        public bool BakeFailed { get; set; }
-
-        public int BakedStamp { get; set; } = -1;
-
-        public TextLook BakedLook { get; set; }
-
-        public Vector2 BakedFraction { get; set; }
-
-        public int BakedWidth { get; set; }
-
-        public int BakedHeight { get; set; }
-
-        public float RequestedSize { get; set; }
-
-        public bool BestFit { get; set; }
-
-        public int MinSize { get; set; }
-
-        public float LineHeight { get; set; }
-
-        public float LineSpacing { get; set; }
-
-        public Vector2 Box { get; set; }
-
-        public TextAnchor Alignment { get; set; }
-
-        public bool Wrap { get; set; }
-
-        public bool Truncate { get; set; }
-    }
 }

@@ -5,7 +5,8 @@ namespace Tintora.EndToEnd.Tests;
 
 /// <summary>
 /// The real app in its own process on the fixture's display: <c>dotnet Tintora.dll args</c> (the build beside the tests,
-/// or the file named by TINTORA_APP: another Tintora.dll, or a published executable run as it is), with its output lines
+/// or the file named by TINTORA_APP: another Tintora.dll, or a published executable run as it is; the demo always from
+/// the build beside the tests), with its output lines
 /// collected for the test to wait on. Unless the arguments name one, every run gets its own temporary data directory,
 /// deleted with it, so no test writes into the user's profile; likewise its own cache directory (XDG_CACHE_HOME, where
 /// the game keeps where its fonts are) unless the test's environment names one.
@@ -45,6 +46,12 @@ public sealed class AppProcess : IDisposable
         ? path
         : Path.Combine(AppContext.BaseDirectory, "Tintora.dll");
 
+    /// <summary>
+    /// The demo's program (samples/Tintora.Demo), always the build beside the tests: it is not part of what players get,
+    /// so a published build named by TINTORA_APP has none.
+    /// </summary>
+    public static string DemoPath => Path.Combine(AppContext.BaseDirectory, "Tintora.Demo.dll");
+
     /// <summary>Starts the app with arguments, with extra environment variables if given.</summary>
     public static AppProcess Start(XvfbFixture display, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
@@ -52,11 +59,26 @@ public sealed class AppProcess : IDisposable
         {
             throw new FileNotFoundException($"AppProcess.Start: the app '{AppPath}' does not exist; build Tintora.App or set {APP_VARIABLE}.");
         }
+        return Launch(AppPath, display, environment, arguments);
+    }
+
+    /// <summary>Starts the demo (its scene unless the arguments name another) as <see cref="Start"/> starts the app.</summary>
+    public static AppProcess StartDemo(XvfbFixture display, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    {
+        if (!File.Exists(DemoPath))
+        {
+            throw new FileNotFoundException($"AppProcess.StartDemo: the demo '{DemoPath}' does not exist; build samples/Tintora.Demo.");
+        }
+        return Launch(DemoPath, display, environment, arguments);
+    }
+
+    private static AppProcess Launch(string appPath, XvfbFixture display, IReadOnlyDictionary<string, string>? environment, string[] arguments)
+    {
         var args = new List<string>();
-        bool isAssembly = AppPath.EndsWith(".dll", StringComparison.Ordinal);
+        bool isAssembly = appPath.EndsWith(".dll", StringComparison.Ordinal);
         if (isAssembly)
         {
-            args.Add(AppPath);
+            args.Add(appPath);
         }
         args.AddRange(arguments);
         string? ownDataDirectory = null;
@@ -66,7 +88,7 @@ public sealed class AppProcess : IDisposable
             args.Add("--data-dir");
             args.Add(ownDataDirectory);
         }
-        var info = display.StartInfo(isAssembly ? "dotnet" : AppPath, [.. args]);
+        var info = display.StartInfo(isAssembly ? "dotnet" : appPath, [.. args]);
         // Nor through the environment: the variable of the shell that runs the tests must not lead there either.
         info.Environment.Remove("TINTORA_DATA_DIR");
         string? ownCacheDirectory = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Tintora.Dialogs;
 using Tintora.Manager;
 using Tintora.Platform.Core;
@@ -7,21 +8,26 @@ using Tintora.Platform.Resources;
 
 namespace Tintora.Game.UI;
 
-/// <summary>Registers the templates of the top screen, its notices and the skin screens at "Prefabs/Dialogs/{id}", and the skin tile's.</summary>
+/// <summary>Registers the template of every dialog at "Prefabs/Dialogs/{id}", and the skin tile's; holds what the notices share.</summary>
 public static class ScreenTemplates
 {
     /// <summary>Sort order of the notices over the top screen and the skin grid.</summary>
     public const int NOTICE_SORT_ORDER = 20;
 
-    /// <summary>Registers every template; called at install.</summary>
+    // Read from the DialogId members once per process: every install registers the same templates.
+    private static readonly (DialogId Id, Func<GameObject> Build)[] dialogTemplates = FindDialogTemplates();
+
+    /// <summary>
+    /// Registers every template; called at install. A dialog's template is the one its <see cref="DialogId"/> member names
+    /// with <see cref="DialogTemplateAttribute{T}"/>; a template without one can still be added here with a line
+    /// <c>Add(store, DialogId.FooDialog, FooDialogTemplate.Build);</c>.
+    /// </summary>
     public static void Register(ResourceStore store)
     {
-        Add(store, DialogId.TopDialog, TopDialogTemplate.Build);
-        Add(store, DialogId.LevelUpDialog, LevelUpDialogTemplate.Build);
-        Add(store, DialogId.ReviewRequestDialog, ReviewRequestDialogTemplate.Build);
-        Add(store, DialogId.SettingsDialog, SettingsDialogTemplate.Build);
-        Add(store, DialogId.SkinChangeDialog, SkinChangeDialogTemplate.Build);
-        Add(store, DialogId.SkinGetDialog, SkinGetDialogTemplate.Build);
+        foreach (var (id, build) in dialogTemplates)
+        {
+            Add(store, id, build);
+        }
         SkinSelectButtonTemplate.Register(store);
     }
 
@@ -42,6 +48,19 @@ public static class ScreenTemplates
         var button = Kit.BigButton(card, string.Empty, position, size, color, new Vector2(0.5f, 0f)).Name("Button_" + key).Localized(key);
         button.GameObject.AddComponent<T>();
         return button;
+    }
+
+    private static (DialogId Id, Func<GameObject> Build)[] FindDialogTemplates()
+    {
+        var found = new List<(DialogId, Func<GameObject>)>();
+        foreach (var member in typeof(DialogId).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (member.GetCustomAttribute<DialogTemplateAttribute>() is { } template)
+            {
+                found.Add(((DialogId)member.GetValue(null)!, template.Build));
+            }
+        }
+        return [.. found];
     }
 
     private static void Add(ResourceStore store, DialogId id, Func<GameObject> build) =>

@@ -16,17 +16,9 @@ internal sealed class PhysicsBodySync
 {
     private const int SETTLE_STEP_COUNT = 5;
 
-    // Contacts every new body is given room for (see WarmUpContacts), and the shapeless bodies it is briefly in
-    // contact with: more than the ground, a wall or a character ever has at once.
-    private const int WARM_CONTACTS = 32;
-    private const int WARM_PARTNERS = 12;
-
-    private readonly List<(ulong Id0, ulong Id1)> warmPairs = new(WARM_CONTACTS * 64);
-    private Jitter2.Dynamics.RigidBody[]? warmPartners;
-    private ulong nextWarmId = ulong.MaxValue;
-
     private readonly PhysicsWorld physics;
     private readonly World world;
+    private readonly ContactWarmUp warmUp;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> dirty = new();
@@ -39,6 +31,7 @@ internal sealed class PhysicsBodySync
     {
         this.physics = physics;
         this.world = world;
+        warmUp = new ContactWarmUp(world);
     }
 
     /// <summary>Colliders taking part, in the order they joined.</summary>
@@ -59,50 +52,8 @@ internal sealed class PhysicsBodySync
     /// <summary>True when colliders wait to be rebuilt.</summary>
     public bool HasDirty => dirty.Count > 0;
 
-    // The physics library keeps, on every body and on every group of bodies that touch, a set of what touches it, and
-    // grows the set when more meet at once than ever before: mid-match, whenever characters bunch up on a wall, on
-    // each other or on a corner of the ground's triangles. A new body is put in contact with a few shapeless, unmoving
-    // bodies; the next step registers those contacts (growing its sets) and they are removed right after it.
-    private void WarmUpContacts(Jitter2.Dynamics.RigidBody body)
-    {
-        if (warmPartners == null)
-        {
-            warmPartners = new Jitter2.Dynamics.RigidBody[WARM_PARTNERS];
-            for (int i = 0; i < WARM_PARTNERS; i++)
-            {
-                var partner = world.CreateRigidBody();
-                partner.AffectedByGravity = false;
-                partner.MotionType = MotionType.Kinematic;
-                warmPartners[i] = partner;
-            }
-        }
-        for (int i = 0; i < WARM_CONTACTS; i++)
-        {
-            // Identifiers counted down from the top, far from any shape's.
-            ulong id0 = nextWarmId--;
-            ulong id1 = nextWarmId--;
-            world.GetOrCreateArbiter(id0, id1, body, warmPartners[i % WARM_PARTNERS], out _);
-            warmPairs.Add((id0, id1));
-        }
-    }
-
     /// <summary>Removes the warm-up contacts of bodies made since the last step (called right after the step).</summary>
-    public void EndWarmUp()
-    {
-        if (warmPairs.Count == 0)
-        {
-            return;
-        }
-        foreach (var (id0, id1) in warmPairs)
-        {
-            if (world.GetArbiter(id0, id1, out var arbiter))
-            {
-                world.Remove(arbiter);
-            }
-        }
-        warmPairs.Clear();
-        PhysicsIslandRoom.Reserve(world);
-    }
+    public void EndWarmUp() => warmUp.End();
 
     public void Register(Collider collider)
     {
@@ -144,7 +95,7 @@ internal sealed class PhysicsBodySync
             rb.Sequence = nextSequence++;
         }
         var body = world.CreateRigidBody();
-        WarmUpContacts(body);
+        warmUp.Add(body);
         body.Tag = rb;
         body.Friction = 0f;
         body.Position = rb.Transform.Position;
@@ -326,7 +277,7 @@ internal sealed class PhysicsBodySync
             {
                 c.CreateShapes(Quaternion.Identity, Vector3.Zero, scale, shapeScratch);
                 var body = world.CreateRigidBody();
-                WarmUpContacts(body);
+                warmUp.Add(body);
                 body.Tag = c;
                 body.Friction = 0f;
                 body.Position = t.Position;

@@ -45,10 +45,7 @@ public sealed class PreferenceStore
     /// <summary>What follows the file name in the names of files moved aside as unreadable.</summary>
     public const string CORRUPT_SUFFIX = ".corrupt-";
 
-    private const string LOG_TAG = "[PreferenceStore] ";
-
-    // Enough to see what went wrong in a damaged file without a line for each of its thousand values.
-    private const int MAX_SKIP_LINES = 20;
+    internal const string LOG_TAG = "[PreferenceStore] ";
 
     // Only JSON's mandatory escapes: the file is read by this store and by people, never embedded in a web page.
     private static readonly JsonWriterOptions writerOptions = new()
@@ -71,8 +68,6 @@ public sealed class PreferenceStore
     private byte[]? unrepairedFile;
     private string? readBlockedReason;
     private bool saveFailureLogged;
-    private int skippedValues;
-    private string? firstSkipped;
 
     /// <summary>Opens the store kept in the file at filePath, loading the file when it exists; lines about damaged files and failed saves go to log, and trouble that costs progress goes once to trouble.</summary>
     public PreferenceStore(string filePath, Action<string> log, Action<string>? trouble = null)
@@ -83,7 +78,7 @@ public sealed class PreferenceStore
         this.log = log;
         this.trouble = trouble;
         setAside = trouble == null ? null : aside => trouble("the profile was damaged and was set aside as " + aside);
-        RemoveStaleTemporaryFiles();
+        StaleTemporaryFiles.Remove(FilePath);
         Load();
     }
 
@@ -112,7 +107,7 @@ public sealed class PreferenceStore
         }
         else
         {
-            RemoveStaleTemporaryFiles();
+            StaleTemporaryFiles.Remove(FilePath);
         }
 
         Load();
@@ -283,7 +278,7 @@ public sealed class PreferenceStore
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             if (unrepairedFile != null)
             {
-                KeepBackup(unrepairedFile);
+                PreferenceBackups.Keep(FilePath, unrepairedFile, log);
                 unrepairedFile = null;
             }
 
@@ -356,14 +351,14 @@ public sealed class PreferenceStore
             return;
         }
 
+        var damaged = new DamagedValueReport(FilePath, log);
         try
         {
-            PreferenceFile.Read(bytes, values, LogSkippedValue);
+            PreferenceFile.Read(bytes, values, damaged.Skip);
         }
         catch (JsonException exception)
         {
             values.Clear();
-            skippedValues = 0;
             if (savesBlockedReason == null)
             {
                 SetAside(exception.Message, openStream: null);
@@ -372,40 +367,21 @@ public sealed class PreferenceStore
             return;
         }
 
-        if (skippedValues > 0)
+        if (damaged.Count > 0)
         {
-            if (skippedValues > MAX_SKIP_LINES)
-            {
-                log(string.Concat(
-                    LOG_TAG, (skippedValues - MAX_SKIP_LINES).ToString(CultureInfo.InvariantCulture),
-                    " more damaged values in \"", FilePath, "\" were skipped."));
-            }
-
-            tell?.Invoke(string.Concat(
-                skippedValues == 1 ? "the profile had a damaged value (" : string.Concat("the profile had ", skippedValues.ToString(CultureInfo.InvariantCulture), " damaged values (the first: "),
-                OneLine(firstSkipped!), skippedValues == 1 ? "), which was repaired" : "), which were repaired",
-                savesBlockedReason == null ? "; the file as it was is kept as a backup when the profile is next saved." : " for this run."));
+            // Closed whoever listens: the count of unlogged values goes to the log either way.
+            string repaired = damaged.Close(repairedOnDisk: savesBlockedReason == null);
+            tell?.Invoke(repaired);
 
             // Kept until the first save, which writes the file as it was to a backup before replacing it.
             unrepairedFile = bytes;
         }
     }
 
-    private void LogSkippedValue(string what)
-    {
-        skippedValues++;
-        firstSkipped ??= what;
-        if (skippedValues <= MAX_SKIP_LINES)
-        {
-            log(string.Concat(
-                LOG_TAG, "Skipped a damaged value in \"", FilePath, "\": ", OneLine(what), "; the rest of the file is kept."));
-        }
-    }
-
     private void SetAside(string reason, FileStream? openStream)
     {
         openStream?.Dispose();
-        var asidePath = UniqueStampedPath(CORRUPT_SUFFIX);
+        var asidePath = DataFile.StampedPath(FilePath, CORRUPT_SUFFIX);
         try
         {
             File.Move(FilePath, asidePath, overwrite: false);
@@ -423,67 +399,6 @@ public sealed class PreferenceStore
                 LOG_TAG, "Unreadable preferences file \"", FilePath, "\" (", OneLine(reason), ") could not be moved to \"",
                 asidePath, "\" (", readBlockedReason, "); this run uses defaults and saves nothing."));
             ReportTrouble("the profile is damaged and can't be set aside (" + readBlockedReason + ")");
-        }
-    }
-
-    private void KeepBackup(byte[] original)
-    {
-        var backupPath = UniqueStampedPath(BACKUP_SUFFIX);
-        // Through a temporary file renamed once it is complete and on the disk: a full disk leaves no empty or half
-        // backup behind, which pruning would count as one of the copies it keeps.
-        AtomicFile.Write(backupPath, original);
-        log(string.Concat(LOG_TAG, "Kept the preferences file as it was before its repair in \"", backupPath, "\"."));
-        PruneBackups();
-    }
-
-    // Keeps the newest KEPT_BACKUPS good copies. Only a regular file with something in it is a good copy; an empty one
-    // (left by an older build on a full disk) and a temporary file of an interrupted backup are removed. The copy just
-    // made is the newest good one, so pruning never removes the last good backup.
-    private void PruneBackups()
-    {
-        var directory = Path.GetDirectoryName(FilePath)!;
-        string[] backups;
-        try
-        {
-            backups = Directory.GetFiles(directory, Path.GetFileName(FilePath) + BACKUP_SUFFIX + "*");
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-
-        var good = new List<(DateTime Written, string Path)>(backups.Length);
-        foreach (var backup in backups)
-        {
-            bool isGood;
-            DateTime written;
-            try
-            {
-                var info = new FileInfo(backup);
-                isGood = DataFile.KindOf(backup) == DataFileKind.Regular && info.Length > 0
-                    && !Path.GetFileName(backup.AsSpan()).Contains(AtomicFile.TEMPORARY_MARK, StringComparison.Ordinal);
-                written = info.LastWriteTimeUtc;
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                continue;
-            }
-
-            if (isGood)
-            {
-                good.Add((written, backup));
-            }
-            else if (DataFile.KindOf(backup) == DataFileKind.Regular)
-            {
-                TryDelete(backup);
-            }
-        }
-
-        // Oldest first; copies made within one second differ only in their write times.
-        good.Sort();
-        for (var i = 0; i < good.Count - KEPT_BACKUPS; i++)
-        {
-            TryDelete(good[i].Path);
         }
     }
 
@@ -505,80 +420,6 @@ public sealed class PreferenceStore
         }
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // An old copy that stays costs only its space.
-        }
-    }
-
-    private string UniqueStampedPath(string suffix) => DataFile.StampedPath(FilePath, suffix);
-
-    // A temporary file is stale when the process named in it is gone (or it is an older build's fixed ".tmp"); one of a
-    // running process may be a save under way in another copy of the game.
-    private void RemoveStaleTemporaryFiles()
-    {
-        var directory = Path.GetDirectoryName(FilePath)!;
-        var prefix = Path.GetFileName(FilePath) + TEMPORARY_SUFFIX;
-        string[] candidates;
-        try
-        {
-            candidates = Directory.GetFiles(directory, prefix + "*");
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-
-        foreach (var candidate in candidates)
-        {
-            var rest = Path.GetFileName(candidate.AsSpan())[prefix.Length..];
-            if (rest.Length > 0 && (rest[0] != '-' || IsOwnerAlive(rest[1..])))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Delete(candidate);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                // Left for a later start.
-            }
-        }
-    }
-
-    private static bool IsOwnerAlive(ReadOnlySpan<char> processAndRandom)
-    {
-        var dash = processAndRandom.IndexOf('-');
-        if (dash <= 0 || !int.TryParse(processAndRandom[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var processId))
-        {
-            // Not a name this store makes: not ours to delete.
-            return true;
-        }
-
-        if (processId == Environment.ProcessId)
-        {
-            return true;
-        }
-
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(processId);
-            return !process.HasExited;
-        }
-        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
     private void ReportTrouble(string reason)
     {
         if (Trouble != null)
@@ -592,5 +433,5 @@ public sealed class PreferenceStore
 
     private string Describe(Exception exception) => DataFile.Describe(exception, Path.GetDirectoryName(FilePath)!);
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    internal static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tintora.Platform.Core;
-using Tintora.Platform.Raylib.Demo;
+using Tintora.Demo;
 using Tintora.Platform.Rendering;
 
 namespace Tintora.EndToEnd.Tests.Rendering;

@@ -1,5 +1,5 @@
 using Tintora.Platform.Core;
-using Tintora.Platform.Raylib.Demo;
+using Tintora.Demo;
 using Tintora.Platform.Rendering;
 
 namespace Tintora.EndToEnd.Tests.Rendering;

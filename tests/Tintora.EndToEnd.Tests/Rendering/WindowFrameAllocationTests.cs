@@ -1,6 +1,6 @@
 using Tintora.Game.UI;
 using Tintora.Platform.Core;
-using Tintora.Platform.Raylib.Demo;
+using Tintora.Demo;
 using Xunit.Abstractions;
 
 namespace Tintora.EndToEnd.Tests.Rendering;

@@ -1,4 +1,4 @@
-using Tintora.Platform.Raylib.Demo;
+using Tintora.Demo;
 
 namespace Tintora.EndToEnd.Tests.UI;
 
@@ -23,7 +23,7 @@ public sealed class DemoUiWindowTests : IDisposable
     public void TypingIntoTheNameFieldAndClickingOkReachTheDemo()
     {
         string shot = Path.Combine(directory, "demo.png");
-        using var app = AppProcess.Start(display, null, "--scene", "demo", "--frames", "3600", "--screenshot", shot);
+        using var app = AppProcess.StartDemo(display, null, "--frames", "3600", "--screenshot", shot);
         var window = xdo.FindWindow("Tintora.io", IdleTimes.Window);
         Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + app.Output());
         // The demo moves every frame: two pictures drawn mean its layout is the one computed here.
@@ -110,7 +110,7 @@ public sealed class DemoUiWindowTests : IDisposable
     public void EveryLanguageSampleDrawsGlyphPixelsAndSpritesDrawPlainAndGrey()
     {
         string shot = Path.Combine(directory, "languages.png");
-        using var app = AppProcess.Start(display, null, "--scene", "demo", "--frames", "20", "--screenshot", shot);
+        using var app = AppProcess.StartDemo(display, null, "--frames", "20", "--screenshot", shot);
         Assert.True(app.WaitForExit(IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
         var image = PngImage.Read(shot);
         var layout = DemoLayout.Compute(image.Width, image.Height);
@@ -144,7 +144,7 @@ public sealed class DemoUiWindowTests : IDisposable
             """);
         string shot = Path.Combine(directory, "latin.png");
         var environment = new Dictionary<string, string> { ["FONTCONFIG_FILE"] = config };
-        using var app = AppProcess.Start(display, environment, "--scene", "demo", "--frames", "20", "--screenshot", shot);
+        using var app = AppProcess.StartDemo(display, environment, "--frames", "20", "--screenshot", shot);
         Assert.True(app.WaitForExit(IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
         var image = PngImage.Read(shot);
         var layout = DemoLayout.Compute(image.Width, image.Height);
@@ -162,7 +162,7 @@ public sealed class DemoUiWindowTests : IDisposable
     [Fact]
     public void MinimisingPausesTheAppAndRestoringResumesItWhileFramesGoOn()
     {
-        using var app = AppProcess.Start(display, null, "--scene", "demo", "--frames", "3600");
+        using var app = AppProcess.StartDemo(display, null, "--frames", "3600");
         var window = xdo.FindWindow("Tintora.io", IdleTimes.Window);
         Assert.True(window != null, "No window titled Tintora.io appeared. Output:\n" + app.Output());
         xdo.Focus(window!);

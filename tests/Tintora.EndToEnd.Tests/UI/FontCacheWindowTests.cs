@@ -1,5 +1,5 @@
 using Tintora.Platform.Raylib;
-using Tintora.Platform.Raylib.Demo;
+using Tintora.Demo;
 
 namespace Tintora.EndToEnd.Tests.UI;
 
@@ -53,7 +53,7 @@ public sealed class FontCacheWindowTests : IDisposable
 
     private AppRun RunDemo(string shot, Dictionary<string, string> environment)
     {
-        using var app = AppProcess.Start(display, environment, "--scene", "demo", "--frames", "20", "--screenshot", Path.Combine(directory, shot));
+        using var app = AppProcess.StartDemo(display, environment, "--frames", "20", "--screenshot", Path.Combine(directory, shot));
         Assert.True(app.WaitForExit(IdleTimes.Exit), "The app did not end. Output:\n" + app.Output());
         Assert.True(app.ExitCode == 0, app.Output());
         return new AppRun([.. app.Lines]);

@@ -24,7 +24,8 @@ internal static class KitRules
         {
             var r = rt.Rect;
             string name = rt.GameObject.Name;
-            if (r.X < canvas.X - 0.5f || r.Y < canvas.Y - 0.5f || r.X + r.Width > canvas.Width + 0.5f || r.Y + r.Height > canvas.Height + 0.5f)
+            // The canvas sits above the banner strip while a banner shows, so its far edges count from its own corner.
+            if (r.X < canvas.X - 0.5f || r.Y < canvas.Y - 0.5f || r.X + r.Width > canvas.X + canvas.Width + 0.5f || r.Y + r.Height > canvas.Y + canvas.Height + 0.5f)
             {
                 faults.Add($"{name} at {r} leaves the reference canvas");
             }

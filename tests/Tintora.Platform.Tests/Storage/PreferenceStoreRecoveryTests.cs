@@ -117,6 +117,30 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         Assert.Null(store.Trouble);
     }
 
+    // A file with many damaged values logs the first twenty and counts the rest in one line, whether or not anyone is
+    // told of the repair; the player's one line names the count and the first value.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ManyDamagedValuesLogTheFirstTwentyAndCountTheRest(bool told)
+    {
+        var damaged = string.Join(",", Enumerable.Range(0, 25).Select(i => $"\"bad{i}\":\"x\""));
+        File.WriteAllText(FilePath, "{\"version\":1,\"ints\":{" + damaged + ",\"player_level\":7}}");
+        var errors = new StringWriter();
+
+        var store = told
+            ? new PreferenceStore(FilePath, logLines.Add, new StorageTrouble(errors))
+            : new PreferenceStore(FilePath, logLines.Add);
+
+        Assert.Equal(7, store.GetInt("player_level"));
+        Assert.Equal(20, logLines.Count(l => l.Contains("Skipped a damaged value", StringComparison.Ordinal)));
+        Assert.Single(logLines, l => l.EndsWith("5 more damaged values in \"" + FilePath + "\" were skipped.", StringComparison.Ordinal));
+        if (told)
+        {
+            Assert.StartsWith("Tintora: the profile had 25 damaged values (the first: ", errors.ToString(), StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void FirstRepairingSaveKeepsTheFileAsItWasAndOnlyTheNewestCopiesStay()
     {

@@ -65,6 +65,7 @@ public static class MatchObjects
         new GameObject(nameof(PlayerMove)).AddComponent<PlayerMove>();
         BuildLight();
         managerObject.AddComponent<MatchSummary>();
+        managerObject.AddComponent<Records.RecordsKeeper>();
         return manager;
     }
 

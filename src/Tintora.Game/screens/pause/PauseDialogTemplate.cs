@@ -8,7 +8,7 @@ namespace Tintora.Game.UI;
 /// The pause menu's template: the match dimmed behind a card with the title and three buttons one above the other,
 /// Resume the biggest, in the accent colour, then Settings and Quit to title.
 /// </summary>
-public static class PauseDialogTemplate
+public sealed class PauseDialogTemplate : IDialogTemplate
 {
     /// <summary>Sort order of the menu: over the match's screens, under the settings screen it opens.</summary>
     public const int SORT_ORDER = HudTemplates.OVERLAY_SORT_ORDER + 8;

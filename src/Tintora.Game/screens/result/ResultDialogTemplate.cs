@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tintora.Dialogs;
 using Tintora.Platform.Core;
-using Tintora.Platform.Resources;
 using Tintora.Platform.UI;
 using UiImage = Tintora.Platform.UI.Image;
 
@@ -12,7 +11,7 @@ namespace Tintora.Game.UI;
 /// the two shares either side of one two-coloured bar, the two team columns either side of the minimap, the earned
 /// experience, and restart and watch-ad above the banner strip; the player's own row carries a white edge.
 /// </summary>
-public static class ResultDialogTemplate
+public sealed class ResultDialogTemplate : IDialogTemplate
 {
     /// <summary>The template's resource path.</summary>
     public const string PATH = "Prefabs/Dialogs/ResultDialog";
@@ -28,10 +27,6 @@ public static class ResultDialogTemplate
     private const float ROW_STEP = 130f;
     private const float COLUMN_X = 600f;
     private const float COLUMNS_Y = 45f;
-
-    /// <summary>Registers the template.</summary>
-    public static void Register(ResourceStore resources) =>
-        resources.RegisterTemplate(PATH, new Template(nameof(DialogId.ResultDialog), Build));
 
     /// <summary>Builds the dialog's object tree.</summary>
     public static GameObject Build()
@@ -84,6 +79,10 @@ public static class ResultDialogTemplate
         var watchAd = Kit.BigButton(content, string.Empty, new Vector2(310f, -288f), new Vector2(560f, 136f), KitStyle.Secondary).Localized("double-exp").Name("WatchAdButton");
         dialog.watchAdButton = watchAd.Button;
         watchAd.GameObject.AddComponent<WatchAdButton>().resultDialog = dialog;
+
+        // The match in pictures, in the top-right corner, away from the buttons that go on.
+        var details = Kit.BigButton(content, string.Empty, new Vector2(-48f, -40f), new Vector2(340f, 120f), KitStyle.Secondary, new Vector2(1f, 1f)).Localized("details").Name("DetailsButton");
+        details.GameObject.AddComponent<DetailsButton>();
 
         dialog.particleSystem = BuildConfetti(content);
         return root.GameObject;

@@ -5,7 +5,7 @@ using Tintora.Platform.Core;
 namespace Tintora.Game.UI;
 
 /// <summary>The review request's template: one short question on a card over the dimmed screen, with yes and no side by side.</summary>
-public static class ReviewRequestDialogTemplate
+public sealed class ReviewRequestDialogTemplate : IDialogTemplate
 {
     /// <summary>Builds the template's tree.</summary>
     public static GameObject Build()

@@ -13,7 +13,7 @@ namespace Tintora.Game.UI;
 /// Back at the top left, the chosen group's rows under them (<see cref="SettingsRows"/>: two columns for Display and
 /// Controls, one for the others), all above the banner strip. Over it, hidden until a change of window mode or resolution, the "Keep these settings?" prompt.
 /// </summary>
-public static class SettingsDialogTemplate
+public sealed class SettingsDialogTemplate : IDialogTemplate
 {
     /// <summary>The card's size at reference: four rows a column fit above Back.</summary>
     public static readonly Vector2 CardSize = new(1640f, 710f);

@@ -8,7 +8,7 @@ namespace Tintora.Game.UI;
 /// The skin grid's template: the back button top left, the title, and the grid on the right half (scaled to stay above
 /// the banner strip), so the player's character in the middle of the stage shows beside it wearing the equipped skin.
 /// </summary>
-public static class SkinChangeDialogTemplate
+public sealed class SkinChangeDialogTemplate : IDialogTemplate
 {
     /// <summary>The grid's scale: its 872 units of height fit between the title bar and the banner strip.</summary>
     public const float GRID_SCALE = 0.8f;

@@ -5,7 +5,7 @@ using Tintora.Platform.Core;
 namespace Tintora.Game.UI;
 
 /// <summary>The new-skin notice's template: "new skin" over the skin's picture large with its name, OK and Use side by side.</summary>
-public static class SkinGetDialogTemplate
+public sealed class SkinGetDialogTemplate : IDialogTemplate
 {
     /// <summary>Builds the template's tree.</summary>
     public static GameObject Build()

@@ -5,7 +5,7 @@ using Tintora.Platform.Core;
 namespace Tintora.Game.UI;
 
 /// <summary>The level-up notice's template: a card over the dimmed screen with the title, the new medal large and OK.</summary>
-public static class LevelUpDialogTemplate
+public sealed class LevelUpDialogTemplate : IDialogTemplate
 {
     /// <summary>Builds the template's tree.</summary>
     public static GameObject Build()

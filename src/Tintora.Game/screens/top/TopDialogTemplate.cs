@@ -13,7 +13,7 @@ namespace Tintora.Game.UI;
 /// Skins, the difficulty chooser and Play bottom right above the banner strip; the middle stays clear for the player's
 /// character.
 /// </summary>
-public static class TopDialogTemplate
+public sealed class TopDialogTemplate : IDialogTemplate
 {
     /// <summary>The game's title on the top screen.</summary>
     public const string TITLE = "Tintora.io";
@@ -68,6 +68,9 @@ public static class TopDialogTemplate
         var skins = Kit.BigButton(content, string.Empty, new Vector2(-1028f, row + 10f), new Vector2(340f, 150f), KitStyle.Secondary, bottomRight).Name("SkinsButton").Localized("skins");
         skins.GameObject.AddComponent<SkinsButton>();
         dialog.skinsButton = skins.Button;
+        // The records at the left end of the same row, away from Play.
+        var records = Kit.BigButton(content, string.Empty, new Vector2(48f, row + 10f), new Vector2(340f, 150f), KitStyle.Secondary, Vector2.Zero).Name("RecordsButton").Localized("records");
+        records.GameObject.AddComponent<RecordsButton>();
         return root.GameObject;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>
 /// The demo scene "demo": every facility of the window at once — lit meshes of each primitive, a see-through box, a

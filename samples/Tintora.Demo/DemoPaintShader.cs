@@ -1,4 +1,4 @@
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>
 /// A paint shader for render-texture canvases, written against the paint contract: "_MainTex" and "_Color" for the first

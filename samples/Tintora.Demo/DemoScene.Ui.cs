@@ -1,6 +1,6 @@
 using Tintora.Platform.Core;
 
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>The demo scene's UI part: the panel of <see cref="DemoUi"/> under the scene's root.</summary>
 public static partial class DemoScene

@@ -1,6 +1,6 @@
 using Tintora.Platform.Core;
 
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>Turns its object around the world up axis.</summary>
 public sealed class DemoSpinner : Component

@@ -1,7 +1,7 @@
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>Fires its animator's "Explosion" trigger every few seconds and bursts its particles with it.</summary>
 public sealed class DemoExploder : Component

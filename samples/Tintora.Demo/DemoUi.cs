@@ -5,7 +5,7 @@ using Tintora.Platform.Reactive;
 using Tintora.Platform.Rendering;
 using Tintora.Platform.UI;
 
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>
 /// The UI half of the demo scene: a panel with a line in each of the game's seven languages, a name field, an OK button,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>
 /// Turns its object's material into a render-texture canvas and stamps a few brush marks into it every frame through the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tintora.Platform.Core;
 
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>Runs its object around a centre on the ground, facing where it goes (to draw a trail).</summary>
 public sealed class DemoOrbit : Component

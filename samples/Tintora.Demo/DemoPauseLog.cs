@@ -1,6 +1,6 @@
 using Tintora.Platform.Core;
 
-namespace Tintora.Platform.Raylib.Demo;
+namespace Tintora.Demo;
 
 /// <summary>Logs the app's pause and resume in the demo, so a window test can see focus loss and minimising arrive.</summary>
 public sealed class DemoPauseLog : Component, IApplicationPauseHandler
