@@ -216,6 +216,37 @@ public sealed class MatchPauseTests
     }
 
     [Fact]
+    public void KeysHeldThroughQuitToTitleNeitherStickNorPauseOrOpenTheMapInTheNextMatch()
+    {
+        var (game, _) = RunningMatch(knockOuts: false);
+        using var _ = game;
+        var input = InputSystem.Of(game.Engine);
+        TapKey(game, KeyCode.P);
+        input.QueueKeyDown(KeyCode.W);
+        input.QueueKeyDown(KeyCode.Q);
+        input.QueueKeyDown(KeyCode.P);
+        game.Step(2);
+        Pause.QuitToTitle();
+        game.StepSeconds(1);
+        input.QueueKeyUp(KeyCode.Q);
+        input.QueueKeyUp(KeyCode.P);
+        game.Step();
+
+        var manager = GameManager.Instance!;
+        manager.SpawnPlayer();
+        manager.ReadyBattle();
+        game.Step();
+        manager.StartBattle();
+        game.StepSeconds(1);
+        Assert.False(Pause.IsPaused);
+        Assert.Null(Dialogs.GetDialog(DialogId.MiniMapDialog));
+        Assert.True(manager.GameTimer.CurrentRemainingTime.Value < MatchData.Game.BattleTime - 0.9f);
+        input.QueueKeyUp(KeyCode.W);
+        game.Step();
+        Assert.False(Platform.Input.Input.GetKey(KeyCode.W));
+    }
+
+    [Fact]
     public void LosingFocusPausesTheRunningMatchAndDuringTheCountdownPausesItAsItStarts()
     {
         var (game, _) = RunningMatch(knockOuts: false);
@@ -229,6 +260,8 @@ public sealed class MatchPauseTests
             // Coming back leaves the menu up for the player to resume.
             Assert.True(Pause.IsPaused);
             Assert.Equal(1, game.CountLog("[MatchPause] Paused (window focus lost)"));
+            // The reminders are scheduled on focus loss as ever.
+            Assert.Equal(1, game.CountLog("OnApplicationPause: isPause=True"));
         }
 
         using var second = new TestGame(seed: 1);
