@@ -80,6 +80,14 @@ public sealed class SteeringHintTests
     }
 
     [Fact]
+    public void WithTheMouseSteeringThePointersHintSaysToPoint()
+    {
+        var (game, _) = Title(0, scheme: SteeringScheme.Pointer);
+        using var __ = game;
+        Assert.Equal(Localize.Instance.Get("hint-pointer"), HintOf(DialogId.PlayCountdownDialog).Text);
+    }
+
+    [Fact]
     public void TheSwitchTurnsEveryHintOff()
     {
         var (game, manager) = Title(0, hintsOn: false);

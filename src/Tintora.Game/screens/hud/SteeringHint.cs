@@ -7,7 +7,7 @@ namespace Tintora.Game.UI;
 
 /// <summary>
 /// The steering line of the countdown and of a new player's first seconds of play: it names the way to steer with the
-/// device in hand (drag, the steering keys the player bound, the left stick) and changes as soon as another device is
+/// device in hand (drag, or the pointer with the mouse steering; the steering keys the player bound; the left stick) and changes as soon as another device is
 /// used. On the countdown it shows whenever the steering hints are on; in the match (<see cref="duringPlay"/>) only
 /// through the first <see cref="PLAY_SECONDS"/> seconds of play, and only while fewer than two matches are finished.
 /// </summary>
@@ -85,6 +85,7 @@ public sealed class SteeringHint : Component
                 Localize.Instance.Get("hint-turn").Replace("{keys}", KeyNames.KeyboardSet(bindings, ControlAction.TurnLeft, ControlAction.TurnRight), StringComparison.Ordinal),
             HandDevice.Keyboard =>
                 Localize.Instance.Get("hint-keys").Replace("{keys}", KeyNames.KeyboardSet(bindings, ControlAction.SteerUp, ControlAction.SteerLeft, ControlAction.SteerDown, ControlAction.SteerRight), StringComparison.Ordinal),
+            _ when scheme == SteeringScheme.Pointer => Localize.Instance.Get("hint-pointer"),
             _ => Localize.Instance.Get("hint-drag"),
         };
     }
