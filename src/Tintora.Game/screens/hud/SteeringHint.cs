@@ -7,8 +7,8 @@ namespace Tintora.Game.UI;
 
 /// <summary>
 /// The steering line of the countdown and of a new player's first seconds of play: it names the way to steer with the
-/// device in hand (drag, or the pointer with the mouse steering; the steering keys the player bound; the left stick) and changes as soon as another device is
-/// used. On the countdown it shows whenever the steering hints are on; in the match (<see cref="duringPlay"/>) only
+/// device in hand (drag, or point with the mouse steering; the steering keys the player bound; the left stick) and
+/// changes as soon as another device is used. On the countdown it shows whenever the steering hints are on; in the match (<see cref="duringPlay"/>) only
 /// through the first <see cref="PLAY_SECONDS"/> seconds of play, and only while fewer than two matches are finished.
 /// </summary>
 public sealed class SteeringHint : Component
