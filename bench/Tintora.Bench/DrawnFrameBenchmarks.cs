@@ -3,6 +3,7 @@ using Tintora.Game;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Raylib;
+using Tintora.Platform.Settings;
 using Tintora.Platform.Timing;
 
 namespace Tintora.Bench;
@@ -12,9 +13,12 @@ namespace Tintora.Bench;
 /// 1920×1080 (start Xvfb with a screen of at least 1920×1080): the loop's clock moves 1/60 s a drawn frame, so every
 /// second drawn frame also runs a step of the game with its paint flush and the one between only draws, blended
 /// half way. One operation is one drawn frame; the window is not paced, so it measures what a frame costs.
+/// The quality is a parameter too: "high", "low", or one lever of the low quality alone ("canvases": half-size paint
+/// canvases, "shadows": no drop shadows, "particles": half the particles, "ground": the ground without lights), so each
+/// lever's saving is the difference from "high".
 /// `dotnet run -c Release --project bench/Tintora.Bench -- --filter '*DrawnFrame*'`, or for the median and 95th
-/// percentile of one size without the harness: `-- drawn-frames 1280x720 600` (one size a process: the window library
-/// opens one window a process).
+/// percentile of one size without the harness: `-- drawn-frames 1280x720 600 [QUALITY]` (one size a process: the window
+/// library opens one window a process).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -29,13 +33,31 @@ public class DrawnFrameBenchmarks
     [Params("1280x720", "1920x1080")]
     public string Size { get; set; } = "1280x720";
 
+    /// <summary>The quality: "high", "low" or one lever alone.</summary>
+    [Params("high", "low")]
+    public string Quality { get; set; } = "high";
+
+    /// <summary>The low-quality levers of a quality's name.</summary>
+    public static QualityLevers LeversOf(string quality) => quality switch
+    {
+        "high" => QualityLevers.None,
+        "low" => QualityLevers.All,
+        "canvases" => QualityLevers.HalfCanvases,
+        "shadows" => QualityLevers.NoDropShadows,
+        "particles" => QualityLevers.HalfParticles,
+        "ground" => QualityLevers.PlainGround,
+        _ => throw new ArgumentException("DrawnFrameBenchmarks: quality '" + quality + "' is none of high, low, canvases, shadows, particles, ground.", nameof(quality)),
+    };
+
     [GlobalSetup]
     public void Setup()
     {
+        var levers = LeversOf(Quality);
         var parts = Size.Split('x');
         var backend = new RaylibBackend(new RaylibBackendOptions { LimitFrameRate = false, Width = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), Height = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) });
         engine = new Engine(new EngineOptions { Backend = backend, Seed = 1, LogToConsole = false, TargetFrameRate = 30 });
         TintoraGame.Install(engine, new LaunchOptions { StartMatch = true, Autoplay = true, PaintsPictures = true });
+        LowLevers.Force(engine, levers);
         engine.Scenes.LoadNow(TintoraGame.SCENE_NAME);
         loop = new FrameLoop(engine, clock) { FrameCap = FrameLoop.UNLIMITED, VSync = false };
         // The title screen, the countdown and twenty seconds of play, so the ground is painted and first-use costs are paid.
@@ -64,7 +86,7 @@ public class DrawnFrameBenchmarks
             backend.SaveScreenshot(Path.Combine(folder, Size + "-half-way.png"));
         }
         var d = backend.DrawFigures;
-        Console.WriteLine($"// {Size}: {Raylib_cs.Raylib.GetScreenWidth()}×{Raylib_cs.Raylib.GetScreenHeight()} window, {d.DrawCalls} draw calls, {d.Triangles} triangles, {d.UiElements} UI elements in the last frame");
+        Console.WriteLine($"// {Size} {Quality}: {Raylib_cs.Raylib.GetScreenWidth()}×{Raylib_cs.Raylib.GetScreenHeight()} window, {d.DrawCalls} draw calls, {d.Triangles} triangles, {d.UiElements} UI elements in the last frame");
     }
 
     [Benchmark]
@@ -83,9 +105,9 @@ public class DrawnFrameBenchmarks
     public void Cleanup() => engine?.Dispose();
 
     /// <summary>Times drawn frames at one size without the harness and prints median and 95th percentile, also apart for the frames with a step and without.</summary>
-    public static void PrintFrameTimes(string size, int frames)
+    public static void PrintFrameTimes(string size, int frames, string quality = "high")
     {
-        var bench = new DrawnFrameBenchmarks { Size = size };
+        var bench = new DrawnFrameBenchmarks { Size = size, Quality = quality };
         bench.Setup();
         var all = new List<double>();
         var stepped = new List<double>();
@@ -100,7 +122,51 @@ public class DrawnFrameBenchmarks
             (bench.loop.Steps > steps ? stepped : between).Add(ms);
         }
         bench.Cleanup();
-        Console.WriteLine(FormattableString.Invariant($"{size}: {all.Count} drawn frames, median {Percentile(all, 0.5):0.000} ms, p95 {Percentile(all, 0.95):0.000} ms | with a step ({stepped.Count}): median {Percentile(stepped, 0.5):0.000} ms, p95 {Percentile(stepped, 0.95):0.000} ms | drawn only ({between.Count}): median {Percentile(between, 0.5):0.000} ms, p95 {Percentile(between, 0.95):0.000} ms"));
+        Console.WriteLine(FormattableString.Invariant($"{size} {quality}: {all.Count} drawn frames, median {Percentile(all, 0.5):0.000} ms, p95 {Percentile(all, 0.95):0.000} ms | with a step ({stepped.Count}): median {Percentile(stepped, 0.5):0.000} ms, p95 {Percentile(stepped, 0.95):0.000} ms | drawn only ({between.Count}): median {Percentile(between, 0.5):0.000} ms, p95 {Percentile(between, 0.95):0.000} ms"));
+    }
+
+    /// <summary>
+    /// Weighs each low-quality lever in one process and one window, the qualities taking turns round after round (a new
+    /// match each, played ten seconds before its frames are timed), so a machine whose load comes and goes loads them
+    /// alike; prints each quality's median and 95th percentile over all its rounds, and its saving against "high".
+    /// </summary>
+    public static void PrintLeverSavings(string size, int frames, int rounds)
+    {
+        string[] qualities = { "high", "low", "canvases", "shadows", "particles", "ground" };
+        var times = qualities.ToDictionary(q => q, _ => new List<double>());
+        var bench = new DrawnFrameBenchmarks { Size = size, Quality = "high" };
+        bench.Setup();
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (string quality in qualities)
+            {
+                LowLevers.Force(bench.engine!, LeversOf(quality));
+                bench.engine!.Scenes.LoadNow(TintoraGame.SCENE_NAME);
+                for (int i = 0; i < 60 * 60 && GameManager.Instance?.IsInGame != true; i++)
+                {
+                    bench.DrawnFrame();
+                }
+                for (int i = 0; i < 60 * 10; i++)
+                {
+                    bench.DrawnFrame();
+                }
+                for (int i = 0; i < frames; i++)
+                {
+                    long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                    bench.DrawnFrame();
+                    times[quality].Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                }
+            }
+        }
+        bench.Cleanup();
+        double highMedian = Percentile(times["high"], 0.5);
+        double highP95 = Percentile(times["high"], 0.95);
+        foreach (string quality in qualities)
+        {
+            double median = Percentile(times[quality], 0.5);
+            double p95 = Percentile(times[quality], 0.95);
+            Console.WriteLine(FormattableString.Invariant($"{size} {quality}: {times[quality].Count} drawn frames in {rounds} rounds, median {median:0.000} ms, p95 {p95:0.000} ms | saving against high: median {highMedian - median:0.000} ms, p95 {highP95 - p95:0.000} ms"));
+        }
     }
 
     private static double Percentile(List<double> values, double fraction)

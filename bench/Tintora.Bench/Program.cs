@@ -11,7 +11,9 @@ namespace Tintora.Bench;
 /// runs of two builds, `-- frame-times Game 600` times that many window frames of one <see cref="RenderFrameBenchmarks"/>
 /// case in this process and prints their median, 95th percentile and spread; `-- decision-cost` times the Hard and
 /// Expert computer players' choosing (<see cref="DecisionCostBenchmarks"/>); `-- drawn-frames 1280x720 600` times the
-/// frame loop's drawn frames of the real match (<see cref="DrawnFrameBenchmarks"/>) at one window size.
+/// frame loop's drawn frames of the real match (<see cref="DrawnFrameBenchmarks"/>) at one window size (and a quality:
+/// `-- drawn-frames 1920x1080 600 low`); `-- quality-levers 1920x1080 600 3` weighs the low quality and each of its levers
+/// against the high one in one window, the qualities taking turns for three rounds.
 /// </summary>
 public static class Program
 {
@@ -27,9 +29,14 @@ public static class Program
             DecisionCostBenchmarks.Print();
             return;
         }
-        if (args.Length == 3 && args[0] == "drawn-frames")
+        if (args.Length is 3 or 4 && args[0] == "drawn-frames")
         {
-            DrawnFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            DrawnFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Length == 4 ? args[3] : "high");
+            return;
+        }
+        if (args.Length == 4 && args[0] == "quality-levers")
+        {
+            DrawnFrameBenchmarks.PrintLeverSavings(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         if (args.Length == 1 && args[0] == "result-frames")

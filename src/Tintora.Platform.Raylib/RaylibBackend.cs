@@ -136,13 +136,13 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         {
             IsCloseRequested = true;
         }
-        if (Rl.IsKeyPressed(KeyboardKey.F11))
+        rendering!.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        input.Poll(engine);
+        if (input.WindowModeKeyPressed)
         {
             ToggleWindowMode();
         }
         TrackWindow();
-        rendering!.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        input.Poll(engine);
     }
 
     /// <inheritdoc />

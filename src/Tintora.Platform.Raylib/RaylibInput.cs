@@ -61,9 +61,13 @@ public sealed class RaylibInput
         rawButtons = null;
     }
 
+    /// <summary>Whether F11 (the window mode's key) went down since the poll before, however quickly it was released.</summary>
+    public bool WindowModeKeyPressed { get; private set; }
+
     /// <summary>Reads the window's input into the engine; call once per frame right after the window polled its events.</summary>
     public void Poll(Engine engine)
     {
+        WindowModeKeyPressed = false;
         var input = InputSystem.Of(engine);
         int width = GetScreenWidth();
         int height = GetScreenHeight();
@@ -82,6 +86,7 @@ public sealed class RaylibInput
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
         {
             var key = (KeyboardKey)k;
+            WindowModeKeyPressed |= key == KeyboardKey.F11;
             var code = RaylibInputKeys.ToKeyCode(key);
             input.QueueKeyDown(code);
             if (IsKeyDown(key))

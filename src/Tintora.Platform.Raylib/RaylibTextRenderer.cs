@@ -14,6 +14,9 @@ internal sealed class RaylibTextRenderer : IDisposable
     private readonly RaylibFontLibrary fonts = new();
     private readonly Dictionary<Label, RaylibTextEntry> entries = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>How much larger than laid out the labels drawn next are (the text-size setting; 1 for world-space labels).</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Number of labels with a cached layout (for leak checks).</summary>
     public int CachedLabels => entries.Count;
 
@@ -278,7 +281,8 @@ internal sealed class RaylibTextRenderer : IDisposable
         if (fitting)
         {
             // Shrink until the block fits the rectangle (a few passes: a smaller size may wrap differently), never below the minimum.
-            float least = MathF.Max(1f, MathF.Min(size, label.ResizeTextMinSize * scale));
+            // A larger text size grows the text where it fits; where it does not, it may shrink back to its smallest at 100 %.
+            float least = MathF.Max(1f, MathF.Min(size, label.ResizeTextMinSize * scale / MathF.Max(1f, TextScale)));
             for (int pass = 0; pass < 6 && entry.Size > least && (block.X > box.X + 0.5f || block.Y > box.Y + 0.5f); pass++)
             {
                 float factor = MathF.Min(block.X > 0f ? box.X / block.X : 1f, block.Y > 0f ? box.Y / block.Y : 1f);

@@ -179,8 +179,12 @@ public sealed unsafe class RaylibUiRenderer
     /// the pixels per canvas unit there. False when no camera sees it.
     /// </summary>
     // The screens' texts follow the text-size setting; names over the characters keep theirs.
-    private static float TextScaleOf(in UiDrawItem item, float scale, UiSystem ui) =>
-        item.Canvas.RenderMode == RenderMode.WorldSpace ? scale : scale * ui.TextScale;
+    private float TextScaleOf(in UiDrawItem item, float scale, UiSystem ui)
+    {
+        float textScale = item.Canvas.RenderMode == RenderMode.WorldSpace ? 1f : ui.TextScale;
+        text!.TextScale = textScale;
+        return scale * textScale;
+    }
 
     private bool TryProject(in UiDrawItem item, RenderingSystem? rendering, ref Rect rect, ref float scale)
     {

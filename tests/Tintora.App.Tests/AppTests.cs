@@ -237,6 +237,39 @@ public sealed class AppTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("flag")]
+    [InlineData("environment")]
+    [InlineData("config home")]
+    public void TheSettingsFileIsReadFromTheDataDirectoryGivenElseFromTheConfigHome(string how)
+    {
+        string data = Path.Combine(dataDirectory, "data");
+        string config = Path.Combine(dataDirectory, "config");
+        string inData = Path.Combine(data, "settings.json");
+        string inConfig = Path.Combine(config, "tintora", "settings.json");
+        string used = how == "config home" ? inConfig : inData;
+        string other = how == "config home" ? inData : inConfig;
+        foreach (string file in new[] { used, other })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        }
+        File.WriteAllText(used, "{\"sound\": {\"master\": 150}}");
+        File.WriteAllText(other, "{\"sound\": {\"music\": 150}}");
+        var environment = new Dictionary<string, string?>
+        {
+            ["XDG_CONFIG_HOME"] = config,
+            ["XDG_DATA_HOME"] = Path.Combine(dataDirectory, "share"),
+            ["TINTORA_DATA_DIR"] = how == "environment" ? data : null,
+        };
+        string[] args = how == "flag" ? ["--headless", "--frames", "3", "--data-dir", data] : ["--headless", "--frames", "3"];
+
+        var (exit, _, error) = RunApp(environment, args);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Contains("\"sound.master\" holds 150", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("sound.music", error, StringComparison.Ordinal);
+    }
+
     private static (int Exit, string Output, string Error) RunApp(params string[] args) => RunApp(new Dictionary<string, string?>(), args);
 
     /// <summary>

@@ -168,8 +168,10 @@ public sealed class Paintable : Component
         paint.SetTexture(mainTexturePropertyID, mainTexture);
         brushTexture = paint.GetTexture(brushTexturePropertyID);
 
-        int width = Math.Max(1, (int)(Tiling.X * mainTexture.Width));
-        int height = Math.Max(1, (int)(Tiling.Y * mainTexture.Height));
+        // The low quality paints on a canvas of half the size each way: a quarter of the texels for every flush to pass over.
+        int divisor = Tintora.Platform.Settings.LowLevers.Has(Engine, Tintora.Platform.Settings.QualityLevers.HalfCanvases) ? 2 : 1;
+        int width = Math.Max(1, (int)(Tiling.X * mainTexture.Width) / divisor);
+        int height = Math.Max(1, (int)(Tiling.Y * mainTexture.Height) / divisor);
         renderTexture = new RenderTexture(width, height, 0) { Name = "Paintable " + Name };
         Graphics.Blit(mainTexture, renderTexture, paint);
         surface.SetTexture(mainTexturePropertyID, renderTexture);

@@ -17,6 +17,8 @@ public sealed class ParticleSystem : Renderer
     private float emitDebt;
     private bool burstDone;
     private uint randomState = 0x9E3779B9u;
+    private float share = 1f;
+    private float shareDebt;
 
     /// <summary>Colour of new particles.</summary>
     public Color StartColor { get; set; } = Color.White;
@@ -130,6 +132,8 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Starts playing when <see cref="PlayOnAwake"/> is set.</summary>
     protected override void Start()
     {
+        // The share in force when the system starts holds for its life: the quality changes from one match to the next.
+        share = Math.Clamp(RenderingSystem.Of(Engine).ParticleShare, 0f, 1f);
         if (PlayOnAwake)
         {
             Play(false);
@@ -187,6 +191,13 @@ public sealed class ParticleSystem : Renderer
         {
             return;
         }
+        // At a share below one, only that share of the particles asked for is made (the rest cost nothing).
+        shareDebt += share;
+        if (shareDebt < 1f)
+        {
+            return;
+        }
+        shareDebt -= 1f;
         if (particleCount == particles.Length)
         {
             Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));

@@ -39,6 +39,9 @@ public sealed class RenderingSystem : IEngineSystem
     /// <summary>The device that runs blits and read-backs.</summary>
     public IGraphicsDevice Device { get; }
 
+    /// <summary>The share of the particles the particle systems emit (1; 0.5 at low quality): looks only, never the game.</summary>
+    public float ParticleShare { get; set; } = 1f;
+
     /// <summary>Width in pixels of the screen the cameras draw to (set by the backend; 1280 headless).</summary>
     public int ScreenWidth { get; private set; } = 1280;
 

@@ -64,13 +64,22 @@ public static class SettingsApplier
     }
 
     /// <summary>
-    /// The quality of the match about to start, and the screens' drop shadows set by it: the quality changes only
-    /// from one match to the next, as the colour-blind colours do.
+    /// The quality of the match about to start, with the platform's levers set by it: the screens' drop shadows and the
+    /// particles' share (half at low). The quality changes only from one match to the next, as the colour-blind colours
+    /// do; the game halves its paint canvases and plainer-shades its ground by the quality returned.
     /// </summary>
     public static RenderQuality QualityForMatch(Engine engine)
     {
         var quality = engine.Settings.Section<DisplaySettings>().Quality;
-        UiSystem.Of(engine).DropShadows = quality == RenderQuality.High;
-        return quality;
+        return ApplyQuality(engine, LowLevers.ForcedOf(engine) ?? (quality == RenderQuality.Low ? QualityLevers.All : QualityLevers.None));
+    }
+
+    /// <summary>Sets the platform's low-quality levers one by one (the benchmarks weigh each alone); the quality they add up to.</summary>
+    public static RenderQuality ApplyQuality(Engine engine, QualityLevers low)
+    {
+        UiSystem.Of(engine).DropShadows = (low & QualityLevers.NoDropShadows) == 0;
+        Rendering.RenderingSystem.Of(engine).ParticleShare = (low & QualityLevers.HalfParticles) != 0 ? 0.5f : 1f;
+        LowLevers.Set(engine, low);
+        return low == QualityLevers.None ? RenderQuality.High : RenderQuality.Low;
     }
 }

@@ -32,7 +32,10 @@ internal static class StageBuilder
         plane.Transform.LocalPosition = position;
         var mesh = MeshPrimitives.Plane(width, depth, 8);
         plane.AddComponent<MeshFilter>().Mesh = mesh;
-        var material = new Material(Shader.Find(Shader.STANDARD), "Ground")
+        // The low quality shades the ground without its lights: the floor fills most of the screen, so its per-pixel
+        // lighting is the dearest of the scene's.
+        bool plain = Tintora.Platform.Settings.LowLevers.Has(Tintora.Platform.Core.Engine.RequireCurrent(), Tintora.Platform.Settings.QualityLevers.PlainGround);
+        var material = new Material(Shader.Find(plain ? Shader.UNLIT : Shader.STANDARD), "Ground")
         {
             Color = Color.White,
             MainTexture = GroundTexture(tint),

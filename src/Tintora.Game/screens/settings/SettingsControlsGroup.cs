@@ -25,7 +25,7 @@ public static class SettingsControlsGroup
     {
         var group = dialog.groups[(int)SettingsGroup.Controls];
         var panel = group.AddComponent<ControlsPanel>();
-        dialog.steeringSwitch = rows.Switch("steering", static d => d.NextSteeringScheme());
+        dialog.steeringSwitch = rows.Switch("steering", static d => d.NextSteeringScheme(), 420f);
         panel.hintsSwitch = rows.Switch("steering-hints", static d => d.groups[(int)SettingsGroup.Controls].GetComponent<ControlsPanel>()?.ToggleHints());
         panel.setChooser = rows.Chooser("keys-for", ControlsPanel.SetKeys, 460f);
         var last = rows.Next("keys-status");

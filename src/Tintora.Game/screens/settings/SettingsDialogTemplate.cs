@@ -24,6 +24,7 @@ public sealed class SettingsDialogTemplate : IDialogTemplate
     private const float MARGIN = 40f;
     private const float HEADER_HEIGHT = 130f;
     private const float TAB_WIDTH = 260f;
+    private const float DISPLAY_CHOOSER_WIDTH = 480f;
     private const float TAB_GAP = 14f;
     private const float ROWS_TOP = -(20f + HEADER_HEIGHT + 20f);
 
@@ -70,15 +71,16 @@ public sealed class SettingsDialogTemplate : IDialogTemplate
 
     private static void BuildDisplay(SettingsRows rows, SettingsDialog dialog)
     {
-        dialog.modeChooser = rows.Chooser("window-mode", SettingsDialog.ModeKeys);
-        dialog.resolutionChooser = rows.Chooser("resolution", Array.Empty<string>());
-        dialog.monitorRow = rows.Next("monitor");
-        rows.Name(dialog.monitorRow, "monitor", rows.ColumnWidth - 440f);
-        dialog.monitorChooser = Kit.Chooser(dialog.monitorRow.Transform, Array.Empty<string>(), Vector2.Zero, new Vector2(420f, SettingsRows.ROW_HEIGHT), topRight).Name("Chooser_monitor");
+        dialog.modeChooser = rows.Chooser("window-mode", SettingsDialog.ModeKeys, DISPLAY_CHOOSER_WIDTH);
+        dialog.resolutionChooser = rows.Chooser("resolution", Array.Empty<string>(), DISPLAY_CHOOSER_WIDTH);
         dialog.vsyncSwitch = rows.Switch("vsync", static d => d.ToggleVSync());
-        dialog.capChooser = rows.Chooser("frame-cap", Array.Empty<string>());
-        dialog.textChooser = rows.Chooser("text-size", Array.Empty<string>());
-        dialog.qualityChooser = rows.Chooser("quality", SettingsDialog.QualityKeys);
+        // Last in its column, so that with one monitor the hidden row leaves no gap between the others.
+        dialog.monitorRow = rows.Next("monitor");
+        rows.Name(dialog.monitorRow, "monitor", rows.ColumnWidth - DISPLAY_CHOOSER_WIDTH - 20f);
+        dialog.monitorChooser = Kit.Chooser(dialog.monitorRow.Transform, Array.Empty<string>(), Vector2.Zero, new Vector2(DISPLAY_CHOOSER_WIDTH, SettingsRows.ROW_HEIGHT), topRight).Name("Chooser_monitor");
+        dialog.capChooser = rows.Chooser("frame-cap", Array.Empty<string>(), DISPLAY_CHOOSER_WIDTH);
+        dialog.textChooser = rows.Chooser("text-size", Array.Empty<string>(), DISPLAY_CHOOSER_WIDTH);
+        dialog.qualityChooser = rows.Chooser("quality", SettingsDialog.QualityKeys, DISPLAY_CHOOSER_WIDTH);
         rows.Note("quality-next-match");
     }
 

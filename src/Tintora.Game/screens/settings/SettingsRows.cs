@@ -25,6 +25,9 @@ public sealed class SettingsRows
     /// <summary>The name's size at 100 % text.</summary>
     public const int NAME_SIZE = 44;
 
+    /// <summary>An On/Off switch's width.</summary>
+    public const float SWITCH_WIDTH = 230f;
+
     private const float COLUMN_GAP = 40f;
     private static readonly Vector2 topLeft = new(0f, 1f);
     private static readonly Vector2 topRight = new(1f, 1f);
@@ -82,12 +85,12 @@ public sealed class SettingsRows
         return label;
     }
 
-    /// <summary>A row with an On/Off switch that calls toggle with the dialog.</summary>
-    public KitButton Switch(string key, Action<SettingsDialog> toggle)
+    /// <summary>A row with an On/Off switch (or a button that names its choice, wider) that calls toggle with the dialog.</summary>
+    public KitButton Switch(string key, Action<SettingsDialog> toggle, float switchWidth = SWITCH_WIDTH)
     {
         var row = Next(key);
-        Name(row, key, ColumnWidth - 260f);
-        return SwitchButton(row, key, Vector2.Zero, toggle);
+        Name(row, key, ColumnWidth - switchWidth - 30f);
+        return SwitchButton(row, key, Vector2.Zero, toggle, null, switchWidth);
     }
 
     /// <summary>A row with a chooser of the table's keys (or of plain texts, given none).</summary>
@@ -98,20 +101,21 @@ public sealed class SettingsRows
         return Kit.Chooser(row.Transform, optionKeys, Vector2.Zero, new Vector2(chooserWidth, ROW_HEIGHT), topRight).Name("Chooser_" + key);
     }
 
-    /// <summary>A row with a slider from 0 to 100, and an On/Off switch before it when toggle is given.</summary>
+    /// <summary>A row with a slider from 0 to 100, and an On/Off switch before it when toggle is given (its place is kept empty otherwise).</summary>
     public KitSlider Slider(string key, Action<SettingsDialog>? toggle, out KitButton? switchButton)
     {
         var row = Next(key);
         float nameWidth = MathF.Min(420f, ColumnWidth * 0.3f);
         Name(row, key, nameWidth);
         switchButton = toggle == null ? null : SwitchButton(row, key, new Vector2(nameWidth + 20f, 0f), toggle, topLeft);
-        float left = nameWidth + (toggle == null ? 20f : 260f);
+        // Every slider of a group starts at the same place, whether or not a switch stands before it.
+        float left = nameWidth + 260f;
         return Kit.Slider(row.Transform, Vector2.Zero, new Vector2(ColumnWidth - left, ROW_HEIGHT), topRight).Name("Slider_" + key);
     }
 
-    private KitButton SwitchButton(RectTransform row, string key, Vector2 at, Action<SettingsDialog> toggle, Vector2? anchor = null)
+    private KitButton SwitchButton(RectTransform row, string key, Vector2 at, Action<SettingsDialog> toggle, Vector2? anchor = null, float width = SWITCH_WIDTH)
     {
-        var button = Kit.BigButton(row.Transform, string.Empty, at, new Vector2(230f, ROW_HEIGHT), null, anchor ?? topRight).Name("Switch_" + key);
+        var button = Kit.BigButton(row.Transform, string.Empty, at, new Vector2(width, ROW_HEIGHT), null, anchor ?? topRight).Name("Switch_" + key);
         var owner = dialog;
         button.Button.OnOneClick(() => toggle(owner));
         return button;

@@ -11,13 +11,19 @@ namespace Tintora.Game.Tests.Screens.Settings;
 
 public sealed class SettingsScreenTests
 {
-    [Fact]
-    public void EachTabShowsItsGroupAloneAndEveryGroupKeepsTheKitsRules()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1200)]
+    public void EachTabShowsItsGroupAloneAndEveryGroupKeepsTheKitsRulesAfterTheWindowIsResized(int width, int height)
     {
         using var game = new TestGame(launch: new LaunchOptions { Language = "en" });
         var (shown, dialog) = Open(game);
         Assert.Equal(SettingsGroup.Display, dialog.Group);
         Assert.Same(dialog.closeButton, dialog.AutoplayButton());
+        // The open screen is fitted again to the window's new size.
+        Tintora.Platform.Rendering.RenderingSystem.Of(game.Engine).SetScreenSize(width, height);
+        game.Step();
 
         foreach (var group in Enum.GetValues<SettingsGroup>())
         {
