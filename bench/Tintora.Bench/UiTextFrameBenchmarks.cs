@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using Tintora.Platform.Core;
+using Tintora.Platform.Headless;
 using Tintora.Platform.Raylib;
 using static Raylib_cs.Raylib;
 

@@ -56,15 +56,15 @@ public static class AppReminders
             return null;
         }
         reason = string.Empty;
-        return new SystemdReminderTimers(dataDirectory, unitDirectory, command, bus);
+        return new SystemdReminderTimers(TintoraIdentity.Value, dataDirectory, unitDirectory, command, bus);
     }
 
     /// <summary>The --show-reminder run: shows the pending reminder of the profile, once; one line on output.</summary>
     public static int Show(string? dataDirectory, int identifier, TextWriter output)
     {
         // The timers always name the directory; by hand it may be left to the usual place.
-        string directory = dataDirectory is { Length: > 0 } given ? Path.GetFullPath(given) : DataDirectory.Resolve(null);
-        return ReminderShowing.Run(directory, identifier, GameCommand(), ReminderShowing.SessionBusAddress(Environment.GetEnvironmentVariable), DateTimeOffset.UtcNow, output);
+        string directory = dataDirectory is { Length: > 0 } given ? Path.GetFullPath(given) : DataDirectory.Resolve(TintoraIdentity.Value, null);
+        return ReminderShowing.Run(TintoraIdentity.Value, directory, identifier, GameCommand(), ReminderShowing.SessionBusAddress(Environment.GetEnvironmentVariable), DateTimeOffset.UtcNow, output);
     }
 
     /// <summary>
@@ -75,7 +75,7 @@ public static class AppReminders
     {
         Func<string, string?> getVariable = Environment.GetEnvironmentVariable;
         return ReminderUnits.LocateUnitDirectory(getVariable) is { } unitDirectory
-            ? SystemdReminderTimers.RemoveUnits(unitDirectory, null, getVariable("DBUS_SESSION_BUS_ADDRESS"))
+            ? SystemdReminderTimers.RemoveUnits(TintoraIdentity.Value, unitDirectory, null, getVariable("DBUS_SESSION_BUS_ADDRESS"))
             : 0;
     }
 

@@ -62,7 +62,7 @@ public static class AppRunner
         }
         // Held until the engine below has saved and closed; only runs that play come here, so flags that end before the
         // game starts never take it.
-        using var directoryLock = dataDirectory == null ? null : DataDirectoryLock.TryAcquire(dataDirectory);
+        using var directoryLock = dataDirectory == null ? null : DataDirectoryLock.TryAcquire(dataDirectory, TintoraIdentity.Value.LockFileName);
         if (dataDirectory != null && directoryLock == null)
         {
             error.WriteLine($"Tintora: the profile in '{dataDirectory}' is in use by another copy of the game; close that one, or give this one its own --data-dir.");
@@ -83,6 +83,7 @@ public static class AppRunner
         Engine? engine = null;
         var options = new EngineOptions
         {
+            Identity = TintoraIdentity.Value,
             Backend = backend,
             Seed = commandLine.Seed,
             DataDirectory = dataDirectory,
@@ -109,7 +110,7 @@ public static class AppRunner
                 }
             },
         };
-        var launch = new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, Steering = commandLine.Steering, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Difficulty = commandLine.Difficulty, Stage = commandLine.Stage, PaintsPictures = !commandLine.Headless, Output = Console.Out };
+        var launch = new LaunchOptions { StartMatch = commandLine.StartMatch, Autoplay = commandLine.Autoplay, KeysOnly = commandLine.KeysOnly, Steering = commandLine.Steering, Language = commandLine.Language, Matches = commandLine.Matches ?? 0, Difficulty = commandLine.Difficulty, Stage = commandLine.Stage, PaintsPictures = !commandLine.Headless, Output = Console.Out };
         // Begun before the engine, so the pictures and the physics world are made while the window opens.
         var prepared = GamePreparation.Start(launch, assetsDirectory);
         try
@@ -168,6 +169,14 @@ public static class AppRunner
                 {
                     // Printed whatever the build: release builds write no log.
                     Console.Out.WriteLine(stats.Report());
+                }
+                if (commandLine.Autoplay)
+                {
+                    // What the autopilot put on the input, whatever the build: a keys-only run shows 0 pointer events here.
+                    var input = Tintora.Platform.Input.InputSystem.Of(engine);
+                    string line = FormattableString.Invariant($"Input: {input.PointerEventCount} pointer events, {input.KeyEventCount} key events");
+                    Console.Out.WriteLine(line);
+                    Debug.Log("[App] " + line);
                 }
             }
             catch (ResourceException e)
@@ -255,7 +264,7 @@ public static class AppRunner
     // The machine's settings: inside a data directory given by flag or environment (each test and copy keeps its own),
     // else in the desktop's config folder; none when the data directory itself could not be used.
     private static string? ResolveSettingsFile(CommandLine commandLine, string? dataDirectory) =>
-        dataDirectory == null ? null : Tintora.Platform.Settings.SettingsLocation.Resolve(dataDirectory, RequestedDataDirectory(commandLine) != null);
+        dataDirectory == null ? null : Tintora.Platform.Settings.SettingsLocation.Resolve(TintoraIdentity.Value, dataDirectory, RequestedDataDirectory(commandLine) != null);
 
     private static string? RequestedDataDirectory(CommandLine commandLine)
     {
@@ -272,7 +281,7 @@ public static class AppRunner
         string? requested = RequestedDataDirectory(commandLine);
         try
         {
-            return DataDirectory.Resolve(requested);
+            return DataDirectory.Resolve(TintoraIdentity.Value, requested);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

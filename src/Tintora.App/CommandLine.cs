@@ -8,10 +8,10 @@ namespace Tintora.App;
 public sealed record CommandLine
 {
     /// <summary>The environment variable that names the data directory when --data-dir is not given.</summary>
-    public const string DATA_DIR_VARIABLE = "TINTORA_DATA_DIR";
+    public const string DATA_DIR_VARIABLE = TintoraIdentity.VARIABLE_PREFIX + "_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--steer autopilot|novice|none] [--matches N] [--difficulty normal|hard|expert] [--stage 1|2] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--steer autopilot|novice|none] [--keys-only] [--matches N] [--difficulty normal|hard|expert] [--stage 1|2] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -29,6 +29,8 @@ public sealed record CommandLine
         "  --autoplay         let the autopilot play: it presses the screens' buttons and steers by drags\n" +
         "  --steer WHO        as --autoplay, with the match steered by: autopilot (the default), novice (a short random\n" +
         "                     drag every 1 to 2 s) or none (never steers)\n" +
+        "  --keys-only        as --autoplay, playing with keys alone: focus moves and presses on the screens, steering keys\n" +
+        "                     in the match; no pointer event at all\n" +
         "  --matches N        end the run (exit code 0) once the N-th result screen has been left; lifts the headless limit\n" +
         "  --difficulty LEVEL the computer players' level for this run: normal, hard or expert (stores nothing)\n" +
         "  --stage N          play every match of this run on stage 1 or 2 instead of a random one\n" +
@@ -78,6 +80,9 @@ public sealed record CommandLine
 
     /// <summary>Who steers the match when the autopilot plays.</summary>
     public Steering Steering { get; init; }
+
+    /// <summary>The autopilot plays with keys alone (implies <see cref="Autoplay"/>).</summary>
+    public bool KeysOnly { get; init; }
 
     /// <summary>The language code of every text for this run, or null to follow the desktop.</summary>
     public string? Language { get; init; }
@@ -130,6 +135,7 @@ public sealed record CommandLine
                 case "--headless":
                 case "--start-match":
                 case "--autoplay":
+                case "--keys-only":
                 case "--stats":
                 case "--uncapped":
                 case "--help":
@@ -146,6 +152,7 @@ public sealed record CommandLine
                         "--headless" => result with { Headless = true },
                         "--start-match" => result with { StartMatch = true },
                         "--autoplay" => result with { Autoplay = true },
+                        "--keys-only" => result with { Autoplay = true, KeysOnly = true },
                         "--stats" => result with { Stats = true },
                         "--uncapped" => result with { Uncapped = true },
                         "--version" => result with { Version = true },

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tintora.Platform.Core;
+using Tintora.Platform.Storage;
 
 namespace Tintora.App;
 

@@ -1,6 +1,4 @@
 using System.Text;
-using Tintora.Platform.Core;
-using Tintora.Platform.Raylib;
 
 namespace Tintora.App;
 
@@ -20,13 +18,13 @@ namespace Tintora.App;
 public sealed partial class DesktopIntegration
 {
     /// <summary>The menu entry's file name (the desktop file id is the application's identifier).</summary>
-    public const string ENTRY_FILE_NAME = Application.IDENTIFIER + ".desktop";
+    public const string ENTRY_FILE_NAME = TintoraIdentity.IDENTIFIER + ".desktop";
 
     /// <summary>The icon's name in the icon theme.</summary>
-    public const string ICON_NAME = Application.IDENTIFIER;
+    public const string ICON_NAME = TintoraIdentity.IDENTIFIER;
 
     /// <summary>The directory under the data home that holds the copied game.</summary>
-    public const string PROGRAM_DIRECTORY_NAME = Application.IDENTIFIER;
+    public const string PROGRAM_DIRECTORY_NAME = TintoraIdentity.IDENTIFIER;
 
     /// <summary>The file, inside the copied game's directory, that lists what the install made.</summary>
     public const string MANIFEST_FILE_NAME = "installed-files";
@@ -41,7 +39,7 @@ public sealed partial class DesktopIntegration
     public const string PACKAGE_MARKER_FILE_NAME = "installed-by-package-manager";
 
     /// <summary>The game's folder in the cache home, which --uninstall removes with the game.</summary>
-    public const string CACHE_DIRECTORY_NAME = "tintora";
+    public const string CACHE_DIRECTORY_NAME = TintoraIdentity.FOLDER_NAME;
 
     /// <summary>The icon sizes installed, in pixels.</summary>
     public static readonly IReadOnlyList<int> IconSizes = [48, 64, 128, 256];
@@ -162,7 +160,7 @@ public sealed partial class DesktopIntegration
             error.WriteLine($"Tintora: {problem}; nothing was {(install ? "installed" : "removed")}.");
             return AppRunner.EXIT_BAD_INPUT;
         }
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, getVariable("HOME"), LocateCacheHome(getVariable));
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng, getVariable("HOME"), LocateCacheHome(getVariable));
         bool done = install ? desktop.Install(programDirectory, out string message) : desktop.Uninstall(out message);
         (done ? output : error).WriteLine("Tintora: " + message);
         return done ? AppRunner.EXIT_OK : AppRunner.EXIT_BAD_INPUT;
@@ -372,95 +370,6 @@ public sealed partial class DesktopIntegration
             icons[i] = drawIcon(IconSizes[i]);
         }
         return icons;
-    }
-
-    /// <summary>Journals the entry, lets the observer see it, then makes it.</summary>
-    private void Make(InstallJournal? journal, List<InstallEntry> made, InstallEntry entry, Action make)
-    {
-        journal?.Add(entry);
-        made.Add(entry);
-        OnMaking?.Invoke(entry.Path);
-        make();
-    }
-
-    private void MakeDirectories(string directory, InstallJournal journal, List<InstallEntry> made)
-    {
-        foreach (string d in MissingDirectories(directory))
-        {
-            Make(journal, made, new InstallEntry(d, IsDirectory: true), () => NoFollow.MakeDirectory(d));
-        }
-    }
-
-    /// <summary>The directory and those of its parents that do not exist, outermost first.</summary>
-    private static List<string> MissingDirectories(string directory)
-    {
-        var missing = new List<string>();
-        for (string? d = directory; d != null && NoFollow.KindOf(d) == NoFollow.Kind.Missing; d = Path.GetDirectoryName(d))
-        {
-            missing.Insert(0, d);
-        }
-        return missing;
-    }
-
-    private void CopyGame(string source, InstallJournal journal, List<InstallEntry> made)
-    {
-        foreach (string directory in Directory.GetDirectories(source, "*", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(source, directory);
-            CheckName(relative);
-            string path = Path.Combine(ProgramDirectory, relative);
-            Make(journal, made, new InstallEntry(path, IsDirectory: true), () => NoFollow.MakeDirectory(path));
-        }
-        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string relative = Path.GetRelativePath(source, file);
-            CheckName(relative);
-            if (relative is MANIFEST_FILE_NAME or MANIFEST_FILE_NAME + PARTIAL_SUFFIX)
-            {
-                continue;
-            }
-            string path = Path.Combine(ProgramDirectory, relative);
-            Make(journal, made, new InstallEntry(path, IsDirectory: false), () => CopyFile(file, path));
-        }
-    }
-
-    /// <summary>Copies a file to a new one, keeping its mode (the executable bit), synced before the entry can point at it.</summary>
-    private static void CopyFile(string from, string to)
-    {
-        using var input = File.OpenRead(from);
-        using var output = OperatingSystem.IsWindows() ? NoFollow.CreateNew(to) : NoFollow.CreateNew(to, File.GetUnixFileMode(from));
-        input.CopyTo(output);
-        output.Flush(flushToDisk: true);
-    }
-
-    private static void WriteNewFile(string path, byte[] bytes)
-    {
-        using var stream = NoFollow.CreateNew(path);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    private static void CheckName(string relative)
-    {
-        if (HasControlCharacter(relative))
-        {
-            throw new IOException($"the game's file '{relative.ReplaceLineEndings(" ")}' has a control character in its name");
-        }
-    }
-
-    private static bool IsInside(string path, string directory) =>
-        path.Length > directory.Length + 1 && path.StartsWith(directory + "/", StringComparison.Ordinal);
-
-    private static bool HasControlCharacter(string value)
-    {
-        foreach (char c in value)
-        {
-            if (char.IsControl(c))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");

@@ -11,6 +11,7 @@ public static class Program
     {
         // Before anything reads a culture or the console: a locale the runtime cannot read would otherwise abort the process.
         string? localeTrouble = ProcessLocale.Settle(Environment.GetEnvironmentVariable);
+        StartupTimeline.ReadSwitch(TintoraIdentity.Value);
         StartupTimeline.Mark("Main");
         if (!CommandLine.TryParse(args, out var commandLine, out string error))
         {
@@ -43,7 +44,7 @@ public static class Program
         }
         if (localeTrouble != null)
         {
-            Console.Error.WriteLine(localeTrouble);
+            Console.Error.WriteLine(TintoraIdentity.Value.LinePrefix + localeTrouble);
         }
         var backend = commandLine.Headless ? null : CreateWindowBackend(commandLine);
         return AppRunner.Run(commandLine, backend, Console.Error, desktopLanguage: localeTrouble == null ? null : SystemLanguage.English);

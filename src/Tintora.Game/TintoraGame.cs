@@ -45,8 +45,6 @@ public static class TintoraGame
         Sound.GameSounds.Register(engine);
         // The machine's volumes and text size from its settings file; the window's cap and vsync once its loop exists.
         Tintora.Platform.Settings.SettingsApplier.ApplyAtStart(engine);
-        // From the first frame on, so the countdown's hint already knows the device that pressed Play.
-        Controls.DeviceInHand.Of(engine);
         Controls.BindingsSettings.Install(engine);
     }
 }

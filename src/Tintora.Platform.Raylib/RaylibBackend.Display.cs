@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tintora.Platform.Core;
 using Tintora.Platform.Settings;
+using Tintora.Platform.Storage;
 using Rl = Raylib_cs.Raylib;
 
 namespace Tintora.Platform.Raylib;
@@ -91,16 +92,16 @@ public sealed partial class RaylibBackend : IDisplayBackend
     }
 
     // Opens the window at the stored size (fitted to the monitors once they can be asked), then puts it in the stored mode and place.
-    private void OpenWithDisplaySettings()
+    private void OpenWithDisplaySettings(string title)
     {
         var display = engine!.Settings.Section<DisplaySettings>();
-        Rl.InitWindow(display.Width, display.Height, options.Title);
+        Rl.InitWindow(display.Width, display.Height, title);
         if (!Rl.IsWindowReady())
         {
             return;
         }
         windowOpen = true;
-        DisplayFit.Fit(display, this, engine.StorageTrouble.Tell);
+        DisplayFit.Fit(display, this, engine!.StorageTrouble.Tell);
         if (display.Mode != WindowMode.Windowed || display.Position != null || Rl.GetScreenWidth() != display.Width || Rl.GetScreenHeight() != display.Height)
         {
             ApplyWindow(display);
@@ -110,10 +111,11 @@ public sealed partial class RaylibBackend : IDisplayBackend
     // F11 switches between a window and borderless full screen (full screen goes back to a window) and keeps the choice.
     private void ToggleWindowMode()
     {
-        var display = engine!.Settings.Section<DisplaySettings>();
+        var settings = engine!.Settings;
+        var display = settings.Section<DisplaySettings>();
         display.Mode = CurrentMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
         ApplyWindow(display);
-        engine.Settings.Save();
+        settings.Save();
     }
 
     // In window mode the window's size and place, as the player leaves them, are the ones the next start opens with.

@@ -2,12 +2,14 @@ using Raylib_cs;
 using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
+using Tintora.Platform.Storage;
 using Rl = Raylib_cs.Raylib;
 
 namespace Tintora.Platform.Raylib;
 
 /// <summary>
-/// The window backend: a resizable raylib window titled "Tintora.io" that draws the scene for the engine's cameras,
+/// The window backend: a resizable raylib window, titled and iconed after the application's identity in the engine's
+/// options, that draws the scene for the engine's cameras,
 /// runs GPU blits for render textures, polls window events and input, and paces the drawn frames. Under a
 /// <see cref="FrameLoop"/> (the app's window runs) it polls and draws once per drawn frame (<see cref="PollFrame"/>,
 /// <see cref="DrawFrame"/>) and paces to the loop's cap and vsync, while the game steps apart; stepped by hand
@@ -95,13 +97,14 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
         StartupTimeline.Mark("window: opening");
+        var identity = engine.Options.Identity;
         if (options.UseDisplaySettings)
         {
-            OpenWithDisplaySettings();
+            OpenWithDisplaySettings(options.Title ?? identity.Title);
         }
         else
         {
-            Rl.InitWindow(options.Width, options.Height, options.Title);
+            Rl.InitWindow(options.Width, options.Height, options.Title ?? identity.Title);
         }
         StartupTimeline.Mark("window: open");
         if (!Rl.IsWindowReady())
@@ -112,9 +115,10 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         // The game reads Escape as its back key; raylib must not close the window on it.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(640, 360);
-        var icon = RaylibWindowIcon.Create();
-        Rl.SetWindowIcon(icon);
-        Rl.UnloadImage(icon);
+        if (identity.PaintIcon is { } paintIcon)
+        {
+            RaylibImages.SetWindowIcon(paintIcon(RaylibImages.WINDOW_ICON_SIZE), RaylibImages.WINDOW_ICON_SIZE);
+        }
         ApplyFrameRate();
         input.Open();
         scene = new RaylibSceneRenderer(device);

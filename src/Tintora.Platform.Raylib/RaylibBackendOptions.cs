@@ -3,17 +3,14 @@ namespace Tintora.Platform.Raylib;
 /// <summary>How the window backend opens its window.</summary>
 public sealed class RaylibBackendOptions
 {
-    /// <summary>The window title.</summary>
-    public const string DEFAULT_TITLE = "Tintora.io";
-
     /// <summary>Window width in pixels at start.</summary>
     public int Width { get; init; } = 1280;
 
     /// <summary>Window height in pixels at start.</summary>
     public int Height { get; init; } = 720;
 
-    /// <summary>The window title.</summary>
-    public string Title { get; init; } = DEFAULT_TITLE;
+    /// <summary>The window title; null takes the title of the application's identity in the engine's options.</summary>
+    public string? Title { get; init; }
 
     /// <summary>Where to save the window's image when the run ends (PNG), or null.</summary>
     public string? ScreenshotPath { get; init; }

@@ -6,7 +6,8 @@ namespace Tintora.Platform.Raylib;
 
 /// <summary>
 /// Where fontconfig found each font pattern, kept between runs in a small file of the user's cache directory
-/// (<c>$XDG_CACHE_HOME/tintora/font-faces</c>, else <c>~/.cache/tintora/font-faces</c>), so a start asks fontconfig (a
+/// (<c>$XDG_CACHE_HOME/&lt;folder&gt;/font-faces</c>, else <c>~/.cache/&lt;folder&gt;/font-faces</c>, the folder of the
+/// application's identity), so a start asks fontconfig (a
 /// child process per pattern) only the first time. An entry holds only while the font configuration is the one it was
 /// made under (the variables and files fontconfig reads, by modification time) and its font file is unchanged (size and
 /// modification time); a stale entry or a file that is not such a cache is passed over with one log line, and the
@@ -15,7 +16,7 @@ namespace Tintora.Platform.Raylib;
 internal sealed class RaylibFontCache
 {
     /// <summary>The first line of a cache file.</summary>
-    public const string HEADER = "tintora-font-faces 1";
+    public const string HEADER = "font-faces 1";
 
     /// <summary>The cache file's name in the game's cache folder.</summary>
     public const string FILE_NAME = "font-faces";
@@ -40,9 +41,10 @@ internal sealed class RaylibFontCache
         this.log = log ?? Debug.LogWarning;
     }
 
-    /// <summary>The cache file of this user: under $XDG_CACHE_HOME, else ~/.cache; null when neither can be told.</summary>
-    public static string? DefaultPath()
+    /// <summary>The cache file of this user in the identity's folder: under $XDG_CACHE_HOME, else ~/.cache; null when neither can be told.</summary>
+    public static string? DefaultPath(AppIdentity identity)
     {
+        ArgumentNullException.ThrowIfNull(identity);
         string? root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
         {
@@ -53,7 +55,7 @@ internal sealed class RaylibFontCache
             }
             root = Path.Combine(home, ".cache");
         }
-        return Path.Combine(root, "tintora", FILE_NAME);
+        return Path.Combine(root, identity.FolderName, FILE_NAME);
     }
 
     /// <summary>Lookups answered by the child process this run (the rest came from the file).</summary>

@@ -23,10 +23,15 @@ internal sealed class RaylibFontLibrary : IDisposable
     private readonly RaylibFontCache locations;
     private bool warned;
 
-    /// <summary>A library finding faces through a cache of fontconfig's answers (the user's one by default).</summary>
+    /// <summary>
+    /// A library finding faces through a cache of fontconfig's answers: by default the user's one, in the cache folder
+    /// of the running engine's application; an engine that names no application (tests, tools) keeps its lookups in
+    /// memory only, so it never writes a folder of a name that is nobody's.
+    /// </summary>
     public RaylibFontLibrary(RaylibFontCache? locations = null)
     {
-        this.locations = locations ?? new RaylibFontCache(RaylibFontCache.DefaultPath());
+        var identity = Engine.Current?.Options.Identity;
+        this.locations = locations ?? new RaylibFontCache(identity == null || identity == AppIdentity.Unnamed ? null : RaylibFontCache.DefaultPath(identity));
     }
 
     /// <summary>The face for a label's font and style, found and loaded on first use.</summary>

@@ -12,7 +12,7 @@ namespace Tintora.Platform.Raylib;
 /// Turns the window's keyboard, mouse, focus and size into the engine's input queue at the start of every frame: keys
 /// (with presses that were released within the frame), typed characters, repeats of the editing keys, the left mouse
 /// button as the first finger (y flipped to grow upward; touch screens reach it as the system's pointer), and app pause
-/// when the window loses focus or is minimised, and the first gamepad's left stick. One per window, owned by its backend:
+/// when the window loses focus or is minimised, and the first gamepad's buttons (as key events, <see cref="RaylibGamepad"/>) and left stick. One per window, owned by its backend:
 /// it remembers the keys and the button held at the last poll. Every press and release of the left
 /// button comes from <see cref="XRawButtons"/> (X servers with XInput 2), in order and with the moment it was read, so
 /// a click quicker than a frame is still a click; the button's polled state stands in, with one log line, where that
@@ -26,12 +26,14 @@ public sealed class RaylibInput
     };
 
     private readonly List<KeyboardKey> held = new();
+    private readonly RaylibGamepad gamepad = new(new RaylibGamepadSource());
     private readonly XRawButtons.Press[] presses = new XRawButtons.Press[XRawButtons.CAPACITY];
     private XRawButtons? rawButtons;
     private bool pointerDown;
     private bool polledDownBefore;
     private long drainBefore;
     private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private bool pointerKnown;
 
     /// <summary>True while the left button's presses come from the X server's events rather than the polled state.</summary>
     public bool ReadsButtonEvents => rawButtons != null;
@@ -117,8 +119,18 @@ public sealed class RaylibInput
         var pointer = new Vector2(mouse.X, height - mouse.Y);
         if (pointer != lastPointer)
         {
+            // Until the window has a real reading (raylib says 0, 0 before the first one), the pointer is only found
+            // where it happens to be: not a move of the mouse.
+            if (!pointerKnown)
+            {
+                input.QueuePointerFound(pointer);
+                pointerKnown = mouse.X != 0f || mouse.Y != 0f;
+            }
+            else
+            {
+                input.QueuePointerMove(pointer);
+            }
             lastPointer = pointer;
-            input.QueuePointerMove(pointer);
         }
         bool down = IsMouseButtonDown(MouseButton.Left);
         var clock = engine.Clock;
@@ -159,10 +171,9 @@ public sealed class RaylibInput
         }
         polledDownBefore = down;
 
-        // The first gamepad's left stick, y flipped to grow upward like the pointer; an unplugged pad reads as centred.
-        bool pad = IsGamepadAvailable(0);
-        var stick = pad ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
-        input.SetGamepad(pad, stick);
+        // The first gamepad: its buttons as key events, its left stick y flipped to grow upward like the pointer; an
+        // unplugged pad lets its buttons go and reads as centred.
+        gamepad.Poll(input);
 
         engine.SetPaused(!IsWindowFocused() || IsWindowMinimized());
     }

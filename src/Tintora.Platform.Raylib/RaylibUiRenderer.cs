@@ -128,6 +128,14 @@ public sealed unsafe class RaylibUiRenderer
                         var local = new Vector2(click.X - topLeft.X, screenHeight - click.Y - topLeft.Y);
                         focused.CaretPosition = text.TextIndexAt(label, local, r.Size, TextScaleOf(item, scale, ui));
                     }
+                    if (ui.FocusedField is { IsAllSelected: true } selected && ReferenceEquals(selected.TextComponent, label))
+                    {
+                        // Ctrl+A: the whole text under a light band in the label's colour.
+                        var from = text.CaretPosition(label, 0, r.Size, scale, out float lineHeight);
+                        var to = text.CaretPosition(label, selected.Text.Length, r.Size, scale, out _);
+                        var band = label.DrawColor;
+                        DrawRectangleRec(new Rectangle(topLeft.X + from.X, topLeft.Y + from.Y, MathF.Max(2f, to.X - from.X), lineHeight), ToRaylib(new Tintora.Platform.Core.Color(band.R, band.G, band.B, 0.25f)));
+                    }
                     if (ui.FocusedField is { } field && ReferenceEquals(field.TextComponent, label) && (now * 2.0) % 2.0 < 1.3)
                     {
                         var caret = text.CaretPosition(label, field.CaretPosition, r.Size, TextScaleOf(item, scale, ui), out float height);
@@ -266,12 +274,15 @@ public sealed unsafe class RaylibUiRenderer
     private void DrawShape(UiImage image, Rectangle dest, float scale, RlColor tint)
     {
         float radius = MathF.Min(image.CornerRadius * scale, MathF.Min(dest.Width, dest.Height) * 0.5f);
-        float alpha = image.DrawColor.A;
+        float alpha = image.OutlineOnly ? 1f : image.DrawColor.A;
         if (image.HasShadow && shadows)
         {
             DrawShadow(image, dest, radius, scale, alpha);
         }
-        FillRounded(dest, radius, tint);
+        if (!image.OutlineOnly)
+        {
+            FillRounded(dest, radius, tint);
+        }
         if (image.HasOutline)
         {
             float width = MathF.Min(image.OutlineWidth * scale, MathF.Min(dest.Width, dest.Height) * 0.5f);

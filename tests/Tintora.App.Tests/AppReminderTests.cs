@@ -100,10 +100,10 @@ public sealed class AppReminderTests : IDisposable
         string units = Path.Combine(config, "systemd", "user");
         Directory.CreateDirectory(home);
         Directory.CreateDirectory(units);
-        string ours = ReminderUnits.NAME_PREFIX + "0123abcd-3";
-        File.WriteAllText(Path.Combine(units, ours + ".timer"), ReminderUnits.MARK + "\n[Timer]\nOnCalendar=2030-01-01 00:00:00 UTC\n");
-        File.WriteAllText(Path.Combine(units, ours + ".service"), ReminderUnits.MARK + "\n[Service]\nType=oneshot\nExecStart=/bin/true\n");
-        string theirs = ReminderUnits.NAME_PREFIX + "fedcba98-1.timer";
+        string ours = TintoraIdentity.Value.ReminderUnitPrefix + "0123abcd-3";
+        File.WriteAllText(Path.Combine(units, ours + ".timer"), TintoraIdentity.Value.ReminderUnitMark + "\n[Timer]\nOnCalendar=2030-01-01 00:00:00 UTC\n");
+        File.WriteAllText(Path.Combine(units, ours + ".service"), TintoraIdentity.Value.ReminderUnitMark + "\n[Service]\nType=oneshot\nExecStart=/bin/true\n");
+        string theirs = TintoraIdentity.Value.ReminderUnitPrefix + "fedcba98-1.timer";
         File.WriteAllText(Path.Combine(units, theirs), "[Timer]\nOnCalendar=daily\n");
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tintora.Platform.Core;
 
 namespace Tintora.App.Tests;
 
@@ -23,7 +22,7 @@ public sealed class AppTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {error}");
         Assert.Contains("[MasterDataManager] Game: BattleTime=90", output);
         Assert.Contains("[MasterDataManager] Exp: UserRanks=18", output);
-        string log = File.ReadAllText(Path.Combine(dataDirectory, Engine.LOG_FILE_NAME));
+        string log = File.ReadAllText(Path.Combine(dataDirectory, TintoraIdentity.LOG_FILE_NAME));
         Assert.Contains("[MasterDataManager] Game: BattleTime=90", log);
         Assert.StartsWith("[App] " + AppVersion.Line + "\n", log);
         Assert.DoesNotContain(CrashReporter.FILE_PREFIX, string.Join(' ', Directory.GetFiles(dataDirectory)));
@@ -177,7 +176,7 @@ public sealed class AppTests : IDisposable
     public void ASecondCopyOnTheSameDataDirectoryExitsTwoWithOneLine()
     {
         Directory.CreateDirectory(dataDirectory);
-        using var firstCopy = Tintora.Platform.Storage.DataDirectoryLock.TryAcquire(dataDirectory);
+        using var firstCopy = Tintora.Platform.Storage.DataDirectoryLock.TryAcquire(dataDirectory, TintoraIdentity.LOCK_FILE_NAME);
         Assert.True(CommandLine.TryParse(new[] { "--headless", "--frames", "10", "--data-dir", dataDirectory }, out var line, out _));
         var error = new StringWriter();
 
@@ -185,7 +184,7 @@ public sealed class AppTests : IDisposable
 
         Assert.Equal(2, exit);
         Assert.Contains("in use", Assert.Single(error.ToString().TrimEnd('\n').Split('\n')));
-        Assert.False(File.Exists(Path.Combine(dataDirectory, Engine.LOG_FILE_NAME)));
+        Assert.False(File.Exists(Path.Combine(dataDirectory, TintoraIdentity.LOG_FILE_NAME)));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tintora.Platform.Core;
 using Tintora.Platform.Services;
 using Tintora.Platform.Storage;
 using Xunit.Abstractions;
@@ -36,7 +35,7 @@ public sealed class DataDirectoryTroubleAppTests(ITestOutputHelper output) : IDi
         }
         Directory.CreateDirectory(Data);
         File.WriteAllText(Profile, PROFILE);
-        string lockPath = Path.Combine(Data, DataDirectoryLock.FILE_NAME);
+        string lockPath = Path.Combine(Data, TintoraIdentity.LOCK_FILE_NAME);
         if (unprivileged)
         {
             File.WriteAllText(lockPath, "");
@@ -64,12 +63,12 @@ public sealed class DataDirectoryTroubleAppTests(ITestOutputHelper output) : IDi
         }
         // Neither copy's matches were counted over the other's: the play count is where it was.
         Assert.Equal(PROFILE, File.ReadAllText(Profile));
-        Assert.False(File.Exists(Path.Combine(Data, Engine.LOG_FILE_NAME)));
+        Assert.False(File.Exists(Path.Combine(Data, TintoraIdentity.LOG_FILE_NAME)));
     }
 
     [Theory]
     [InlineData(DataDirectory.PREFERENCES_FILE_NAME, "the profile can't be read")]
-    [InlineData(Engine.LOG_FILE_NAME, "cannot write the log file")]
+    [InlineData(TintoraIdentity.LOG_FILE_NAME, "cannot write the log file")]
     [InlineData(LocalAttributionService.FILE_NAME, "cannot write the attribution file")]
     [InlineData(DesktopLocalNotifications.FILE_NAME, "the notifications file")]
     public void AFifoInTheDataDirectoryGetsOneLineAndTheRunEnds(string name, string expected)
@@ -95,9 +94,9 @@ public sealed class DataDirectoryTroubleAppTests(ITestOutputHelper output) : IDi
         string target = Path.Combine(root, "target");
         string missing = Path.Combine(root, "missing");
         File.WriteAllText(target, TARGET_TEXT);
-        File.CreateSymbolicLink(Path.Combine(Data, Engine.LOG_FILE_NAME), target);
+        File.CreateSymbolicLink(Path.Combine(Data, TintoraIdentity.LOG_FILE_NAME), target);
         File.CreateSymbolicLink(Path.Combine(Data, LocalAttributionService.FILE_NAME), target);
-        File.CreateSymbolicLink(Path.Combine(Data, DataDirectoryLock.FILE_NAME), missing);
+        File.CreateSymbolicLink(Path.Combine(Data, TintoraIdentity.LOCK_FILE_NAME), missing);
 
         var result = AppChild.Run(null, null, "--headless", "--frames", "30", "--data-dir", Data);
 
@@ -106,11 +105,11 @@ public sealed class DataDirectoryTroubleAppTests(ITestOutputHelper output) : IDi
         Assert.False(File.Exists(missing));
         Assert.Equal(3, result.ErrorLines.Length);
         Assert.All(result.ErrorLines, line => Assert.Contains("was a link, which the game does not follow; it was moved aside as", line, StringComparison.Ordinal));
-        foreach (var name in new[] { Engine.LOG_FILE_NAME, LocalAttributionService.FILE_NAME, DataDirectoryLock.FILE_NAME })
+        foreach (var name in new[] { TintoraIdentity.LOG_FILE_NAME, LocalAttributionService.FILE_NAME, TintoraIdentity.LOCK_FILE_NAME })
         {
             Assert.Equal(DataFileKind.Regular, DataFile.KindOf(Path.Combine(Data, name)));
         }
-        Assert.Contains("[MasterDataManager]", File.ReadAllText(Path.Combine(Data, Engine.LOG_FILE_NAME)), StringComparison.Ordinal);
+        Assert.Contains("[MasterDataManager]", File.ReadAllText(Path.Combine(Data, TintoraIdentity.LOG_FILE_NAME)), StringComparison.Ordinal);
     }
 
     [Theory]

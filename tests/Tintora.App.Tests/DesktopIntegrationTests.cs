@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
-using Tintora.Platform.Raylib;
 
 namespace Tintora.App.Tests;
 
@@ -34,7 +33,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         Directory.CreateDirectory(Path.Combine(home, ".local", "share", "applications"));
         File.WriteAllText(Path.Combine(home, ".local", "share", "applications", "other.desktop"), "someone else's");
         var before = Snapshot(home);
-        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.EncodePng);
+        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), TintoraIdentity.IconPng);
 
         Assert.True(desktop.Install(game, out string installed), installed);
 
@@ -62,7 +61,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     {
         string home = Path.Combine(root, "empty-home");
         Directory.CreateDirectory(home);
-        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.EncodePng, home);
+        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), TintoraIdentity.IconPng, home);
 
         Assert.True(desktop.Install(game, out string installed), installed);
         Assert.True(File.Exists(desktop.IconPath(256)));
@@ -77,7 +76,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void ASecondInstallOfTheSameVersionOrAForeignEntryChangesNothing()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng);
         Assert.True(desktop.Install(game, out _));
         var installed = Snapshot(dataHome);
 
@@ -99,7 +98,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void AWriteThatFailsPartWayLeavesNothingInstalled()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng)
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng)
         {
             // The disk fills up as the 128-pixel icon is written, after the game and two icons are in place.
             OnMaking = path =>
@@ -131,7 +130,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         string applications = Path.Combine(dataHome, "applications");
         Directory.CreateDirectory(applications);
         var before = Snapshot(dataHome);
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng);
         using (ReadOnly(applications))
         {
             Assert.False(desktop.Install(game, out string message));
@@ -146,7 +145,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void UninstallRemovesOnlyWhatAnInstallCouldHaveMadeWhateverTheManifestSays()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng);
         Assert.True(desktop.Install(game, out _));
         string outside = Path.Combine(root, "precious.txt");
         File.WriteAllText(outside, "keep");
@@ -171,7 +170,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         var before = Snapshot(home);
         var steps = new List<string>();
         var unlisted = new List<string>();
-        var whole = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home)
+        var whole = new DesktopIntegration(dataHome, TintoraIdentity.IconPng, home)
         {
             OnMaking = path =>
             {
@@ -196,7 +195,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         {
             // A kill just before the step: the world as it was then, copied aside while the install goes on.
             int step = 0;
-            var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home)
+            var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng, home)
             {
                 OnMaking = _ =>
                 {
@@ -238,7 +237,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         string dataHome = Path.Combine(home, ".local", "share");
         Directory.CreateDirectory(dataHome);
         var before = Snapshot(home);
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home);
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng, home);
         Assert.True(desktop.Install(game, out _));
         var complete = Snapshot(home);
         string[] manifest = File.ReadAllLines(desktop.ManifestPath);
@@ -269,7 +268,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void AManifestOfThePreviousVersionStillUninstalls()
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng);
         Assert.True(desktop.Install(game, out _));
         string[] manifest = File.ReadAllLines(desktop.ManifestPath);
         File.WriteAllLines(desktop.ManifestPath, manifest.Where(l => l != InstallJournal.JOURNAL_LINE && l != InstallJournal.COMPLETE_LINE && !l.StartsWith(InstallJournal.VERSION_PREFIX, StringComparison.Ordinal)));
@@ -295,7 +294,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         Directory.CreateDirectory(home);
         string dataHome = Path.Combine(home, ".local", "share");
         // An install into an empty home lists the data home's folders it made, and the profile is then made in them.
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home) { Version = "0.1.0" };
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng, home) { Version = "0.1.0" };
         Assert.True(desktop.Install(game, out _));
         var fresh = Snapshot(home);
         string profile = Path.Combine(dataHome, "tintora", "preferences.json");
@@ -348,8 +347,8 @@ public sealed class DesktopIntegrationTests : IDisposable
         string home = Path.Combine(root, "home");
         string dataHome = Path.Combine(home, ".local", "share");
         Directory.CreateDirectory(dataHome);
-        Assert.True(new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home) { Version = "0.0.9" }.Install(game, out _));
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home);
+        Assert.True(new DesktopIntegration(dataHome, TintoraIdentity.IconPng, home) { Version = "0.0.9" }.Install(game, out _));
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng, home);
         var before = Snapshot(home);
         var environment = new Dictionary<string, string?> { ["HOME"] = home };
         var output = new StringWriter();
@@ -396,7 +395,7 @@ public sealed class DesktopIntegrationTests : IDisposable
             File.CreateSymbolicLink(Path.Combine(cache, "file-link"), Path.Combine(outside, "keep.txt"));
         }
         var outsideBefore = Snapshot(outside);
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home, cacheHome);
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng, home, cacheHome);
         Assert.True(desktop.Install(game, out _));
 
         Assert.True(desktop.Uninstall(out string removed), removed);
@@ -445,7 +444,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         string dataHome = Path.Combine(root, "share");
         string outside = Path.Combine(root, "outside");
         Directory.CreateDirectory(outside);
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng);
         bool afterInstall = linked.EndsWith("after the install", StringComparison.Ordinal);
         if (afterInstall)
         {
@@ -491,7 +490,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     {
         string home = Path.Combine(root, "home");
         Directory.CreateDirectory(home);
-        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), RaylibWindowIcon.EncodePng, home);
+        var desktop = new DesktopIntegration(Path.Combine(home, ".local", "share"), TintoraIdentity.IconPng, home);
         Assert.True(desktop.Install(game, out _));
         // Listed first, it would be removed last, once the install's own folders in it are gone.
         var manifest = File.ReadAllLines(desktop.ManifestPath).ToList();
@@ -512,7 +511,7 @@ public sealed class DesktopIntegrationTests : IDisposable
     public void AManifestNoInstallWritesIsRefusedInOneLineAndNothingIsRemoved(string kind)
     {
         string dataHome = Path.Combine(root, "share");
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng);
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng);
         Assert.True(desktop.Install(game, out _));
         string manifest = desktop.ManifestPath;
         switch (kind)
@@ -555,7 +554,7 @@ public sealed class DesktopIntegrationTests : IDisposable
         string home = Path.Combine(root, "home");
         string dataHome = Path.Combine(home, ".local", "share");
         Directory.CreateDirectory(dataHome);
-        var desktop = new DesktopIntegration(dataHome, RaylibWindowIcon.EncodePng, home);
+        var desktop = new DesktopIntegration(dataHome, TintoraIdentity.IconPng, home);
         switch (trouble)
         {
             case "a linked menu folder":

@@ -1,4 +1,3 @@
-using Tintora.Platform.Core;
 
 namespace Tintora.App.Tests;
 
@@ -20,7 +19,7 @@ public sealed class MatchesFlagTests : IDisposable
         return AppRunner.Run(line, backend: null, TextWriter.Null);
     }
 
-    private string[] LogLines() => File.ReadAllLines(Path.Combine(dataDirectory, Engine.LOG_FILE_NAME));
+    private string[] LogLines() => File.ReadAllLines(Path.Combine(dataDirectory, TintoraIdentity.LOG_FILE_NAME));
 
     [Fact]
     public void AHeadlessRunEndsWithExitZeroOnceItsLastResultScreenIsLeft()

@@ -23,4 +23,7 @@ internal static class IdleTimes
 
     /// <summary>Three autoplayed headless matches end (12 s measured).</summary>
     public static readonly TimeSpan ThreeHeadlessMatches = TestTime.Seconds(15);
+
+    /// <summary>A whole match in the window, from its start to time-up: 90 s of play on the wall clock.</summary>
+    public static readonly TimeSpan WindowMatch = TestTime.Seconds(95);
 }

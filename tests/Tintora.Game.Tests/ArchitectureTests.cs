@@ -1,4 +1,7 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using System.Text.RegularExpressions;
 using ArchUnitNET.Loader;
 using ArchUnitNET.xUnit;
@@ -42,13 +45,46 @@ public sealed partial class ArchitectureTests
     }
 
     [Fact]
-    public void TheEnginesCoreNamesNoUiType()
+    public void TheEnginesCoreNamesNoUiRenderingOrStorageType()
     {
-        // The UI learns of hierarchy changes by listening to the engine's HierarchyChanged.
+        // The UI learns of hierarchy changes by listening to the engine's HierarchyChanged, the rendering of a drawn
+        // frame's blend through IEngineSystem.SetDrawnFrameBlend; the storage starts itself with every engine and hands
+        // the logger its file as an ILogSink.
         Types().That().ResideInNamespace("Tintora.Platform.Core")
-            .Should().NotDependOnAny(Types().That().ResideInNamespace("Tintora.Platform.UI"))
-            .Because("the core holds objects, components and the loop; the UI is one facility that joins them")
+            .Should().NotDependOnAny(Types().That().ResideInNamespace("Tintora.Platform.UI")
+                .Or().ResideInNamespace("Tintora.Platform.Rendering")
+                .Or().ResideInNamespace("Tintora.Platform.Storage"))
+            .Because("the core holds objects, components and the loop; the UI, the rendering and the storage are facilities that join them")
             .Check(architecture.Value);
+    }
+
+    [Theory]
+    [InlineData("Tintora.Platform")]
+    [InlineData("Tintora.Platform.Raylib")]
+    public void ThePlatformAndTheWindowBackendHoldNoTextOfTheGame(string assemblyName)
+    {
+        // Every string literal of the assembly: those the code loads (the user-string heap) and the constants' values.
+        // The game's name, folder, files and title reach the engine through its options (AppIdentity).
+        var assembly = new[] { platform, raylib }.Single(a => a.GetName().Name == assemblyName);
+        using var stream = File.OpenRead(assembly.Location);
+        using var pe = new PEReader(stream);
+        var reader = pe.GetMetadataReader();
+        var texts = new List<string>();
+        for (var handle = MetadataTokens.UserStringHandle(1); !handle.IsNil; handle = reader.GetNextHandle(handle))
+        {
+            texts.Add(reader.GetUserString(handle));
+        }
+        for (int row = 1; row <= reader.GetTableRowCount(TableIndex.Constant); row++)
+        {
+            var constant = reader.GetConstant(MetadataTokens.ConstantHandle(row));
+            if (constant.TypeCode == ConstantTypeCode.String)
+            {
+                texts.Add(reader.GetBlobReader(constant.Value).ReadConstant(ConstantTypeCode.String) as string ?? string.Empty);
+            }
+        }
+
+        Assert.True(texts.Count > 100, $"{assemblyName} shows only {texts.Count} string literals: the heap was not read");
+        Assert.DoesNotContain(texts, t => t.Contains("tintora", StringComparison.OrdinalIgnoreCase));
     }
 
     [Theory]

@@ -7,6 +7,7 @@ internal static class TestEngines
 {
     public static Engine Create(int frameRate = 30, int seed = 1, string? dataDirectory = null) => new(new EngineOptions
     {
+        Identity = TestIdentity.Value,
         TargetFrameRate = frameRate,
         Seed = seed,
         DataDirectory = dataDirectory,

@@ -10,11 +10,11 @@ using Tintora.StoreProbe;
 // Opens the store once, prints what it read, sets one value and saves once, printing the result and its trouble; the
 // permission tests run it as an unprivileged user.
 //
-// Usage: Tintora.StoreProbe --hold-lock <data directory>
+// Usage: Tintora.StoreProbe --hold-lock <data directory> <lock file name>
 // Takes the data directory's lock, prints "held" and waits to be killed.
-if (args.Length == 2 && args[0] == "--hold-lock")
+if (args.Length == 3 && args[0] == "--hold-lock")
 {
-    using var held = DataDirectoryLock.TryAcquire(args[1]);
+    using var held = DataDirectoryLock.TryAcquire(args[1], args[2]);
     Console.Out.WriteLine(held is { IsHeld: true } ? "held" : "not held");
     Thread.Sleep(Timeout.Infinite);
 }

@@ -15,9 +15,16 @@ public sealed class Autopilot : Singleton<Autopilot>
 {
     private readonly List<IAutopilotStep> steps = new();
     private AutopilotPointer? pointer;
+    private AutopilotKeys? keys;
 
     /// <summary>The autopilot's finger.</summary>
     public AutopilotPointer Pointer => pointer ??= new AutopilotPointer(Engine);
+
+    /// <summary>The autopilot's keyboard.</summary>
+    public AutopilotKeys Keys => keys ??= new AutopilotKeys(Engine);
+
+    /// <summary>True when it plays with keys alone (--keys-only): no pointer event at all.</summary>
+    public bool KeysOnly { get; private set; }
 
     /// <summary>The steps, in the order they are asked.</summary>
     public IReadOnlyList<IAutopilotStep> Steps => steps;
@@ -59,6 +66,18 @@ public sealed class Autopilot : Singleton<Autopilot>
             return;
         }
         Objects.DontDestroyOnLoad(GameObject);
+        KeysOnly = LaunchOptions.Current.KeysOnly;
+        if (KeysOnly)
+        {
+            // Focus and Enter on every screen and advert, the steering keys in the match.
+            AddStep(new FocusPressStep());
+            if (LaunchOptions.Current.Steering != Steering.None)
+            {
+                AddStep(new MatchSteeringStep());
+            }
+            Debug.Log("[Autopilot] Playing by itself with keys alone: Tab and Enter on the screens, W, A, S and D in the match");
+            return;
+        }
         AddStep(new AdOverlayStep());
         AddStep(new DialogButtonStep());
         // The balance table's other players: the novice's few random drags, or a player who never steers.
@@ -87,6 +106,7 @@ public sealed class Autopilot : Singleton<Autopilot>
     {
         // After every update of the frame, so the steps see the frame's final state; the events reach the next frame.
         Pointer.Tick();
+        Keys.Tick();
         for (int i = 0; i < steps.Count; i++)
         {
             if (steps[i].Play(this))
@@ -100,6 +120,12 @@ public sealed class Autopilot : Singleton<Autopilot>
     private void PlayOverlayFrame(HouseAdOverlay overlay)
     {
         Pointer.Tick();
+        Keys.Tick();
+        if (KeysOnly)
+        {
+            GetStep<FocusPressStep>()?.Play(this);
+            return;
+        }
         GetStep<AdOverlayStep>()?.Play(this);
     }
 }

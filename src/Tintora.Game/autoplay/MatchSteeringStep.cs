@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tintora.Manager;
 using Tintora.Platform.Core;
+using Tintora.Platform.Rendering;
 
 namespace Tintora.Game.Autoplay;
 
@@ -38,7 +39,7 @@ public sealed class MatchSteeringStep : IAutopilotStep
         var manager = GameManager.Instance;
         if (manager == null || !manager.IsInGame)
         {
-            pilot.Pointer.EndDrag();
+            LetGo(pilot);
             ReportTimeUp(manager);
             return false;
         }
@@ -49,7 +50,7 @@ public sealed class MatchSteeringStep : IAutopilotStep
         }
         if (status != null && status.IsKilled)
         {
-            pilot.Pointer.EndDrag();
+            LetGo(pilot);
             return true;
         }
         if (--planCountdown <= 0)
@@ -57,8 +58,54 @@ public sealed class MatchSteeringStep : IAutopilotStep
             heading = chooser!.Choose(manager.PlayerDatas, stage, out bool isChase);
             planCountdown = isChase ? CHASE_PLAN_FRAMES : PLAN_FRAMES;
         }
-        drag.Drag(pilot.Pointer, player!.Transform, heading);
+        if (pilot.KeysOnly)
+        {
+            SteerByKeys(pilot.Keys, player!.Transform, heading);
+        }
+        else
+        {
+            drag.Drag(pilot.Pointer, player!.Transform, heading);
+        }
         return true;
+    }
+
+    /// <summary>
+    /// The steering keys for a heading: the camera's view of it on screen, held as one key or two for a diagonal (each
+    /// axis counts when it is at least tan 22.5° of the other), so the character is pointed within 22.5° of it.
+    /// </summary>
+    internal static void SteerByKeys(AutopilotKeys keys, Transform character, Vector3 heading)
+    {
+        var camera = Camera.Main;
+        if (camera == null || heading == Vector3.Zero)
+        {
+            keys.ReleaseSteering();
+            return;
+        }
+        var at = character.Position;
+        var a = camera.WorldToScreenPoint(at);
+        var b = camera.WorldToScreenPoint(at + heading);
+        float x = b.X - a.X;
+        float y = b.Y - a.Y;
+        if (!float.IsFinite(x) || !float.IsFinite(y) || x * x + y * y < 1e-6f)
+        {
+            return;
+        }
+        const float TAN_22_5 = 0.4142f;
+        bool horizontal = MathF.Abs(x) >= MathF.Abs(y) * TAN_22_5;
+        bool vertical = MathF.Abs(y) >= MathF.Abs(x) * TAN_22_5;
+        keys.Steer(up: vertical && y > 0f, left: horizontal && x < 0f, down: vertical && y < 0f, right: horizontal && x > 0f);
+    }
+
+    private static void LetGo(Autopilot pilot)
+    {
+        if (pilot.KeysOnly)
+        {
+            pilot.Keys.ReleaseSteering();
+        }
+        else
+        {
+            pilot.Pointer.EndDrag();
+        }
     }
 
     private bool FindPlayer()

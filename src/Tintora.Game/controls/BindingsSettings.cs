@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Tintora.Game.UI;
 using Tintora.Platform.Core;
+using Tintora.Platform.Input;
 using Tintora.Platform.Settings;
 
 namespace Tintora.Game.Controls;
@@ -16,13 +18,42 @@ public sealed class BindingsSettings : SettingsSection
     /// <summary>The bindings read from the file (the defaults when it has none).</summary>
     public KeyBindings Bindings { get; } = new();
 
-    /// <summary>Makes the stored bindings the engine's and saves the settings file after each change of them.</summary>
+    /// <summary>
+    /// Makes the stored bindings the engine's, the screens' keys among them (<see cref="MenuKeys"/>), and after each
+    /// change of them hands the screens their keys again and saves the settings file.
+    /// </summary>
     public static void Install(Engine engine)
     {
         var settings = engine.Settings;
         var bindings = settings.Section<BindingsSettings>().Bindings;
         KeyBindings.Use(engine, bindings);
-        bindings.Changed += () => settings.Save();
+        MenuKeys.Set(engine, ScreenKeys(bindings));
+        bindings.Changed += () =>
+        {
+            MenuKeys.Set(engine, ScreenKeys(bindings));
+            settings.Save();
+        };
+    }
+
+    /// <summary>The screens' table of the bindings' press, focus, next and back keys.</summary>
+    public static MenuKeys ScreenKeys(KeyBindings bindings) => new(
+        press: Keys(bindings, ControlAction.MenuPress),
+        up: Keys(bindings, ControlAction.MenuUp),
+        down: Keys(bindings, ControlAction.MenuDown),
+        left: Keys(bindings, ControlAction.MenuLeft),
+        right: Keys(bindings, ControlAction.MenuRight),
+        next: Keys(bindings, ControlAction.MenuNext),
+        back: Keys(bindings, ControlAction.MenuBack));
+
+    private static KeyCode[] Keys(KeyBindings bindings, ControlAction action)
+    {
+        var keys = bindings.KeysOf(action);
+        var copy = new KeyCode[keys.Count];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            copy[i] = keys[i];
+        }
+        return copy;
     }
 
     /// <inheritdoc />

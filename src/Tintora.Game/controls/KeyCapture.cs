@@ -30,6 +30,9 @@ public sealed class KeyCapture : IEngineSystem
         return made;
     });
 
+    /// <summary>True while the engine's capture waits for a key (the screens' focus keys then leave the key to it).</summary>
+    public static bool IsWaitingIn(Engine engine) => captures.TryGetValue(engine, out var capture) && capture.IsWaiting;
+
     /// <summary>Waits for the next key: its code goes to taken (Escape when the player cancels).</summary>
     public void Begin(Action<KeyCode> onTaken) => taken = onTaken;
 

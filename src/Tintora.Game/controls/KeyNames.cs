@@ -45,7 +45,7 @@ public static class KeyNames
         var keys = bindings.KeysOf(action);
         for (int i = 0; i < keys.Count; i++)
         {
-            if (!DeviceInHand.IsGamepadButton(keys[i]) && nth-- == 0)
+            if (!GamepadButtons.IsGamepad(keys[i]) && nth-- == 0)
             {
                 return keys[i];
             }

@@ -1,6 +1,6 @@
 using Tintora.Manager;
 using Tintora.Platform.Core;
-using Tintora.Platform.Input;
+using Tintora.Game.UI;
 
 namespace Tintora.Util;
 
@@ -22,7 +22,8 @@ internal sealed class BackKeyListener : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!Input.GetKey(Input.BACK_KEY))
+        // Escape and the gamepad's east button (the menu keys' back row) act alike.
+        if (!MenuKeys.Current.IsHeld(MenuAction.Back))
         {
             return;
         }

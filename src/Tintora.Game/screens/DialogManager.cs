@@ -103,6 +103,8 @@ public sealed class DialogManager : Singleton<DialogManager>
             return;
         }
         HardwareKeyDownTrigger.OnKeyDownBackKey(GameObject);
+        // Keys and gamepad buttons reach every dialog's buttons through the kit's focus.
+        GameObject.AddComponent<Tintora.Game.UI.KitFocus>();
         Objects.DontDestroyOnLoad(GameObject);
         listeningEngine = Engine;
         listeningEngine.Scenes.SceneLoaded += OnSceneLoaded;

@@ -4,6 +4,9 @@ using Tintora.Platform.Services;
 /// <summary>Makes the device vibrate through the platform's vibrator service (on the desktop: a short shake of the picture).</summary>
 public static class Vibration
 {
+    /// <summary>Class path of the player activity class; its static field "currentActivity" is the running activity.</summary>
+    public const string PLAYER_ACTIVITY_CLASS = "io.tintora.platform.PlayerActivity";
+
     private const string CURRENT_ACTIVITY = "currentActivity";
     private const string GET_SYSTEM_SERVICE = "getSystemService";
     private const string VIBRATOR_SERVICE = "vibrator";
@@ -39,7 +42,12 @@ public static class Vibration
         {
             return;
         }
-        playerClass = new BridgeClass(bridge, PlatformBridge.PLAYER_ACTIVITY_CLASS);
+        if (!bridge.HasClass(PLAYER_ACTIVITY_CLASS))
+        {
+            // The desktop's stand-in for the player activity, under the class path the game knows it by.
+            bridge.RegisterClass(PLAYER_ACTIVITY_CLASS, new DesktopPlayerActivityClass(PLAYER_ACTIVITY_CLASS, bridge.Activity));
+        }
+        playerClass = new BridgeClass(bridge, PLAYER_ACTIVITY_CLASS);
         currentActivity = playerClass.GetStatic<BridgeObject>(CURRENT_ACTIVITY);
         vibrator = currentActivity?.Call<BridgeObject>(GET_SYSTEM_SERVICE, VIBRATOR_SERVICE);
         if (vibrator == null)

@@ -3,9 +3,6 @@ namespace Tintora.Platform.Core;
 /// <summary>The running application as the game sees it: frame rate, build kind, identity, quitting.</summary>
 public static class Application
 {
-    /// <summary>The application's package identifier.</summary>
-    public const string IDENTIFIER = "io.tintora.game";
-
     /// <summary>The frame rate the loop aims for.</summary>
     public static int TargetFrameRate
     {
@@ -19,8 +16,8 @@ public static class Application
     /// <summary>True when running without a window.</summary>
     public static bool IsHeadless => Engine.RequireCurrent().Backend.IsHeadless;
 
-    /// <summary>The application's package identifier.</summary>
-    public static string Identifier => IDENTIFIER;
+    /// <summary>The application's package identifier, from the identity in the engine's options.</summary>
+    public static string Identifier => Engine.RequireCurrent().Options.Identity.Identifier;
 
     /// <summary>The directory where the profile and the log live, or null when nothing is stored on disk.</summary>
     public static string? PersistentDataPath => Engine.RequireCurrent().Options.DataDirectory;

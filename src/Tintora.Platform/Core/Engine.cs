@@ -1,7 +1,7 @@
 using R3;
+using Tintora.Platform.Headless;
 using Tintora.Platform.Reactive;
 using Tintora.Platform.Resources;
-using Tintora.Platform.Storage;
 using Tintora.Platform.Timing;
 
 namespace Tintora.Platform.Core;
@@ -36,7 +36,7 @@ namespace Tintora.Platform.Core;
 /// timers stand still; real time since start-up runs on.
 /// Every callback runs on the thread that steps the engine. An exception from a callback is reported and the frame goes on.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     // Mixed into the run's seed for the looks' source: any fixed odd pattern keeps the two sequences apart.
     private const int COSMETIC_SEED_MIX = 0x5C0FFE1D;
@@ -53,15 +53,16 @@ public sealed class Engine : IDisposable
     [ThreadStatic]
     private static Engine? current;
 
+    // What every engine starts with (see AddStartup); filled as the assembly loads, before any engine is made.
+    private static readonly List<Action<Engine>> startups = new();
+
     private readonly List<IEngineSystem> systems = new();
     private readonly List<IApplicationPauseHandler> pauseHandlers = new();
     private readonly List<IApplicationQuitHandler> quitHandlers = new();
-    private PreferenceStore? preferences;
     private int targetFrameRate;
     private double fixedAccumulator;
     private bool inFixedStep;
     private FrameLoop? frameLoop;
-    private Settings.MachineSettings? settings;
     private bool disposed;
 
     static Engine()
@@ -80,16 +81,11 @@ public sealed class Engine : IDisposable
         Clock = isVirtual
             ? Clock.CreateVirtual(targetFrameRate, Options.StartUtc ?? DateTimeOffset.UtcNow)
             : Clock.CreateWall(targetFrameRate);
-        StorageTrouble = new StorageTrouble(Options.ErrorOutput ?? Console.Error);
-        Logger = new Logger(Options.IsDebugBuild, Options.ErrorOutput) { WriteToConsole = Options.LogToConsole };
-        if (Options.DataDirectoryProblem != null)
+        Logger = new Logger(Options.IsDebugBuild, Options.ErrorOutput, Options.Identity.LinePrefix) { WriteToConsole = Options.LogToConsole };
+        // The facilities every engine starts with before anything else runs (its storage: the log file, the preferences).
+        foreach (var startup in startups)
         {
-            // Said before anything else: every later trouble with the directory is this one.
-            StorageTrouble.Report(Options.DataDirectoryProblem);
-        }
-        if (Options.WritableDataDirectory != null)
-        {
-            Logger.OpenFile(Path.Combine(Options.WritableDataDirectory, LOG_FILE_NAME), StorageTrouble.Tell, StorageTrouble.Report);
+            startup(this);
         }
         Random = new RandomSource(Options.Seed ?? Environment.TickCount);
         CosmeticRandom = new RandomSource(unchecked(Random.Seed ^ COSMETIC_SEED_MIX));
@@ -103,9 +99,6 @@ public sealed class Engine : IDisposable
         Backend.Attach(this);
         Backend.SetTargetFrameRate(targetFrameRate);
     }
-
-    /// <summary>Name of the log file in the data directory.</summary>
-    public const string LOG_FILE_NAME = "tintora.log";
 
     /// <summary>The engine running on this thread, or null.</summary>
     public static Engine? Current => current;
@@ -152,17 +145,6 @@ public sealed class Engine : IDisposable
 
     /// <summary>The reactive per-frame source, advanced once per frame after the timed routines.</summary>
     public FakeFrameProvider FrameProvider { get; }
-
-    /// <summary>The key-value preference store (a file in the data directory, or in memory without one).</summary>
-    public PreferenceStore Preferences => preferences ??= Options.DataDirectory == null
-        ? PreferenceStore.CreateInMemory(LogPreferenceTrouble)
-        : new PreferenceStore(Path.Combine(Options.DataDirectory, DataDirectory.PREFERENCES_FILE_NAME), LogPreferenceTrouble, StorageTrouble, Options.DataDirectoryProblem);
-
-    /// <summary>The machine's settings (display, quality, volumes, bindings): the file of <see cref="EngineOptions.SettingsFile"/>, read when first asked for.</summary>
-    public Settings.MachineSettings Settings => settings ??= new Settings.MachineSettings(Options.SettingsFile, StorageTrouble.Tell);
-
-    /// <summary>Tells the player, whatever the build, about trouble with the game's files: one line each, and a notice in the window when progress can't be saved or the profile was set aside.</summary>
-    public StorageTrouble StorageTrouble { get; }
 
     /// <summary>When set, every frame's time, game-logic time and allocations are recorded into it (--stats).</summary>
     public FrameStats? Stats { get; set; }
@@ -217,149 +199,11 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>The loop that draws this engine's frames apart from its steps, or null (headless, or stepped by hand).</summary>
-    public FrameLoop? FrameLoop => frameLoop;
-
-    /// <summary>Hands the poll and the draw to a frame loop; called by <see cref="Core.FrameLoop"/> as it is made.</summary>
-    internal void AttachFrameLoop(FrameLoop loop)
-    {
-        if (frameLoop != null && frameLoop != loop)
-        {
-            throw new InvalidOperationException("Engine.AttachFrameLoop: this engine already has a frame loop; make one FrameLoop per engine.");
-        }
-        frameLoop = loop;
-    }
-
-    /// <summary>
-    /// Raised by the frame loop once per drawn frame, before it draws, with the real seconds since the drawn frame before:
-    /// for looks that follow drawn frames rather than steps (the screen kit's pop). Never raised without a frame loop.
-    /// </summary>
-    public event Action<float>? DrawnFrameStarting;
-
-    /// <summary>Runs the drawn-frame looks and the systems' BeforeDrawnFrame; called by the frame loop before it draws.</summary>
-    internal void BeginDrawnFrame(float seconds)
-    {
-        var previous = current;
-        current = this;
-        try
-        {
-            try
-            {
-                DrawnFrameStarting?.Invoke(seconds);
-            }
-            catch (Exception e)
-            {
-                ReportException(e);
-            }
-            for (int i = 0; i < systems.Count; i++)
-            {
-                systems[i].BeforeDrawnFrame();
-            }
-        }
-        finally
-        {
-            current = previous ?? this;
-        }
-    }
-
     /// <summary>Makes this engine the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
-    /// <summary>Adds a loop facility (physics, rendering); the first system of a type wins lookups.</summary>
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
-
-    /// <summary>
-    /// Raised with the transform concerned when the hierarchy changes in a way a laid-out canvas above it may care about:
-    /// a parent, an object's activity, a component added, removed or switched, a rect transform's scale or values. The
-    /// UI listens to it to know which canvases to lay out again; nothing else needs it.
-    /// </summary>
-    internal event Action<Transform>? HierarchyChanged;
-
-    /// <summary>Tells the listeners of <see cref="HierarchyChanged"/>; cheap when there are none.</summary>
-    internal void NoteHierarchyChange(Transform transform) => HierarchyChanged?.Invoke(transform);
-
-    /// <summary>The first system of type T, or null.</summary>
-    public T? GetSystem<T>()
-        where T : class
-    {
-        foreach (var s in systems)
-        {
-            if (s is T t)
-            {
-                return t;
-            }
-        }
-        return null;
-    }
-
     /// <summary>Asks the run to end after the current frame.</summary>
     public void Quit() => IsQuitRequested = true;
-
-    /// <summary>Runs one frame (see the type's summary for the order).</summary>
-    public void Step()
-    {
-        if (disposed)
-        {
-            throw new ObjectDisposedException(nameof(Engine), "Engine.Step: the engine was disposed.");
-        }
-        var previous = current;
-        current = this;
-        var stats = Stats;
-        // Under a frame loop the figures are the drawn frames'; a step adds its game logic to the frame it runs in.
-        bool apart = frameLoop != null;
-        if (!apart)
-        {
-            stats?.BeginFrame();
-        }
-        try
-        {
-            StepFrame(stats, apart);
-        }
-        finally
-        {
-            current = previous ?? this;
-        }
-    }
-
-    /// <summary>Runs the given number of frames, stopping early when quit is requested.</summary>
-    public void RunFrames(long frames)
-    {
-        for (long i = 0; i < frames && !IsQuitRequested; i++)
-        {
-            Step();
-        }
-    }
-
-    /// <summary>Runs frames until the condition holds (checked after each frame); false when maxFrames ran out first.</summary>
-    public bool StepUntil(Func<bool> condition, long maxFrames)
-    {
-        for (long i = 0; i < maxFrames; i++)
-        {
-            Step();
-            if (condition())
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Runs as many frames as the given seconds take at the target frame rate.</summary>
-    public void StepSeconds(double seconds) => RunFrames((long)Math.Round(seconds * targetFrameRate));
-
-    /// <summary>Runs frames until quit is requested or the window closes (through the frame loop when there is one).</summary>
-    public void RunUntilQuit()
-    {
-        if (frameLoop != null)
-        {
-            frameLoop.RunUntilQuit();
-            return;
-        }
-        while (!IsQuitRequested)
-        {
-            Step();
-        }
-    }
 
     /// <summary>Reports the app paused or resumed to every listening component, once per change.</summary>
     public void SetPaused(bool paused)
@@ -420,7 +264,6 @@ public sealed class Engine : IDisposable
                 ReportException(e);
             }
         }
-        preferences?.Save();
         disposed = true;
         foreach (var s in systems)
         {
@@ -436,115 +279,5 @@ public sealed class Engine : IDisposable
         {
             current = null;
         }
-    }
-
-    private void LogPreferenceTrouble(string line) => Logger.Write(LogLevel.Warning, line);
-
-    private void StepFrame(FrameStats? stats, bool apart)
-    {
-        long ticks = Clock.AdvanceToFrame(FrameCount + 1);
-        double dt = ticks / (double)TimeSpan.TicksPerSecond;
-        if (!Clock.IsVirtual && dt > MAX_DELTA_TIME)
-        {
-            dt = MAX_DELTA_TIME;
-        }
-        UnscaledDeltaTime = (float)dt;
-        // Read once: a handler that lifts the suspension mid-frame lets the game go on from the next frame.
-        bool suspended = IsGameSuspended;
-        if (suspended)
-        {
-            TimeProvider.Hold(ticks);
-        }
-        else
-        {
-            ScaledTime += dt * TimeScale;
-            // A game paused by its time scale holds its reactive timers too; real time runs on for the screens.
-            if (TimeScale == 0f)
-            {
-                TimeProvider.Hold(ticks);
-            }
-        }
-
-        if (!apart)
-        {
-            Backend.BeginFrame();
-        }
-        if (Backend.IsCloseRequested)
-        {
-            IsQuitRequested = true;
-        }
-        // By index: a handler run from here may add a system (the first UI made in a touch handler).
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].BeginFrame();
-        }
-
-        if (!suspended)
-        {
-            stats?.BeginGameLogic();
-            RunGameCallbacks(dt);
-            stats?.EndGameLogic();
-        }
-
-        if (FrameCount == 0)
-        {
-            StartupTimeline.Mark("first frame: game logic run");
-        }
-        foreach (var s in systems)
-        {
-            s.BeforeRender();
-        }
-        if (!apart)
-        {
-            Backend.Render();
-        }
-
-        Objects.ProcessDestroyQueue();
-        Scenes.ProcessPendingLoad();
-        FrameCount++;
-        foreach (var s in systems)
-        {
-            s.FrameEnd();
-        }
-        if (apart)
-        {
-            stats?.CountStep();
-        }
-        else
-        {
-            stats?.EndFrame();
-        }
-    }
-
-    private void RunGameCallbacks(double dt)
-    {
-        Objects.RunPendingStarts();
-
-        fixedAccumulator = Math.Min(fixedAccumulator + dt * TimeScale, MAX_CATCH_UP_SECONDS);
-        // A hair of tolerance so that 0.02 s steps from a 1/50 s frame rate do not drift by rounding.
-        while (fixedAccumulator >= FIXED_DELTA_TIME - 1e-7)
-        {
-            fixedAccumulator -= FIXED_DELTA_TIME;
-            inFixedStep = true;
-            try
-            {
-                Objects.RunFixedUpdate();
-                foreach (var s in systems)
-                {
-                    s.FixedStep(FIXED_DELTA_TIME);
-                }
-            }
-            finally
-            {
-                inFixedStep = false;
-            }
-            Objects.RunPendingStarts();
-        }
-
-        Objects.RunUpdate();
-        Coroutines.Step();
-        TimeProvider.AdvanceTo(TimeProvider.GetTimestamp());
-        FrameProvider.Advance();
-        Objects.RunLateUpdate();
     }
 }

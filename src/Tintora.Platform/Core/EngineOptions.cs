@@ -1,8 +1,11 @@
 namespace Tintora.Platform.Core;
 
-/// <summary>How an engine is set up: backend, clock, seed, data directory, logging.</summary>
+/// <summary>How an engine is set up: the application's identity, backend, clock, seed, data directory, logging.</summary>
 public sealed class EngineOptions
 {
+    /// <summary>Who the application is: its name in the lines told to the player, its file names and folder, its icon.</summary>
+    public AppIdentity Identity { get; init; } = AppIdentity.Unnamed;
+
     /// <summary>The backend; null means the headless backend.</summary>
     public IPlatformBackend? Backend { get; init; }
 

@@ -1,4 +1,3 @@
-using Tintora.Platform.Rendering;
 using Tintora.Platform.Timing;
 
 namespace Tintora.Platform.Core;
@@ -17,8 +16,9 @@ namespace Tintora.Platform.Core;
 /// rest of the stall is let go;</item>
 /// <item>the looks that follow drawn frames move on by the clock's seconds since the drawn frame before
 /// (<see cref="Engine.DrawnFrameStarting"/>, then the systems' BeforeDrawnFrame: the UI is laid out again where they
-/// moved it); the blend is set to how far the clock lies past the last step (<see cref="RenderingSystem.SetBlend"/>), and the
-/// backend draws the frame between the last two steps' results, presents and waits for the cap
+/// moved it); the blend is set to how far the clock lies past the last step (the systems'
+/// <see cref="IEngineSystem.SetDrawnFrameBlend"/>, which the rendering system reads), and the backend draws the frame
+/// between the last two steps' results, presents and waits for the cap
 /// (<see cref="IFrameBackend.DrawFrame"/>).</item>
 /// </list>
 /// The clock is the wall clock in a real run and a hand-driven one in tests, so what the loop does is counted, not timed.
@@ -57,7 +57,6 @@ public sealed class FrameLoop
     private readonly Engine engine;
     private readonly IFrameBackend window;
     private readonly IFrameClock clock;
-    private readonly RenderingSystem rendering;
     private long baseTicks;
     private long stepsSinceBase;
     private int baseRate;
@@ -74,7 +73,6 @@ public sealed class FrameLoop
         this.clock = clock;
         window = engine.Backend as IFrameBackend
             ?? throw new ArgumentException("FrameLoop: the engine's backend '" + engine.Backend.Name + "' draws no frames of its own; step the engine with Engine.Step instead.", nameof(engine));
-        rendering = RenderingSystem.Of(engine);
         engine.AttachFrameLoop(this);
         ApplyPacing();
     }
@@ -187,7 +185,7 @@ public sealed class FrameLoop
             BlendedFrames++;
         }
         engine.BeginDrawnFrame(sinceLastFrame);
-        rendering.SetBlend(blend, 1f / rate);
+        engine.SetDrawnFrameBlend(blend, 1f / rate);
         window.DrawFrame();
         DrawnFrames++;
         stats?.EndDrawnFrame(blended);

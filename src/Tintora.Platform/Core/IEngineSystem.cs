@@ -23,6 +23,14 @@ public interface IEngineSystem
     {
     }
 
+    /// <summary>
+    /// Called by a <see cref="FrameLoop"/> once per drawn frame, just before it draws: where the frame lies between the
+    /// last two steps (0 at the older, 1 at the newer) and the length of a step in seconds.
+    /// </summary>
+    void SetDrawnFrameBlend(float blend, float stepSeconds)
+    {
+    }
+
     /// <summary>Called once per frame after destruction and scene loads are processed.</summary>
     void FrameEnd()
     {

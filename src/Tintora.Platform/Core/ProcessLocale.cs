@@ -16,7 +16,7 @@ public static class ProcessLocale
     /// <summary>
     /// Makes the process's default culture and console encoding safe to use; call first thing in Main, before any other
     /// thread starts. Returns null when the locale is usable, else one line naming the variable the runtime could not read
-    /// (the game then speaks English, as for any language it does not have).
+    /// (the game then speaks English, as for any language it does not have), for the caller to tell after its own name.
     /// </summary>
     public static string? Settle(Func<string, string?> getVariable)
     {
@@ -49,7 +49,7 @@ public static class ProcessLocale
     private static string Trouble(Func<string, string?> getVariable)
     {
         var (name, value) = FirstSet(getVariable);
-        return $"Tintora: the locale {name}='{Printable(value)}' is not one this system can read; texts are in English";
+        return $"the locale {name}='{Printable(value)}' is not one this system can read; texts are in English";
     }
 
     // A runtime told to use no culture data gives every locale the invariant culture: that is no failure of the locale.

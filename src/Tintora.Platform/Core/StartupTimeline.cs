@@ -4,20 +4,30 @@ using System.Globalization;
 namespace Tintora.Platform.Core;
 
 /// <summary>
-/// Where start-up time goes: with TINTORA_STARTUP_TRACE=1 in the environment every <see cref="Mark"/> prints one line
-/// "[Startup] ms-since-process-start label" on standard error; otherwise a mark costs one field read.
+/// Where start-up time goes: once <see cref="ReadSwitch"/> found the application's trace variable set to 1, every
+/// <see cref="Mark"/> prints one line "[Startup] ms-since-process-start label" on standard error; otherwise a mark costs
+/// one field read.
 /// </summary>
 public static class StartupTimeline
 {
-    /// <summary>The environment variable that turns the marks on.</summary>
-    public const string VARIABLE = "TINTORA_STARTUP_TRACE";
-
-    private static readonly bool enabled = Environment.GetEnvironmentVariable(VARIABLE) is "1" or "true";
-    private static readonly double offsetMilliseconds = enabled ? ProcessAgeMilliseconds() : 0;
     private static readonly long origin = Stopwatch.GetTimestamp();
+    private static bool enabled;
+    private static double offsetMilliseconds;
 
     /// <summary>True when the marks print.</summary>
     public static bool IsEnabled => enabled;
+
+    /// <summary>Turns the marks on when the environment variable (the identity's trace variable) is "1" or "true"; call first thing in Main.</summary>
+    public static void ReadSwitch(AppIdentity identity)
+    {
+        ArgumentNullException.ThrowIfNull(identity);
+        if (!enabled && Environment.GetEnvironmentVariable(identity.StartupTraceVariable) is "1" or "true")
+        {
+            // Measured from the process's start, so the runtime's own start-up shows before the first mark.
+            offsetMilliseconds = ProcessAgeMilliseconds() - Stopwatch.GetElapsedTime(origin).TotalMilliseconds;
+            enabled = true;
+        }
+    }
 
     /// <summary>Prints one line with the time since the process started, when enabled.</summary>
     public static void Mark(string label)

@@ -23,6 +23,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly bool[] carriedKey = new bool[KEY_SLOTS];
     private readonly List<InputEvent> frameEdits = new();
     private readonly List<IPointerEventListener> listeners = new();
+    private readonly List<IKeyEventListener> keyListeners = new();
     private readonly bool[] held = new bool[KEY_SLOTS];
     private readonly bool[] pressed = new bool[KEY_SLOTS];
     private readonly bool[] released = new bool[KEY_SLOTS];
@@ -70,6 +71,18 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The first gamepad's left stick: each axis −1..1, y growing upward (as screen pixels do); zero without a gamepad.</summary>
     public Vector2 GamepadLeftStick { get; private set; }
 
+    /// <summary>
+    /// The device of the last event queued (a key, a gamepad button or a stick pushed past half way, the pointer): the
+    /// screens show its glyphs. It changes as the event is queued, so a window's next drawn frame already shows it.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>Pointer events (moves, downs, ups) turned into states since the engine started.</summary>
+    public long PointerEventCount { get; private set; }
+
+    /// <summary>Key and gamepad-button events (downs, ups) turned into states since the engine started.</summary>
+    public long KeyEventCount { get; private set; }
+
     /// <summary>The clipboard text fields paste from (in memory headless; the system's in the window).</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
@@ -101,17 +114,37 @@ public sealed class InputSystem : IEngineSystem
         }
     }
 
-    /// <summary>Queues a key going down, received at the given real time in clock ticks (now when not given).</summary>
-    public void QueueKeyDown(KeyCode key, long receivedTicks = -1) => queue.Add(new InputEvent(InputEventKind.KeyDown, key, 0, default, ticks: Stamp(receivedTicks)));
+    /// <summary>Adds a listener that sees every key going down or up, in order, as the queue is turned into states.</summary>
+    public void AddKeyListener(IKeyEventListener listener)
+    {
+        if (!keyListeners.Contains(listener))
+        {
+            keyListeners.Add(listener);
+        }
+    }
+
+    /// <summary>Removes a key listener (nothing when it was not added).</summary>
+    public void RemoveKeyListener(IKeyEventListener listener) => keyListeners.Remove(listener);
+
+    /// <summary>Queues a key (or gamepad button) going down, received at the given real time in clock ticks (now when not given).</summary>
+    public void QueueKeyDown(KeyCode key, long receivedTicks = -1)
+    {
+        NoteDevice(key);
+        queue.Add(new InputEvent(InputEventKind.KeyDown, key, 0, default, ticks: Stamp(receivedTicks)));
+    }
 
     /// <summary>Queues a held key's repeat.</summary>
     public void QueueKeyRepeat(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyRepeat, key, 0, default, ticks: Stamp(-1)));
 
-    /// <summary>Queues a key going up, received at the given real time in clock ticks (now when not given).</summary>
+    /// <summary>Queues a key (or gamepad button) going up, received at the given real time in clock ticks (now when not given).</summary>
     public void QueueKeyUp(KeyCode key, long receivedTicks = -1) => queue.Add(new InputEvent(InputEventKind.KeyUp, key, 0, default, ticks: Stamp(receivedTicks)));
 
     /// <summary>Queues one typed character by codepoint.</summary>
-    public void QueueCharacter(int codepoint) => queue.Add(new InputEvent(InputEventKind.Character, KeyCode.None, codepoint, default, ticks: Stamp(-1)));
+    public void QueueCharacter(int codepoint)
+    {
+        LastDevice = InputDevice.Keyboard;
+        queue.Add(new InputEvent(InputEventKind.Character, KeyCode.None, codepoint, default, ticks: Stamp(-1)));
+    }
 
     /// <summary>Queues the characters of a text as if typed (tests).</summary>
     public void QueueText(string text)
@@ -134,17 +167,30 @@ public sealed class InputSystem : IEngineSystem
     public void QueuePointerDown(Vector2 position, long receivedTicks = -1)
     {
         QueuePointerMove(position);
+        LastDevice = InputDevice.Pointer;
         long ticks = Stamp(receivedTicks);
         downTicks = ticks;
         queue.Add(new InputEvent(InputEventKind.PointerDown, KeyCode.None, 0, position, ticks: ticks));
     }
 
     /// <summary>Queues the pointer moving to a screen position (nothing when it is already there).</summary>
-    public void QueuePointerMove(Vector2 position)
+    public void QueuePointerMove(Vector2 position) => QueuePointerMove(position, byPlayer: true);
+
+    /// <summary>
+    /// Queues where the pointer is as the window first finds it: a move like any other for the UI, but not a use of the
+    /// mouse, so the screens keep showing the keyboard's focus until the mouse really moves.
+    /// </summary>
+    public void QueuePointerFound(Vector2 position) => QueuePointerMove(position, byPlayer: false);
+
+    private void QueuePointerMove(Vector2 position, bool byPlayer)
     {
         if (position != queuedPointer)
         {
             queuedPointer = position;
+            if (byPlayer)
+            {
+                LastDevice = InputDevice.Pointer;
+            }
             queue.Add(new InputEvent(InputEventKind.PointerMove, KeyCode.None, 0, position, ticks: Stamp(-1)));
         }
     }
@@ -172,6 +218,10 @@ public sealed class InputSystem : IEngineSystem
         }
         float length = leftStick.Length();
         GamepadLeftStick = length > 1f ? leftStick / length : leftStick;
+        if (length > 0.5f)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
     }
 
     /// <summary>True while the key is held (a key taken by a text field reads as up until it is released).</summary>
@@ -285,11 +335,17 @@ public sealed class InputSystem : IEngineSystem
             case InputEventKind.KeyDown:
                 if (InRange(e.Key))
                 {
-                    if (!held[(int)e.Key])
+                    bool edge = !held[(int)e.Key];
+                    if (edge)
                     {
                         pressed[(int)e.Key] = true;
                     }
                     held[(int)e.Key] = true;
+                    if (edge)
+                    {
+                        KeyEventCount++;
+                        NotifyKey(e);
+                    }
                 }
                 break;
             case InputEventKind.KeyRepeat:
@@ -298,21 +354,29 @@ public sealed class InputSystem : IEngineSystem
             case InputEventKind.KeyUp:
                 if (InRange(e.Key))
                 {
-                    if (held[(int)e.Key])
+                    bool edge = held[(int)e.Key];
+                    if (edge)
                     {
                         released[(int)e.Key] = true;
                     }
                     held[(int)e.Key] = false;
+                    if (edge)
+                    {
+                        KeyEventCount++;
+                        NotifyKey(e);
+                    }
                 }
                 break;
             case InputEventKind.Character:
                 frameEdits.Add(e);
                 break;
             case InputEventKind.PointerMove:
+                PointerEventCount++;
                 PointerPosition = e.Position;
                 Notify(e.Kind, e.Position);
                 break;
             case InputEventKind.PointerDown:
+                PointerEventCount++;
                 PointerPosition = e.Position;
                 if (!IsPointerDown)
                 {
@@ -324,6 +388,7 @@ public sealed class InputSystem : IEngineSystem
                 }
                 break;
             case InputEventKind.PointerUp:
+                PointerEventCount++;
                 PointerPosition = e.Position;
                 if (IsPointerDown)
                 {
@@ -332,6 +397,23 @@ public sealed class InputSystem : IEngineSystem
                     Notify(e.Kind, e.Position);
                 }
                 break;
+        }
+    }
+
+    private void NoteDevice(KeyCode key) => LastDevice = GamepadButtons.IsGamepad(key) ? InputDevice.Gamepad : InputDevice.Keyboard;
+
+    private void NotifyKey(in InputEvent e)
+    {
+        for (int i = 0; i < keyListeners.Count; i++)
+        {
+            try
+            {
+                keyListeners[i].OnKeyEvent(e);
+            }
+            catch (Exception ex)
+            {
+                engine.ReportException(ex);
+            }
         }
     }
 

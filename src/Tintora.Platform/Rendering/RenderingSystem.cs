@@ -122,7 +122,10 @@ public sealed class RenderingSystem : IEngineSystem
     /// <summary>True once a frame loop draws between steps.</summary>
     public bool IsBlending => blending;
 
-    /// <summary>Sets where the next drawn frame lies between the last two steps; called by the frame loop before each drawn frame.</summary>
+    /// <inheritdoc />
+    void IEngineSystem.SetDrawnFrameBlend(float blend, float stepSeconds) => SetBlend(blend, stepSeconds);
+
+    /// <summary>Sets where the next drawn frame lies between the last two steps; the frame loop sets it before each drawn frame.</summary>
     public void SetBlend(float factor, float stepSeconds)
     {
         blending = true;

@@ -90,7 +90,7 @@ public sealed class DesktopLocalNotifications : IBridgeClass, IEngineSystem, IDi
     public static DesktopLocalNotifications For(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return plugins.GetValue(engine, static e => new DesktopLocalNotifications(e, FreedesktopNotificationPresenter.ForThisDesktop()));
+        return plugins.GetValue(engine, static e => new DesktopLocalNotifications(e, FreedesktopNotificationPresenter.ForThisDesktop(e.Options.Identity)));
     }
 
     /// <summary>Shows due notifications through the given presenter from now on (tests, or a desktop without a notification service).</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tintora.Platform.Core;
 using Tmds.DBus.Protocol;
 
 namespace Tintora.Platform.Services;
@@ -15,12 +16,15 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
     private readonly ConcurrentQueue<PendingNotification> refused = new();
     private readonly Dictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
     private readonly SessionBusConnection connection;
+    private readonly AppIdentity identity;
     private int pendingCalls;
 
-    /// <summary>A presenter for the bus at the address (the session bus's from DBUS_SESSION_BUS_ADDRESS).</summary>
-    public FreedesktopNotificationPresenter(string address)
+    /// <summary>A presenter for the bus at the address (the session bus's from DBUS_SESSION_BUS_ADDRESS), in the name of the application's identity.</summary>
+    public FreedesktopNotificationPresenter(AppIdentity identity, string address)
     {
+        ArgumentNullException.ThrowIfNull(identity);
         ArgumentException.ThrowIfNullOrEmpty(address);
+        this.identity = identity;
         connection = new SessionBusConnection(address);
     }
 
@@ -31,10 +35,10 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
     public int PendingCalls => Volatile.Read(ref pendingCalls);
 
     /// <summary>The presenter for this desktop: the notification service when there is a session bus, else the log.</summary>
-    public static INotificationPresenter ForThisDesktop()
+    public static INotificationPresenter ForThisDesktop(AppIdentity identity)
     {
         string? session = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
-        return string.IsNullOrEmpty(session) ? new LogNotificationPresenter() : new FreedesktopNotificationPresenter(session);
+        return string.IsNullOrEmpty(session) ? new LogNotificationPresenter() : new FreedesktopNotificationPresenter(identity, session);
     }
 
     /// <inheritdoc />
@@ -63,7 +67,7 @@ public sealed class FreedesktopNotificationPresenter : INotificationPresenter, I
         try
         {
             var bus = await connection.GetAsync().ConfigureAwait(false);
-            await bus.CallMethodAsync(NotifyMessage.Write(bus, notification.Title, notification.Body, Array.Empty<string>(), picture), static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null)
+            await bus.CallMethodAsync(NotifyMessage.Write(bus, identity, notification.Title, notification.Body, Array.Empty<string>(), picture), static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null)
                 .ConfigureAwait(false);
         }
         catch (Exception exception)

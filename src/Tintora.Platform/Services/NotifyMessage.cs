@@ -1,3 +1,4 @@
+using Tintora.Platform.Core;
 using Tmds.DBus.Protocol;
 
 namespace Tintora.Platform.Services;
@@ -11,21 +12,19 @@ internal static class NotifyMessage
     /// <summary>The notification service's object path.</summary>
     public const string PATH = "/org/freedesktop/Notifications";
 
-    /// <summary>The application name every notification of the game carries.</summary>
-    public const string APP_NAME = "Tintora.io";
-
     // How long a notification stays on screen, in milliseconds; -1 would leave it to the service.
     private const int EXPIRE_MILLISECONDS = 10000;
 
     /// <summary>
     /// A Notify call for the title and body with the painted picture (<see cref="NotificationPicture.SIZE"/> square, RGBA)
-    /// as image data, the game's menu entry as its desktop entry, and the actions given (pairs of key and label).
+    /// as image data, the identity's title as the application name, its menu entry as the desktop entry, and the actions
+    /// given (pairs of key and label).
     /// </summary>
-    public static MessageBuffer Write(DBusConnection bus, string title, string body, string[] actions, byte[] picture)
+    public static MessageBuffer Write(DBusConnection bus, AppIdentity identity, string title, string body, string[] actions, byte[] picture)
     {
         using var writer = bus.GetMessageWriter();
         writer.WriteMethodCallHeader(destination: SERVICE, path: PATH, @interface: SERVICE, member: "Notify", signature: "susssasa{sv}i");
-        writer.WriteString(APP_NAME);
+        writer.WriteString(identity.Title);
         // Each notification stands alone: never replace one shown before.
         writer.WriteUInt32(0);
         writer.WriteString(string.Empty);
@@ -47,7 +46,7 @@ internal static class NotifyMessage
         writer.WriteArray(picture);
         writer.WriteDictionaryEntryStart();
         writer.WriteString("desktop-entry");
-        writer.WriteVariantString(Core.Application.IDENTIFIER);
+        writer.WriteVariantString(identity.DesktopEntry);
         writer.WriteDictionaryEnd(hints);
         writer.WriteInt32(EXPIRE_MILLISECONDS);
         return writer.CreateMessage();

@@ -4,15 +4,13 @@ using Tintora.Platform.Core;
 namespace Tintora.Platform.Services;
 
 /// <summary>
-/// The bridge to the platform's runtime: class paths mapped to desktop plug-ins, one registry per engine. It starts with
-/// the player activity class, whose running activity serves the system services (the vibrator); other plug-ins are
-/// registered by the parts that bring them.
+/// The bridge to the platform's runtime: class paths mapped to desktop plug-ins, one registry per engine. It holds the
+/// running activity, which serves the system services (the vibrator); the application registers the player activity
+/// class (<see cref="DesktopPlayerActivityClass"/>) under its own class path, and other plug-ins are registered by the
+/// parts that bring them.
 /// </summary>
 public sealed class PlatformBridge
 {
-    /// <summary>Class path of the player activity class; its static field "currentActivity" is the running activity.</summary>
-    public const string PLAYER_ACTIVITY_CLASS = "io.tintora.platform.PlayerActivity";
-
     private static readonly ConditionalWeakTable<Engine, PlatformBridge> bridges = new();
 
     private readonly Dictionary<string, IBridgeClass> classes = new(StringComparer.Ordinal);
@@ -22,7 +20,6 @@ public sealed class PlatformBridge
         Engine = engine;
         Vibrator = new DesktopVibrator(engine);
         Activity = new DesktopActivity(Vibrator);
-        classes[PLAYER_ACTIVITY_CLASS] = new DesktopPlayerActivityClass(Activity);
     }
 
     /// <summary>The bridge of the engine running on this thread.</summary>

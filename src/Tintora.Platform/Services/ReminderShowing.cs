@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Tintora.Platform.Core;
 using Tmds.DBus.Protocol;
 
 namespace Tintora.Platform.Services;
@@ -30,13 +31,15 @@ public static class ReminderShowing
 
     /// <summary>
     /// Shows reminder identifier of the profile in dataDirectory through the notification service on the bus at
-    /// busAddress (null: none); a click on it runs gameCommand with --data-dir. One line on output says what happened.
-    /// Returns 0, or 1 when the reminder was due but the service could not show it.
+    /// busAddress (null: none), in the name of the application's identity; a click on it runs gameCommand with
+    /// --data-dir. One line on output says what happened. Returns 0, or 1 when the reminder was due but the service
+    /// could not show it.
     /// </summary>
-    public static int Run(string dataDirectory, int identifier, IReadOnlyList<string> gameCommand, string? busAddress, DateTimeOffset nowUtc, TextWriter output, TimeSpan? waitForClick = null)
+    public static int Run(AppIdentity identity, string dataDirectory, int identifier, IReadOnlyList<string> gameCommand, string? busAddress, DateTimeOffset nowUtc, TextWriter output, TimeSpan? waitForClick = null)
     {
+        ArgumentNullException.ThrowIfNull(identity);
         ArgumentNullException.ThrowIfNull(output);
-        string prefix = "Tintora: reminder " + identifier.ToString(CultureInfo.InvariantCulture) + ": ";
+        string prefix = identity.LinePrefix + "reminder " + identifier.ToString(CultureInfo.InvariantCulture) + ": ";
         string directory = Path.GetFullPath(dataDirectory);
         string listPath = Path.Combine(directory, DesktopLocalNotifications.FILE_NAME);
         if (!Directory.Exists(directory))
@@ -88,11 +91,11 @@ public static class ReminderShowing
         var taken = new StrongBox<bool>();
         try
         {
-            bool clicked = ShowAsync(busAddress, reminder, waitForClick ?? clickWait, taken).GetAwaiter().GetResult();
+            bool clicked = ShowAsync(identity, busAddress, reminder, waitForClick ?? clickWait, taken).GetAwaiter().GetResult();
             output.WriteLine(prefix + "shown: " + reminder.Title + ": " + reminder.Body);
             if (clicked)
             {
-                StartGame(gameCommand, directory, output);
+                StartGame(identity, gameCommand, directory, output);
             }
             return 0;
         }
@@ -141,7 +144,7 @@ public static class ReminderShowing
     }
 
     // Shows it and waits (at most the given time) for the service to say it was clicked or closed; true when clicked.
-    private static async Task<bool> ShowAsync(string busAddress, PendingNotification reminder, TimeSpan wait, StrongBox<bool> taken)
+    private static async Task<bool> ShowAsync(AppIdentity identity, string busAddress, PendingNotification reminder, TimeSpan wait, StrongBox<bool> taken)
     {
         using var bus = new DBusConnection(busAddress);
         await bus.ConnectAsync().ConfigureAwait(false);
@@ -167,7 +170,7 @@ public static class ReminderShowing
                     signal.Release();
                 }
             }, ObserverFlags.None, false, null).ConfigureAwait(false);
-        uint shownId = await bus.CallMethodAsync(WriteNotify(bus, reminder), static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
+        uint shownId = await bus.CallMethodAsync(WriteNotify(bus, identity, reminder), static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
         taken.Value = true;
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < wait)
@@ -185,11 +188,11 @@ public static class ReminderShowing
     }
 
     // The default action (a click on the reminder) starts the game; its label is the game's name.
-    private static MessageBuffer WriteNotify(DBusConnection bus, PendingNotification reminder) =>
-        NotifyMessage.Write(bus, reminder.Title, reminder.Body, new[] { DEFAULT_ACTION, NotifyMessage.APP_NAME }, NotificationPicture.Paint(reminder.ImageName));
+    private static MessageBuffer WriteNotify(DBusConnection bus, AppIdentity identity, PendingNotification reminder) =>
+        NotifyMessage.Write(bus, identity, reminder.Title, reminder.Body, new[] { DEFAULT_ACTION, identity.Title }, NotificationPicture.Paint(reminder.ImageName));
 
     // What the game's menu entry starts, with this profile: an argument list, no shell.
-    private static void StartGame(IReadOnlyList<string> gameCommand, string directory, TextWriter output)
+    private static void StartGame(AppIdentity identity, IReadOnlyList<string> gameCommand, string directory, TextWriter output)
     {
         if (gameCommand.Count == 0)
         {
@@ -208,7 +211,7 @@ public static class ReminderShowing
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
         {
-            output.WriteLine("Tintora: cannot start the game (" + OneLine(e.Message) + ").");
+            output.WriteLine(identity.LinePrefix + "cannot start the game (" + OneLine(e.Message) + ").");
         }
     }
 

@@ -1,24 +1,20 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Tintora.Platform.Core;
 
 namespace Tintora.Platform.Services;
 
 /// <summary>
 /// The unit files that hand a reminder to the user's systemd manager: for each reminder a .timer due at its time (UTC,
 /// caught up after the machine was off) and a .service that runs the game with --data-dir and --show-reminder. Names
-/// are "tintora-reminder-&lt;8 hex of the data directory's hash&gt;-&lt;id&gt;", so two profiles never share a unit. Every
+/// are "&lt;folder&gt;-reminder-&lt;8 hex of the data directory's hash&gt;-&lt;id&gt;" (the folder of the application's
+/// identity), so two profiles never share a unit, and every file starts with the identity's mark. Every
 /// text written into a unit comes from the game or is quoted by the unit-file rules; a path with a control character
 /// cannot be written safely and is refused.
 /// </summary>
 public static class ReminderUnits
 {
-    /// <summary>What every reminder unit's name starts with.</summary>
-    public const string NAME_PREFIX = "tintora-reminder-";
-
-    /// <summary>The first line of every unit file the game writes; only files that start with it are ever removed.</summary>
-    public const string MARK = "# Made by Tintora.io for a reminder; the game removes it.";
-
     /// <summary>The flag of the run that shows one reminder.</summary>
     public const string SHOW_FLAG = "--show-reminder";
 
@@ -43,16 +39,17 @@ public static class ReminderUnits
         return null;
     }
 
-    /// <summary>"tintora-reminder-&lt;8 hex&gt;-": the start of the names of one data directory's units.</summary>
-    public static string PrefixOf(string dataDirectory)
+    /// <summary>"&lt;folder&gt;-reminder-&lt;8 hex&gt;-": the start of the names of one data directory's units.</summary>
+    public static string PrefixOf(AppIdentity identity, string dataDirectory)
     {
+        ArgumentNullException.ThrowIfNull(identity);
         string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDirectory));
         byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(full));
-        return NAME_PREFIX + Convert.ToHexStringLower(hash, 0, 4) + "-";
+        return identity.ReminderUnitPrefix + Convert.ToHexStringLower(hash, 0, 4) + "-";
     }
 
     /// <summary>The name, without extension, of the units of one reminder.</summary>
-    public static string NameOf(string dataDirectory, int identifier) => PrefixOf(dataDirectory) + identifier.ToString(CultureInfo.InvariantCulture);
+    public static string NameOf(AppIdentity identity, string dataDirectory, int identifier) => PrefixOf(identity, dataDirectory) + identifier.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The timer unit's file name for a unit name.</summary>
     public static string TimerFile(string name) => name + TIMER;
@@ -102,7 +99,7 @@ public static class ReminderUnits
     });
 
     /// <summary>The .timer: due once at dueUtc, to the second, and caught up at the next chance when the machine was off then.</summary>
-    public static string TimerText(int identifier, DateTimeOffset dueUtc)
+    public static string TimerText(AppIdentity identity, int identifier, DateTimeOffset dueUtc)
     {
         // Up to the whole second: an interval of whole seconds counted from a moment within a second falls short of the
         // reminder's time by that fraction, and the time itself (the install time plus whole days) is a whole second.
@@ -112,9 +109,9 @@ public static class ReminderUnits
             dueUtc = dueUtc.AddTicks(TimeSpan.TicksPerSecond - fraction);
         }
         var text = new StringBuilder();
-        text.Append(MARK).Append('\n');
+        text.Append(identity.ReminderUnitMark).Append('\n');
         text.Append("[Unit]\n");
-        text.Append("Description=Tintora.io reminder ").Append(identifier.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("Description=").Append(identity.Title).Append(" reminder ").Append(identifier.ToString(CultureInfo.InvariantCulture)).Append('\n');
         text.Append('\n');
         text.Append("[Timer]\n");
         text.Append("OnCalendar=").Append(dueUtc.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)).Append(" UTC\n");
@@ -125,12 +122,12 @@ public static class ReminderUnits
     }
 
     /// <summary>The .service: runs command (the game's binary, by its real path, and what it needs) with the data directory and the reminder's id, no shell between.</summary>
-    public static string ServiceText(int identifier, IReadOnlyList<string> command, string dataDirectory)
+    public static string ServiceText(AppIdentity identity, int identifier, IReadOnlyList<string> command, string dataDirectory)
     {
         var text = new StringBuilder();
-        text.Append(MARK).Append('\n');
+        text.Append(identity.ReminderUnitMark).Append('\n');
         text.Append("[Unit]\n");
-        text.Append("Description=Tintora.io reminder ").Append(identifier.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("Description=").Append(identity.Title).Append(" reminder ").Append(identifier.ToString(CultureInfo.InvariantCulture)).Append('\n');
         text.Append('\n');
         text.Append("[Service]\n");
         text.Append("Type=oneshot\n");
@@ -155,10 +152,11 @@ public static class ReminderUnits
     /// The words of a service's ExecStart= line written by <see cref="ServiceText"/>, unquoted, up to --data-dir: the
     /// game's binary and what it needs. Null when the text is not a service the game wrote.
     /// </summary>
-    public static List<string>? CommandOf(string serviceText)
+    public static List<string>? CommandOf(AppIdentity identity, string serviceText)
     {
+        ArgumentNullException.ThrowIfNull(identity);
         ArgumentNullException.ThrowIfNull(serviceText);
-        if (!serviceText.StartsWith(MARK, StringComparison.Ordinal))
+        if (!serviceText.StartsWith(identity.ReminderUnitMark, StringComparison.Ordinal))
         {
             return null;
         }

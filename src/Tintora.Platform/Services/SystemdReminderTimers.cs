@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
+using Tintora.Platform.Core;
 using Tintora.Platform.Storage;
 
 namespace Tintora.Platform.Services;
@@ -16,6 +17,7 @@ public sealed class SystemdReminderTimers : IDisposable
 {
     private const string LOG_TAG = "[LocalNotification] ";
 
+    private readonly AppIdentity identity;
     private readonly string dataDirectory;
     private readonly string unitDirectory;
     private readonly string[] command;
@@ -34,13 +36,15 @@ public sealed class SystemdReminderTimers : IDisposable
     /// <summary>
     /// Timers for the reminders of the profile in dataDirectory, written into unitDirectory; each runs command (the game's
     /// binary by its real path, and its assembly when it runs through the dotnet host) with --data-dir and
-    /// --show-reminder. The manager is asked for on the bus at busAddress.
+    /// --show-reminder, named and marked after the application's identity. The manager is asked for on the bus at busAddress.
     /// </summary>
-    public SystemdReminderTimers(string dataDirectory, string unitDirectory, IReadOnlyList<string> command, string busAddress)
+    public SystemdReminderTimers(AppIdentity identity, string dataDirectory, string unitDirectory, IReadOnlyList<string> command, string busAddress)
     {
+        ArgumentNullException.ThrowIfNull(identity);
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentException.ThrowIfNullOrEmpty(unitDirectory);
         ArgumentNullException.ThrowIfNull(command);
+        this.identity = identity;
         this.dataDirectory = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDirectory));
         this.unitDirectory = unitDirectory;
         this.command = [.. command];
@@ -137,13 +141,14 @@ public sealed class SystemdReminderTimers : IDisposable
 
     /// <summary>
     /// Stops and removes reminder units from unitDirectory: those of the profile in dataDirectory, or every one the game
-    /// made when dataDirectory is null (uninstalling). Only files that start with the game's mark are touched. Waits for
-    /// the manager (at the bus address, when there is one) at most a few seconds; returns how many units were removed.
+    /// made when dataDirectory is null (uninstalling). Only files that start with the identity's mark are touched. Waits
+    /// for the manager (at the bus address, when there is one) at most a few seconds; returns how many units were removed.
     /// </summary>
-    public static int RemoveUnits(string unitDirectory, string? dataDirectory, string? busAddress)
+    public static int RemoveUnits(AppIdentity identity, string unitDirectory, string? dataDirectory, string? busAddress)
     {
+        ArgumentNullException.ThrowIfNull(identity);
         ArgumentException.ThrowIfNullOrEmpty(unitDirectory);
-        var names = OurUnits(unitDirectory, dataDirectory == null ? ReminderUnits.NAME_PREFIX : ReminderUnits.PrefixOf(dataDirectory), onlyGone: false);
+        var names = OurUnits(identity, unitDirectory, dataDirectory == null ? identity.ReminderUnitPrefix : ReminderUnits.PrefixOf(identity, dataDirectory), onlyGone: false);
         if (names.Count == 0)
         {
             return 0;
@@ -158,7 +163,7 @@ public sealed class SystemdReminderTimers : IDisposable
                     await manager.StopUnitAsync(ReminderUnits.TimerFile(name)).ConfigureAwait(false);
                     await manager.StopUnitAsync(ReminderUnits.ServiceFile(name)).ConfigureAwait(false);
                 }
-                DeleteUnitFiles(unitDirectory, name);
+                DeleteUnitFiles(identity, unitDirectory, name);
             }
             if (manager != null)
             {
@@ -178,7 +183,7 @@ public sealed class SystemdReminderTimers : IDisposable
         {
             foreach (string name in names)
             {
-                DeleteUnitFiles(unitDirectory, name);
+                DeleteUnitFiles(identity, unitDirectory, name);
             }
         }
         return names.Count;
@@ -211,8 +216,8 @@ public sealed class SystemdReminderTimers : IDisposable
                 {
                     case WorkKind.ClearAtStart:
                         // This profile's units (a start is a return to the game) and those whose binary is gone.
-                        foreach (string name in OurUnits(unitDirectory, ReminderUnits.PrefixOf(dataDirectory), onlyGone: false)
-                            .Concat(OurUnits(unitDirectory, ReminderUnits.NAME_PREFIX, onlyGone: true)).Distinct())
+                        foreach (string name in OurUnits(identity, unitDirectory, ReminderUnits.PrefixOf(identity, dataDirectory), onlyGone: false)
+                            .Concat(OurUnits(identity, unitDirectory, identity.ReminderUnitPrefix, onlyGone: true)).Distinct())
                         {
                             await StopAndDelete(name, available).ConfigureAwait(false);
                             reload = true;
@@ -220,7 +225,7 @@ public sealed class SystemdReminderTimers : IDisposable
                         break;
                     case WorkKind.Remove:
                         starts.Remove(work.Identifier);
-                        await StopAndDelete(ReminderUnits.NameOf(dataDirectory, work.Identifier), available).ConfigureAwait(false);
+                        await StopAndDelete(ReminderUnits.NameOf(identity, dataDirectory, work.Identifier), available).ConfigureAwait(false);
                         reload = true;
                         break;
                     case WorkKind.Schedule:
@@ -229,7 +234,7 @@ public sealed class SystemdReminderTimers : IDisposable
                             refused.Enqueue(work.Identifier);
                             break;
                         }
-                        string unit = ReminderUnits.NameOf(dataDirectory, work.Identifier);
+                        string unit = ReminderUnits.NameOf(identity, dataDirectory, work.Identifier);
                         if (starts.Contains(work.Identifier) || File.Exists(Path.Combine(unitDirectory, ReminderUnits.TimerFile(unit))))
                         {
                             // Sent again under the same id: the running timer goes before the new one is written.
@@ -264,7 +269,7 @@ public sealed class SystemdReminderTimers : IDisposable
         }
         foreach (int identifier in starts)
         {
-            string unit = ReminderUnits.NameOf(dataDirectory, identifier);
+            string unit = ReminderUnits.NameOf(identity, dataDirectory, identifier);
             try
             {
                 await manager.StartUnitAsync(ReminderUnits.TimerFile(unit)).ConfigureAwait(false);
@@ -272,7 +277,7 @@ public sealed class SystemdReminderTimers : IDisposable
             catch (Exception e)
             {
                 refused.Enqueue(identifier);
-                DeleteUnitFiles(unitDirectory, unit);
+                DeleteUnitFiles(identity, unitDirectory, unit);
                 Note(failed, identifier, e);
             }
         }
@@ -289,15 +294,15 @@ public sealed class SystemdReminderTimers : IDisposable
             await manager.StopUnitAsync(ReminderUnits.TimerFile(name)).ConfigureAwait(false);
             await manager.StopUnitAsync(ReminderUnits.ServiceFile(name)).ConfigureAwait(false);
         }
-        DeleteUnitFiles(unitDirectory, name);
+        DeleteUnitFiles(identity, unitDirectory, name);
     }
 
     private void WriteUnit(string name, PendingNotification notification)
     {
         Directory.CreateDirectory(unitDirectory);
         // The service first: a timer is never loaded without the service it starts.
-        AtomicFile.Write(Path.Combine(unitDirectory, ReminderUnits.ServiceFile(name)), Encoding.UTF8.GetBytes(ReminderUnits.ServiceText(notification.Identifier, command, dataDirectory)));
-        AtomicFile.Write(Path.Combine(unitDirectory, ReminderUnits.TimerFile(name)), Encoding.UTF8.GetBytes(ReminderUnits.TimerText(notification.Identifier, notification.DueUtc)));
+        AtomicFile.Write(Path.Combine(unitDirectory, ReminderUnits.ServiceFile(name)), Encoding.UTF8.GetBytes(ReminderUnits.ServiceText(identity, notification.Identifier, command, dataDirectory)));
+        AtomicFile.Write(Path.Combine(unitDirectory, ReminderUnits.TimerFile(name)), Encoding.UTF8.GetBytes(ReminderUnits.TimerText(identity, notification.Identifier, notification.DueUtc)));
     }
 
     private static void Note(StringBuilder failed, int identifier, Exception e)
@@ -315,7 +320,7 @@ public sealed class SystemdReminderTimers : IDisposable
 
     // The names (without extension) of the marked unit files in the directory that start with the prefix; with onlyGone,
     // only those whose command names a file that no longer exists (the copy of the game that made them was removed).
-    private static List<string> OurUnits(string unitDirectory, string prefix, bool onlyGone)
+    private static List<string> OurUnits(AppIdentity identity, string unitDirectory, string prefix, bool onlyGone)
     {
         var names = new List<string>();
         if (!Directory.Exists(unitDirectory))
@@ -326,11 +331,11 @@ public sealed class SystemdReminderTimers : IDisposable
         {
             string file = Path.GetFileName(path);
             string name = Path.GetFileNameWithoutExtension(file);
-            if (!(file.EndsWith(".timer", StringComparison.Ordinal) || file.EndsWith(".service", StringComparison.Ordinal)) || names.Contains(name) || !IsMarked(path))
+            if (!(file.EndsWith(".timer", StringComparison.Ordinal) || file.EndsWith(".service", StringComparison.Ordinal)) || names.Contains(name) || !IsMarked(identity, path))
             {
                 continue;
             }
-            if (onlyGone && !IsGone(unitDirectory, name))
+            if (onlyGone && !IsGone(identity, unitDirectory, name))
             {
                 continue;
             }
@@ -339,11 +344,11 @@ public sealed class SystemdReminderTimers : IDisposable
         return names;
     }
 
-    private static bool IsGone(string unitDirectory, string name)
+    private static bool IsGone(AppIdentity identity, string unitDirectory, string name)
     {
         string service = Path.Combine(unitDirectory, ReminderUnits.ServiceFile(name));
         string? text = ReadSmall(service);
-        if (text == null || ReminderUnits.CommandOf(text) is not { Count: > 0 } words)
+        if (text == null || ReminderUnits.CommandOf(identity, text) is not { Count: > 0 } words)
         {
             // A timer without its service, or a service that is not one the game wrote whole: nothing left to run.
             return true;
@@ -358,7 +363,7 @@ public sealed class SystemdReminderTimers : IDisposable
         return false;
     }
 
-    private static bool IsMarked(string path) => ReadSmall(path) is { } text && text.StartsWith(ReminderUnits.MARK, StringComparison.Ordinal);
+    private static bool IsMarked(AppIdentity identity, string path) => ReadSmall(path) is { } text && text.StartsWith(identity.ReminderUnitMark, StringComparison.Ordinal);
 
     private static string? ReadSmall(string path)
     {
@@ -378,12 +383,12 @@ public sealed class SystemdReminderTimers : IDisposable
         }
     }
 
-    private static void DeleteUnitFiles(string unitDirectory, string name)
+    private static void DeleteUnitFiles(AppIdentity identity, string unitDirectory, string name)
     {
         foreach (string file in new[] { ReminderUnits.TimerFile(name), ReminderUnits.ServiceFile(name) })
         {
             string path = Path.Combine(unitDirectory, file);
-            if (File.Exists(path) && IsMarked(path))
+            if (File.Exists(path) && IsMarked(identity, path))
             {
                 File.Delete(path);
             }

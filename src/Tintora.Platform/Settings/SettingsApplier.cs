@@ -1,5 +1,6 @@
 using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
+using Tintora.Platform.Storage;
 using Tintora.Platform.UI;
 
 namespace Tintora.Platform.Settings;

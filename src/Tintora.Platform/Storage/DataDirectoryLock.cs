@@ -16,9 +16,6 @@ namespace Tintora.Platform.Storage;
 /// </remarks>
 public sealed class DataDirectoryLock : IDisposable
 {
-    /// <summary>The name of the lock file inside the data directory.</summary>
-    public const string FILE_NAME = "tintora.lock";
-
     // errno of a lock another process holds, as .NET reports it in IOException.HResult on Linux (EWOULDBLOCK).
     private const int ERROR_WOULD_BLOCK = 11;
 
@@ -41,13 +38,14 @@ public sealed class DataDirectoryLock : IDisposable
     public string? MovedLinkTo { get; }
 
     /// <summary>
-    /// Takes the lock on directory. Null when another process holds it. When the lock file cannot be made, opened or
-    /// locked for any other reason, the result holds no lock and says why.
+    /// Takes the lock on directory through its lock file fileName (the application's). Null when another process holds
+    /// it. When the lock file cannot be made, opened or locked for any other reason, the result holds no lock and says why.
     /// </summary>
-    public static DataDirectoryLock? TryAcquire(string directory)
+    public static DataDirectoryLock? TryAcquire(string directory, string fileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
-        string path = Path.Combine(directory, FILE_NAME);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        string path = Path.Combine(directory, fileName);
         string? movedLinkTo = null;
         try
         {

@@ -18,7 +18,7 @@ namespace Tintora.Platform.Storage;
 /// </remarks>
 public static class DataFile
 {
-    /// <summary>What follows the file name in the name of a link moved out of the way ("tintora.log.link-&lt;UTC time&gt;").</summary>
+    /// <summary>What follows the file name in the name of a link moved out of the way ("&lt;log&gt;.link-&lt;UTC time&gt;").</summary>
     public const string LINK_SUFFIX = ".link-";
 
     // The usual rw-r--r-- after the umask, as .NET creates files.

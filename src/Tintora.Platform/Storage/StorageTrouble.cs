@@ -11,14 +11,17 @@ namespace Tintora.Platform.Storage;
 public sealed class StorageTrouble
 {
     private readonly TextWriter errorOutput;
+    private readonly string linePrefix;
     private readonly HashSet<string> told = new(StringComparer.Ordinal);
     private bool noticeClaimed;
 
-    /// <summary>Makes the run's reporter, writing its lines to errorOutput.</summary>
-    public StorageTrouble(TextWriter errorOutput)
+    /// <summary>Makes the run's reporter, writing its lines to errorOutput, each starting with linePrefix (the application's "Name: ").</summary>
+    public StorageTrouble(TextWriter errorOutput, string linePrefix = "")
     {
         ArgumentNullException.ThrowIfNull(errorOutput);
+        ArgumentNullException.ThrowIfNull(linePrefix);
         this.errorOutput = errorOutput;
+        this.linePrefix = linePrefix;
     }
 
     /// <summary>The reason of the first trouble of this run that costs progress, or null while there was none.</summary>
@@ -73,7 +76,7 @@ public sealed class StorageTrouble
         RaiseNotice(StorageNotice.ProfileSetAside, asideName);
     }
 
-    /// <summary>Writes "Tintora: " and the text as one line, unless the same text was written before this run.</summary>
+    /// <summary>Writes the line prefix and the text as one line, unless the same text was written before this run.</summary>
     public void Tell(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -84,7 +87,7 @@ public sealed class StorageTrouble
 
         try
         {
-            errorOutput.WriteLine("Tintora: " + text.ReplaceLineEndings(" "));
+            errorOutput.WriteLine(linePrefix + text.ReplaceLineEndings(" "));
         }
         catch (IOException)
         {

@@ -27,6 +27,12 @@ public sealed class Image : Graphic
         set => cornerRadius = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
     }
 
+    /// <summary>
+    /// Draws only the outline of a plain-colour image, in the outline colour's own opacity, with nothing filled inside it
+    /// (the focus ring around a button).
+    /// </summary>
+    public bool OutlineOnly { get; set; }
+
     /// <summary>How far the drop shadow spreads and fades, in canvas units (0 gives a hard shadow).</summary>
     public float ShadowBlur
     {

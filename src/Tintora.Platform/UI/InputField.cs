@@ -20,6 +20,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private string textBeforeEdit = string.Empty;
     private int caret;
     private Vector2? caretRequest;
+    private bool allSelected;
 
     /// <summary>The text; setting it from code cuts it to the limit and fires no event.</summary>
     public string Text
@@ -47,6 +48,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     /// <summary>True while the field takes the keyboard.</summary>
     public bool IsFocused { get; private set; }
+
+    /// <summary>True after Ctrl+A while editing: the next character, paste or deletion replaces the whole text.</summary>
+    public bool IsAllSelected => allSelected && IsFocused && text.Length > 0;
 
     /// <summary>The caret's index in the text.</summary>
     public int CaretPosition
@@ -77,6 +81,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (!IsFocused)
         {
             IsFocused = true;
+            allSelected = false;
             textBeforeEdit = text;
             caret = text.Length;
         }
@@ -90,6 +95,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
+        allSelected = false;
         ActivateInputField();
         if (IsFocused)
         {
@@ -131,12 +137,37 @@ public sealed class InputField : Selectable, IPointerClickHandler
             var e = edits[i];
             if (e.Kind == InputEventKind.Character)
             {
+                changed |= ClearSelected();
                 changed |= Insert(e.Codepoint);
                 continue;
             }
             bool control = e.Control;
+            if (allSelected)
+            {
+                switch (e.Key)
+                {
+                    case KeyCode.Backspace or KeyCode.Delete:
+                        changed |= ClearSelected();
+                        continue;
+                    case KeyCode.V when control && e.Kind == InputEventKind.KeyDown:
+                        changed |= ClearSelected();
+                        break;
+                    case KeyCode.LeftArrow or KeyCode.Home:
+                        allSelected = false;
+                        caret = 0;
+                        continue;
+                    case KeyCode.RightArrow or KeyCode.End:
+                        allSelected = false;
+                        caret = text.Length;
+                        continue;
+                }
+            }
             switch (e.Key)
             {
+                case KeyCode.A when control && e.Kind == InputEventKind.KeyDown:
+                    allSelected = text.Length > 0;
+                    caret = text.Length;
+                    break;
                 case KeyCode.Backspace when caret > 0:
                     int back = caret >= 2 && char.IsSurrogatePair(text[caret - 2], text[caret - 1]) ? 2 : 1;
                     text = text.Remove(caret - back, back);
@@ -198,6 +229,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         }
         IsFocused = false;
+        allSelected = false;
         var system = UiSystem.Of(Engine);
         if (system.FocusedField == this)
         {
@@ -227,6 +259,23 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         onValueChanged.Dispose();
         onEndEdit.Dispose();
+    }
+
+    // With everything selected, the whole text goes first (true when that changed it).
+    private bool ClearSelected()
+    {
+        if (!allSelected)
+        {
+            return false;
+        }
+        allSelected = false;
+        caret = 0;
+        if (text.Length == 0)
+        {
+            return false;
+        }
+        text = string.Empty;
+        return true;
     }
 
     private bool Insert(int codepoint)

@@ -53,6 +53,8 @@ public sealed class GlWindow : IDisposable
             backend = new RaylibBackend(new RaylibBackendOptions { LimitFrameRate = false });
             engine = new Engine(new EngineOptions
             {
+                // The game's own identity: the window takes its title and icon from it.
+                Identity = Tintora.App.TintoraIdentity.Value,
                 Backend = backend,
                 VirtualTime = true,
                 Seed = 1,

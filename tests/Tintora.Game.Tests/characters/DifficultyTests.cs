@@ -2,6 +2,7 @@ using Tintora.Dialogs;
 using Tintora.Game.Tests.Screens;
 using Tintora.Game.UI;
 using Tintora.Manager;
+using Tintora.Platform.Storage;
 
 namespace Tintora.Game.Tests.Characters;
 

@@ -4,6 +4,7 @@ using Tintora.Platform.Core;
 using Tintora.Platform.Input;
 using Tintora.Platform.Physics;
 using Tintora.Platform.Rendering;
+using Tintora.Platform.Storage;
 
 namespace Tintora.Game.Tests.Characters;
 

@@ -3,6 +3,7 @@ using Tintora.Dialogs;
 using Tintora.Game.UI;
 using Tintora.Manager;
 using Tintora.Platform.Input;
+using Tintora.Platform.Storage;
 using Tintora.Platform.Services.Ads;
 
 namespace Tintora.Game.Tests.Controls;

@@ -1,4 +1,5 @@
 using Tintora.Platform.Core;
+using Tintora.Platform.Storage;
 using Tintora.Platform.UI;
 
 namespace Tintora.Game.Tests.Profile;

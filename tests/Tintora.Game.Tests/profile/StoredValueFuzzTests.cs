@@ -3,6 +3,7 @@ using Tintora.Platform.Core;
 using Tintora.Platform.Services;
 using Tintora.Model;
 using Tintora.Platform.Services.Ads;
+using Tintora.Platform.Storage;
 using Tintora.Util;
 using Xunit.Abstractions;
 

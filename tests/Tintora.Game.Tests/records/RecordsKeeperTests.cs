@@ -1,6 +1,7 @@
 using Tintora.Game.Records;
 using Tintora.Game.UI;
 using Tintora.Manager;
+using Tintora.Platform.Storage;
 
 namespace Tintora.Game.Tests.Records;
 

@@ -1,6 +1,7 @@
 using Tintora.Dialogs;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
+using Tintora.Platform.Storage;
 
 namespace Tintora.Game.Tests.Screens;
 

@@ -27,7 +27,7 @@ public sealed class AttributionTests
         var events = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(LocalAttributionService.MaskKey(key), events[0].GetProperty("devKey").GetString());
         Assert.False(events[1].GetProperty("isDebug").GetBoolean());
-        Assert.Equal(Application.IDENTIFIER, events[2].GetProperty("appId").GetString());
+        Assert.Equal(game.Engine.Options.Identity.Identifier, events[2].GetProperty("appId").GetString());
         Assert.Equal(LocalAttributionService.CALLBACK_RECEIVER_NAME, events[3].GetProperty("callbackObject").GetString());
         Assert.True(LocalAttributionService.For(game.Engine).IsInitialized);
 
@@ -35,7 +35,7 @@ public sealed class AttributionTests
         Assert.Contains(game.Log, line => line.Contains("setDevKey", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Log, line => line.Contains(key, StringComparison.Ordinal));
         game.Engine.Dispose();
-        Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(game.DataDirectory, Engine.LOG_FILE_NAME)));
+        Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(game.DataDirectory, game.Engine.Options.Identity.LogFileName)));
     }
 
     [Fact]

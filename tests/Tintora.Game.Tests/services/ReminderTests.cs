@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Services;
+using Tintora.Platform.Storage;
 using Velmora;
 
 namespace Tintora.Game.Tests.Services;
@@ -248,7 +249,7 @@ public sealed class ReminderTests
 
         Assert.Equal(2, plugin.Calls.Count);
         Assert.Equal("send", plugin.Calls[0].Method);
-        Assert.Equal([Application.IDENTIFIER, 5, "title", "title", "body", 120, "pic"], plugin.Calls[0].Args);
+        Assert.Equal([game.Engine.Options.Identity.Identifier, 5, "title", "title", "body", 120, "pic"], plugin.Calls[0].Args);
         Assert.Equal("remove", plugin.Calls[1].Method);
         Assert.Equal([1, 2], Assert.IsType<List<int>>(Assert.Single(plugin.Calls[1].Args)));
         Assert.Equal(lines, game.Log.Count);

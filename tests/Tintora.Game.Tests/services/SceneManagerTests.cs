@@ -1,5 +1,6 @@
 using Tintora.Manager;
 using Tintora.Platform.Core;
+using Tintora.Platform.Storage;
 
 namespace Tintora.Game.Tests.Services;
 

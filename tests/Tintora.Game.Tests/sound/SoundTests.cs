@@ -1,6 +1,7 @@
 using Tintora.Game.Sound;
 using Tintora.Manager;
 using Tintora.Platform.Audio;
+using Tintora.Platform.Storage;
 
 namespace Tintora.Game.Tests.Sound;
 

@@ -18,7 +18,7 @@ public sealed class LoggerFileTroubleTests : IDisposable
     public void Dispose() => directory.Dispose();
 
     [Theory]
-    [InlineData(Engine.LOG_FILE_NAME)]
+    [InlineData(TestIdentity.LOG_FILE_NAME)]
     [InlineData(LocalAttributionService.FILE_NAME)]
     public void AFileLinkedElsewhereIsMovedAsideWithOneLineAndNothingIsWrittenThroughIt(string name)
     {
@@ -41,7 +41,7 @@ public sealed class LoggerFileTroubleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Engine.LOG_FILE_NAME, "cannot write the log file")]
+    [InlineData(TestIdentity.LOG_FILE_NAME, "cannot write the log file")]
     [InlineData(LocalAttributionService.FILE_NAME, "cannot write the attribution file")]
     public async Task AFifoIsLeftAloneWithOneLineAndTheRunGoesOn(string name, string expected)
     {
@@ -64,30 +64,31 @@ public sealed class LoggerFileTroubleTests : IDisposable
         await run;
         Assert.Equal(DataFileKind.Fifo, DataFile.KindOf(path));
         var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Tintora: " + expected + " '" + path + "' (it is a FIFO, not a regular file)", line, StringComparison.Ordinal);
+        Assert.StartsWith("Testgame: " + expected + " '" + path + "' (it is a FIFO, not a regular file)", line, StringComparison.Ordinal);
     }
 
     [Fact]
     public void AHugeLogIsCutToItsCapWhenItIsRotated()
     {
-        var path = directory.Combine(Engine.LOG_FILE_NAME);
+        var path = directory.Combine(TestIdentity.LOG_FILE_NAME);
         using (var huge = new FileStream(path, FileMode.CreateNew))
         {
-            huge.SetLength(20 * Logger.FILE_CAP_BYTES);
+            huge.SetLength(20 * LogFile.FILE_CAP_BYTES);
         }
 
         using (var logger = new Logger(enabled: true, new StringWriter()) { WriteToConsole = false })
         {
-            logger.OpenFile(path);
+            logger.UseSink(new LogFile(path, logger.Tell));
             logger.Write(LogLevel.Info, "fresh");
         }
 
         Assert.Equal("fresh\n", File.ReadAllText(path));
-        Assert.Equal(Logger.FILE_CAP_BYTES, new FileInfo(path + ".1").Length);
+        Assert.Equal(LogFile.FILE_CAP_BYTES, new FileInfo(path + ".1").Length);
     }
 
     private Engine NewEngine(TextWriter errors) => new(new EngineOptions
     {
+        Identity = TestIdentity.Value,
         DataDirectory = directory.Path,
         IsDebugBuild = true,
         LogToConsole = false,

@@ -1,4 +1,5 @@
 using Tintora.Platform.Core;
+using Tintora.Platform.Headless;
 using Tintora.Platform.Rendering;
 
 namespace Tintora.Platform.Tests.Rendering;

@@ -134,7 +134,7 @@ public sealed class DesktopNotificationTests
         var lines = new List<string>();
         engine.Logger.LineWritten += (_, line) => lines.Add(line);
         var plugin = DesktopLocalNotifications.For(engine);
-        using var presenter = new FreedesktopNotificationPresenter(service.Address);
+        using var presenter = new FreedesktopNotificationPresenter(TestIdentity.Value, service.Address);
         plugin.UsePresenter(presenter);
 
         plugin.Send(1, "Tintora.io", "ペンキが乾く前に戻ってきて！", 2, "notification04");
@@ -165,7 +165,7 @@ public sealed class DesktopNotificationTests
         var lines = new List<string>();
         engine.Logger.LineWritten += (_, line) => lines.Add(line);
         var plugin = DesktopLocalNotifications.For(engine);
-        using var presenter = new FreedesktopNotificationPresenter("unix:path=/nonexistent/tintora-bus");
+        using var presenter = new FreedesktopNotificationPresenter(TestIdentity.Value, "unix:path=/nonexistent/tintora-bus");
         plugin.UsePresenter(presenter);
 
         plugin.Send(3, "Tintora.io", "body", 0, "notification04");

@@ -4,6 +4,8 @@ namespace Tintora.Platform.Tests.Services;
 
 public sealed class PlatformBridgeTests
 {
+    private const string ACTIVITY_CLASS = "org.example.testgame.Activity";
+
     private sealed class Notifier : IBridgeClass, IBridgeObject
     {
         public readonly List<string> Sent = new();
@@ -25,7 +27,9 @@ public sealed class PlatformBridgeTests
     public void TheActivityHandsOutTheVibratorWhichTakesOne64BitArgument()
     {
         using var engine = TestEngines.Create();
-        var activity = new BridgeClass(PlatformBridge.PLAYER_ACTIVITY_CLASS).GetStatic<BridgeObject>("currentActivity")!;
+        var bridge = PlatformBridge.For(engine);
+        bridge.RegisterClass(ACTIVITY_CLASS, new DesktopPlayerActivityClass(ACTIVITY_CLASS, bridge.Activity));
+        var activity = new BridgeClass(ACTIVITY_CLASS).GetStatic<BridgeObject>("currentActivity")!;
         var vibrator = activity.Call<BridgeObject>("getSystemService", "vibrator")!;
 
         vibrator.Call("vibrate", 80L);

@@ -39,7 +39,7 @@ public sealed class ReminderShowingTests : IDisposable
     private (int Code, string Line) Show(int identifier, DateTimeOffset? now = null, IReadOnlyList<string>? command = null)
     {
         var output = new StringWriter();
-        int code = ReminderShowing.Run(directory.Path, identifier, command ?? gameCommand, bus.Address, now ?? Now, output, TimeSpan.FromSeconds(20));
+        int code = ReminderShowing.Run(TestIdentity.Value, directory.Path, identifier, command ?? gameCommand, bus.Address, now ?? Now, output, TimeSpan.FromSeconds(20));
         return (code, output.ToString().TrimEnd());
     }
 
@@ -50,10 +50,10 @@ public sealed class ReminderShowingTests : IDisposable
         var second = Show(3);
 
         var shown = Assert.Single(service.Received);
-        Assert.Equal(("Tintora.io", "Tintora.io", TEXT, NotificationPicture.SIZE, Application.IDENTIFIER), (shown.AppName, shown.Summary, shown.Body, shown.ImageWidth, shown.DesktopEntry));
+        Assert.Equal((TestIdentity.Value.Title, "Tintora.io", TEXT, NotificationPicture.SIZE, TestIdentity.Value.Identifier), (shown.AppName, shown.Summary, shown.Body, shown.ImageWidth, shown.DesktopEntry));
         Assert.Equal("default", shown.Actions[0]);
-        Assert.Equal((0, "Tintora: reminder 3: shown: Tintora.io: " + TEXT), first);
-        Assert.Equal((0, "Tintora: reminder 3: already shown; nothing shown again."), second);
+        Assert.Equal((0, "Testgame: reminder 3: shown: Tintora.io: " + TEXT), first);
+        Assert.Equal((0, "Testgame: reminder 3: already shown; nothing shown again."), second);
         Assert.Single(directory.FileNames(), n => n.StartsWith(ReminderShowing.MARKER_PREFIX + "3-", StringComparison.Ordinal));
     }
 
@@ -69,7 +69,7 @@ public sealed class ReminderShowingTests : IDisposable
     public static TheoryData<string, int, double, string> NothingShownCases => new()
     {
         // What is wrong, the reminder asked for, hours from now it runs at, and its one line.
-        { "not pending", 5, 0, "Tintora: reminder 5: it is not pending; nothing shown." },
+        { "not pending", 5, 0, "Testgame: reminder 5: it is not pending; nothing shown." },
         { "its day passed", 4, (3 * 24) + 24 + 1, "its day (" },
         { "list damaged", 3, 0, "is damaged (" },
         { "list missing", 3, 0, "there is no pending list" },
@@ -120,7 +120,7 @@ public sealed class ReminderShowingTests : IDisposable
         service.Refuse = true;
         var (code, line) = Show(3);
         Assert.Equal(1, code);
-        Assert.StartsWith("Tintora: reminder 3: the desktop notification service did not take it (", line, StringComparison.Ordinal);
+        Assert.StartsWith("Testgame: reminder 3: the desktop notification service did not take it (", line, StringComparison.Ordinal);
         Assert.EndsWith(TEXT, line, StringComparison.Ordinal);
         // Not shown, so not marked: once the service takes notifications again, it comes.
         service.Refuse = false;

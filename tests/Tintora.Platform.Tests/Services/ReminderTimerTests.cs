@@ -37,7 +37,7 @@ public sealed class ReminderTimerTests : IDisposable
         engine.Logger.LineWritten += (_, line) => lines.Add(line);
         var plugin = DesktopLocalNotifications.For(engine);
         plugin.UsePresenter(new LogNotificationPresenter());
-        plugin.UseTimers(new SystemdReminderTimers(DataDirectory, UnitDirectory, gameCommand, busAddress ?? bus.Address), string.Empty);
+        plugin.UseTimers(new SystemdReminderTimers(TestIdentity.Value, DataDirectory, UnitDirectory, gameCommand, busAddress ?? bus.Address), string.Empty);
         return engine;
     }
 
@@ -67,7 +67,7 @@ public sealed class ReminderTimerTests : IDisposable
         Settle(engine);
 
         var timers = manager.ActiveTimers();
-        string prefix = ReminderUnits.PrefixOf(DataDirectory);
+        string prefix = ReminderUnits.PrefixOf(TestIdentity.Value, DataDirectory);
         Assert.Equal(Enumerable.Range(1, 7).Select(n => prefix + n.ToString(CultureInfo.InvariantCulture) + ".timer"), timers.Select(t => t.Timer));
         for (int n = 1; n <= 7; n++)
         {
@@ -109,11 +109,11 @@ public sealed class ReminderTimerTests : IDisposable
         string other = home.Combine("other");
         void Write(string directory, int id, string binary, bool marked = true)
         {
-            string name = ReminderUnits.NameOf(directory, id);
-            string service = ReminderUnits.ServiceText(id, [binary], directory);
-            string timer = ReminderUnits.TimerText(id, DateTimeOffset.UtcNow.AddHours(1));
-            File.WriteAllText(Path.Combine(UnitDirectory, ReminderUnits.ServiceFile(name)), marked ? service : service.Replace(ReminderUnits.MARK, "# mine", StringComparison.Ordinal));
-            File.WriteAllText(Path.Combine(UnitDirectory, ReminderUnits.TimerFile(name)), marked ? timer : timer.Replace(ReminderUnits.MARK, "# mine", StringComparison.Ordinal));
+            string name = ReminderUnits.NameOf(TestIdentity.Value, directory, id);
+            string service = ReminderUnits.ServiceText(TestIdentity.Value, id, [binary], directory);
+            string timer = ReminderUnits.TimerText(TestIdentity.Value, id, DateTimeOffset.UtcNow.AddHours(1));
+            File.WriteAllText(Path.Combine(UnitDirectory, ReminderUnits.ServiceFile(name)), marked ? service : service.Replace(TestIdentity.Value.ReminderUnitMark, "# mine", StringComparison.Ordinal));
+            File.WriteAllText(Path.Combine(UnitDirectory, ReminderUnits.TimerFile(name)), marked ? timer : timer.Replace(TestIdentity.Value.ReminderUnitMark, "# mine", StringComparison.Ordinal));
         }
         Write(DataDirectory, 3, "/bin/true");
         Write(other, 4, "/bin/true");
@@ -124,15 +124,15 @@ public sealed class ReminderTimerTests : IDisposable
             await direct.ReloadAsync();
             foreach (var (directory, id) in new[] { (DataDirectory, 3), (other, 4), (other, 5) })
             {
-                await direct.StartUnitAsync(ReminderUnits.TimerFile(ReminderUnits.NameOf(directory, id)));
+                await direct.StartUnitAsync(ReminderUnits.TimerFile(ReminderUnits.NameOf(TestIdentity.Value, directory, id)));
             }
         }
 
         using var engine = StartGame();
         Settle(engine);
 
-        Assert.Equal([ReminderUnits.TimerFile(ReminderUnits.NameOf(other, 4))], manager.ActiveTimers().Select(t => t.Timer));
-        string[] kept = [.. new[] { 4, 6 }.SelectMany(id => new[] { ReminderUnits.ServiceFile(ReminderUnits.NameOf(other, id)), ReminderUnits.TimerFile(ReminderUnits.NameOf(other, id)) })];
+        Assert.Equal([ReminderUnits.TimerFile(ReminderUnits.NameOf(TestIdentity.Value, other, 4))], manager.ActiveTimers().Select(t => t.Timer));
+        string[] kept = [.. new[] { 4, 6 }.SelectMany(id => new[] { ReminderUnits.ServiceFile(ReminderUnits.NameOf(TestIdentity.Value, other, id)), ReminderUnits.TimerFile(ReminderUnits.NameOf(TestIdentity.Value, other, id)) })];
         Assert.Equal(kept.Order(StringComparer.Ordinal), UnitFiles());
         Assert.Empty(manager.Violations);
     }
@@ -197,15 +197,15 @@ public sealed class ReminderTimerTests : IDisposable
     {
         string directory = home.Combine(name);
         Assert.Null(SystemdReminderTimers.ProblemWith(directory, gameCommand));
-        string service = ReminderUnits.ServiceText(4, gameCommand, directory);
+        string service = ReminderUnits.ServiceText(TestIdentity.Value, 4, gameCommand, directory);
 
         string[] serviceLines = service.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal([ReminderUnits.MARK, "[Unit]", "Description=Tintora.io reminder 4", "[Service]", "Type=oneshot"], serviceLines[..^1]);
+        Assert.Equal([TestIdentity.Value.ReminderUnitMark, "[Unit]", "Description=Testgame Deluxe reminder 4", "[Service]", "Type=oneshot"], serviceLines[..^1]);
         string exec = serviceLines[^1];
         Assert.StartsWith("ExecStart=", exec, StringComparison.Ordinal);
         Assert.Equal([.. gameCommand, "--data-dir", directory, "--show-reminder", "4"], FakeSystemdManager.SplitCommand(exec["ExecStart=".Length..]));
-        Assert.Equal(gameCommand, ReminderUnits.CommandOf(service));
-        SystemdVerify.AssertClean(home.Combine("verify"), ReminderUnits.NameOf(directory, 4), service, ReminderUnits.TimerText(4, DateTimeOffset.UtcNow.AddDays(1)));
+        Assert.Equal(gameCommand, ReminderUnits.CommandOf(TestIdentity.Value, service));
+        SystemdVerify.AssertClean(home.Combine("verify"), ReminderUnits.NameOf(TestIdentity.Value, directory, 4), service, ReminderUnits.TimerText(TestIdentity.Value, 4, DateTimeOffset.UtcNow.AddDays(1)));
     }
 
     [Theory]
@@ -229,12 +229,12 @@ public sealed class ReminderTimerTests : IDisposable
             Settle(engine);
         }
         Assert.Single(manager.ActiveTimers());
-        File.WriteAllText(Path.Combine(UnitDirectory, ReminderUnits.NAME_PREFIX + "mine.service"), "[Service]\nExecStart=/bin/true\n");
+        File.WriteAllText(Path.Combine(UnitDirectory, TestIdentity.Value.ReminderUnitPrefix + "mine.service"), "[Service]\nExecStart=/bin/true\n");
 
-        Assert.Equal(1, SystemdReminderTimers.RemoveUnits(UnitDirectory, null, bus.Address));
+        Assert.Equal(1, SystemdReminderTimers.RemoveUnits(TestIdentity.Value, UnitDirectory, null, bus.Address));
 
         Assert.Empty(manager.ActiveTimers());
-        Assert.Equal([ReminderUnits.NAME_PREFIX + "mine.service"], UnitFiles());
+        Assert.Equal([TestIdentity.Value.ReminderUnitPrefix + "mine.service"], UnitFiles());
         Assert.Empty(manager.Violations);
     }
 }

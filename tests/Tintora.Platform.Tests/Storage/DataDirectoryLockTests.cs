@@ -12,13 +12,13 @@ public sealed class DataDirectoryLockTests : IDisposable
     [Fact]
     public void OneHolderAtATimeAndTheLockIsFreeAgainOnceLetGo()
     {
-        using (var first = DataDirectoryLock.TryAcquire(directory.Path))
+        using (var first = DataDirectoryLock.TryAcquire(directory.Path, TestIdentity.Value.LockFileName))
         {
             Assert.True(first!.IsHeld);
-            Assert.Null(DataDirectoryLock.TryAcquire(directory.Path));
+            Assert.Null(DataDirectoryLock.TryAcquire(directory.Path, TestIdentity.Value.LockFileName));
         }
 
-        using var again = DataDirectoryLock.TryAcquire(directory.Path);
+        using var again = DataDirectoryLock.TryAcquire(directory.Path, TestIdentity.Value.LockFileName);
         Assert.True(again!.IsHeld);
     }
 
@@ -29,11 +29,12 @@ public sealed class DataDirectoryLockTests : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tintora.StoreProbe.dll"));
         start.ArgumentList.Add("--hold-lock");
         start.ArgumentList.Add(directory.Path);
+        start.ArgumentList.Add(TestIdentity.Value.LockFileName);
         using var holder = Process.Start(start)!;
         try
         {
             Assert.Equal("held", holder.StandardOutput.ReadLine());
-            Assert.Null(DataDirectoryLock.TryAcquire(directory.Path));
+            Assert.Null(DataDirectoryLock.TryAcquire(directory.Path, TestIdentity.Value.LockFileName));
         }
         finally
         {
@@ -41,7 +42,7 @@ public sealed class DataDirectoryLockTests : IDisposable
             holder.WaitForExit();
         }
 
-        using var after = DataDirectoryLock.TryAcquire(directory.Path);
+        using var after = DataDirectoryLock.TryAcquire(directory.Path, TestIdentity.Value.LockFileName);
         Assert.True(after!.IsHeld);
     }
 
@@ -50,7 +51,7 @@ public sealed class DataDirectoryLockTests : IDisposable
     {
         var missing = directory.Combine("not", "there");
 
-        using var none = DataDirectoryLock.TryAcquire(missing);
+        using var none = DataDirectoryLock.TryAcquire(missing, TestIdentity.Value.LockFileName);
 
         Assert.False(none!.IsHeld);
         Assert.NotNull(none.Problem);

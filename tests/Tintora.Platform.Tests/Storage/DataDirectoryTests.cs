@@ -11,16 +11,16 @@ public sealed class DataDirectoryTests : IDisposable
     // Each case names the sources that are set; the expected answer is the one that wins.
     public static TheoryData<string?, string?, string?, string> Precedence => new()
     {
-        // override, TINTORA_DATA_DIR, XDG_DATA_HOME, expected (relative to the test's root, "home" is $HOME)
+        // override, TESTGAME_DATA_DIR, XDG_DATA_HOME, expected (relative to the test's root, "home" is $HOME)
         { "cli", "env", "xdg", "cli" },
         { null, "env", "xdg", "env" },
         { "", "env", "xdg", "env" },
-        { null, null, "xdg", "xdg/tintora" },
-        { null, "", "xdg", "xdg/tintora" },
-        { null, null, null, "home/.local/share/tintora" },
-        { null, null, "", "home/.local/share/tintora" },
+        { null, null, "xdg", "xdg/testgame" },
+        { null, "", "xdg", "xdg/testgame" },
+        { null, null, null, "home/.local/share/testgame" },
+        { null, null, "", "home/.local/share/testgame" },
         // A relative XDG_DATA_HOME is invalid and ignored.
-        { null, null, "relative/xdg", "home/.local/share/tintora" },
+        { null, null, "relative/xdg", "home/.local/share/testgame" },
     };
 
     [Theory]
@@ -29,12 +29,12 @@ public sealed class DataDirectoryTests : IDisposable
     {
         var environment = new Dictionary<string, string?>
         {
-            ["TINTORA_DATA_DIR"] = Rooted(environmentName),
+            ["TESTGAME_DATA_DIR"] = Rooted(environmentName),
             ["XDG_DATA_HOME"] = xdgName == "relative/xdg" ? xdgName : Rooted(xdgName),
             ["HOME"] = root.Combine("home"),
         };
 
-        var resolved = DataDirectory.Resolve(Rooted(overrideName), name => environment.GetValueOrDefault(name));
+        var resolved = DataDirectory.Resolve(TestIdentity.Value, Rooted(overrideName), name => environment.GetValueOrDefault(name));
 
         Assert.Equal(root.Combine(expected.Split('/')), resolved);
         Assert.True(Directory.Exists(resolved));
@@ -47,20 +47,20 @@ public sealed class DataDirectoryTests : IDisposable
     {
         var environment = new Dictionary<string, string?> { ["HOME"] = home };
 
-        // Not the current folder's "rel/.local/share/tintora".
-        var refused = Assert.Throws<InvalidOperationException>(() => DataDirectory.Resolve(null, name => environment.GetValueOrDefault(name)));
+        // Not the current folder's "rel/.local/share/testgame".
+        var refused = Assert.Throws<InvalidOperationException>(() => DataDirectory.Resolve(TestIdentity.Value, null, name => environment.GetValueOrDefault(name)));
         Assert.Contains(expected, refused.Message, StringComparison.Ordinal);
         Assert.Contains("--data-dir", refused.Message, StringComparison.Ordinal);
 
-        Assert.Equal(root.Combine("cli"), DataDirectory.Resolve(root.Combine("cli"), name => environment.GetValueOrDefault(name)));
-        environment["TINTORA_DATA_DIR"] = root.Combine("env");
-        Assert.Equal(root.Combine("env"), DataDirectory.Resolve(null, name => environment.GetValueOrDefault(name)));
+        Assert.Equal(root.Combine("cli"), DataDirectory.Resolve(TestIdentity.Value, root.Combine("cli"), name => environment.GetValueOrDefault(name)));
+        environment["TESTGAME_DATA_DIR"] = root.Combine("env");
+        Assert.Equal(root.Combine("env"), DataDirectory.Resolve(TestIdentity.Value, null, name => environment.GetValueOrDefault(name)));
     }
 
     [Fact]
     public void RelativeOverrideBecomesAbsolute()
     {
-        var resolved = DataDirectory.Resolve(Path.GetRelativePath(Environment.CurrentDirectory, root.Combine("cli")), _ => null);
+        var resolved = DataDirectory.Resolve(TestIdentity.Value, Path.GetRelativePath(Environment.CurrentDirectory, root.Combine("cli")), _ => null);
 
         Assert.Equal(root.Combine("cli"), resolved);
     }
@@ -70,7 +70,7 @@ public sealed class DataDirectoryTests : IDisposable
     {
         File.WriteAllText(root.Combine("file"), "in the way");
 
-        var resolved = DataDirectory.Resolve(root.Combine("file", "data"), _ => null);
+        var resolved = DataDirectory.Resolve(TestIdentity.Value, root.Combine("file", "data"), _ => null);
 
         Assert.Equal(root.Combine("file", "data"), resolved);
     }
@@ -78,16 +78,16 @@ public sealed class DataDirectoryTests : IDisposable
     [Fact]
     public void EnvironmentVariableIsReadFromTheProcess()
     {
-        var previous = Environment.GetEnvironmentVariable(DataDirectory.ENVIRONMENT_VARIABLE);
+        var previous = Environment.GetEnvironmentVariable(TestIdentity.Value.DataDirectoryVariable);
         try
         {
-            Environment.SetEnvironmentVariable(DataDirectory.ENVIRONMENT_VARIABLE, root.Combine("env"));
-            Assert.Equal(root.Combine("env"), DataDirectory.Resolve(null));
-            Assert.Equal(root.Combine("cli"), DataDirectory.Resolve(root.Combine("cli")));
+            Environment.SetEnvironmentVariable(TestIdentity.Value.DataDirectoryVariable, root.Combine("env"));
+            Assert.Equal(root.Combine("env"), DataDirectory.Resolve(TestIdentity.Value, null));
+            Assert.Equal(root.Combine("cli"), DataDirectory.Resolve(TestIdentity.Value, root.Combine("cli")));
         }
         finally
         {
-            Environment.SetEnvironmentVariable(DataDirectory.ENVIRONMENT_VARIABLE, previous);
+            Environment.SetEnvironmentVariable(TestIdentity.Value.DataDirectoryVariable, previous);
         }
     }
 

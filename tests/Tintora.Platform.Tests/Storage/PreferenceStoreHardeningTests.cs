@@ -32,7 +32,7 @@ public sealed class PreferenceStoreHardeningTests(ITestOutputHelper output) : ID
         Assert.Equal(77, store.GetInt("play_count"));
         Assert.Equal("たろう", store.GetString("player_username"));
         var line = Assert.Single(ErrorLines);
-        Assert.StartsWith("Tintora: the profile had a damaged value (\"play_count\" is in both \"ints\" and \"strings\"; its integer is kept), which was repaired", line, StringComparison.Ordinal);
+        Assert.StartsWith("Testgame: the profile had a damaged value (\"play_count\" is in both \"ints\" and \"strings\"; its integer is kept), which was repaired", line, StringComparison.Ordinal);
 
         store.SetInt("play_count", 78);
         Assert.True(store.Save());
@@ -61,14 +61,14 @@ public sealed class PreferenceStoreHardeningTests(ITestOutputHelper output) : ID
     public void ADamagedProfileSetAsideSaysANewOneWasStartedAndGoesOnSaving()
     {
         File.WriteAllText(FilePath, "{\"version\":1,\"ints\":{");
-        var trouble = new StorageTrouble(errors);
+        var trouble = new StorageTrouble(errors, TestIdentity.Value.LinePrefix);
 
         var store = new PreferenceStore(FilePath, log.Add, trouble);
         store.SetInt("play_count", 1);
 
         Assert.True(store.Save());
         var aside = Assert.Single(directory.FileNames(), name => name.Contains(PreferenceStore.CORRUPT_SUFFIX, StringComparison.Ordinal));
-        Assert.Equal("Tintora: the damaged profile was set aside as " + aside + " and a new one was started.", Assert.Single(ErrorLines));
+        Assert.Equal("Testgame: the damaged profile was set aside as " + aside + " and a new one was started.", Assert.Single(ErrorLines));
         Assert.Equal(StorageNotice.ProfileSetAside, trouble.Notice);
         Assert.Null(trouble.Reason);
     }
@@ -108,7 +108,7 @@ public sealed class PreferenceStoreHardeningTests(ITestOutputHelper output) : ID
         Assert.False(store.Save());
         Assert.Equal(DataFileKind.Fifo, DataFile.KindOf(FilePath));
         Assert.Equal([DataDirectory.PREFERENCES_FILE_NAME], directory.FileNames());
-        Assert.Equal("Tintora: progress can't be saved: the profile can't be read (it is a FIFO, not a regular file)", Assert.Single(ErrorLines));
+        Assert.Equal("Testgame: progress can't be saved: the profile can't be read (it is a FIFO, not a regular file)", Assert.Single(ErrorLines));
     }
 
     [Fact]
@@ -117,13 +117,13 @@ public sealed class PreferenceStoreHardeningTests(ITestOutputHelper output) : ID
         const string file = """{"version":1,"ints":{"play_count":77,"player_exp":"damaged"}}""";
         File.WriteAllText(FilePath, file);
 
-        var store = new PreferenceStore(FilePath, log.Add, new StorageTrouble(errors), savesBlockedReason: "the lock can't be taken");
+        var store = new PreferenceStore(FilePath, log.Add, new StorageTrouble(errors, TestIdentity.Value.LinePrefix), savesBlockedReason: "the lock can't be taken");
         store.SetInt("play_count", 78);
 
         Assert.False(store.Save());
         Assert.Equal(file, File.ReadAllText(FilePath));
         Assert.Equal([DataDirectory.PREFERENCES_FILE_NAME], directory.FileNames());
-        Assert.Equal("Tintora: progress can't be saved: the lock can't be taken", ErrorLines[0]);
+        Assert.Equal("Testgame: progress can't be saved: the lock can't be taken", ErrorLines[0]);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class PreferenceStoreHardeningTests(ITestOutputHelper output) : ID
         {
             File.WriteAllBytes(path + PreferenceStore.BACKUP_SUFFIX + empty, []);
         }
-        var store = new PreferenceStore(path, log.Add, new StorageTrouble(errors));
+        var store = new PreferenceStore(path, log.Add, new StorageTrouble(errors, TestIdentity.Value.LinePrefix));
         disk.Fill();
 
         // A match's worth of failed saves.
@@ -174,7 +174,7 @@ public sealed class PreferenceStoreHardeningTests(ITestOutputHelper output) : ID
         Assert.Equal(85, new PreferenceStore(path, log.Add).GetInt("play_count"));
     }
 
-    private PreferenceStore Open() => new(FilePath, log.Add, new StorageTrouble(errors));
+    private PreferenceStore Open() => new(FilePath, log.Add, new StorageTrouble(errors, TestIdentity.Value.LinePrefix));
 
     private string[] Backups() => BackupsIn(directory.Path);
 

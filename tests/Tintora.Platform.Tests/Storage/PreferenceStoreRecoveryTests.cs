@@ -129,7 +129,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         var errors = new StringWriter();
 
         var store = told
-            ? new PreferenceStore(FilePath, logLines.Add, new StorageTrouble(errors))
+            ? new PreferenceStore(FilePath, logLines.Add, new StorageTrouble(errors, TestIdentity.Value.LinePrefix))
             : new PreferenceStore(FilePath, logLines.Add);
 
         Assert.Equal(7, store.GetInt("player_level"));
@@ -137,7 +137,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         Assert.Single(logLines, l => l.EndsWith("5 more damaged values in \"" + FilePath + "\" were skipped.", StringComparison.Ordinal));
         if (told)
         {
-            Assert.StartsWith("Tintora: the profile had 25 damaged values (the first: ", errors.ToString(), StringComparison.Ordinal);
+            Assert.StartsWith("Testgame: the profile had 25 damaged values (the first: ", errors.ToString(), StringComparison.Ordinal);
         }
     }
 

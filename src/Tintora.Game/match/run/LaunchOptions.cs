@@ -14,6 +14,12 @@ public sealed class LaunchOptions
     /// <summary>Let the autopilot play: it presses the screens' buttons and steers the match by drags, through the pointer as a person would.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>
+    /// With <see cref="Autoplay"/>: the autopilot plays with keys alone, as a player without a mouse would: focus moves
+    /// and presses on the screens, steering keys in the match; it puts no pointer event on the input.
+    /// </summary>
+    public bool KeysOnly { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: who steers the match (the autopilot, the balance table's novice, or nobody).</summary>
     public Steering Steering { get; init; }
 

@@ -38,6 +38,7 @@ public sealed class PlayCountdownDialog : Component, IAutoplayDialog
     /// <inheritdoc />
     protected override void Start()
     {
+        Debug.Log("[PlayCountdownDialog] Countdown started");
         if (textPlayDescriptionRightText != null && GameManager.Instance is { } manager)
         {
             textPlayDescriptionRightText.Color = manager.GetTeamColor(TeamColors.ColorType.Enemy);

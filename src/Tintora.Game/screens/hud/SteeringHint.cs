@@ -1,6 +1,7 @@
 using Tintora.Game.Controls;
 using Tintora.Manager;
 using Tintora.Platform.Core;
+using Tintora.Platform.Input;
 using Tintora.Platform.UI;
 
 namespace Tintora.Game.UI;
@@ -24,7 +25,7 @@ public sealed class SteeringHint : Component
     internal bool duringPlay;
 
     private bool wanted;
-    private HandDevice shownDevice;
+    private InputDevice shownDevice;
     private SteeringScheme scheme;
     private bool hasText;
     private bool shown = true;
@@ -62,14 +63,15 @@ public sealed class SteeringHint : Component
                 return;
             }
         }
-        var device = DeviceInHand.Of(Engine).Current;
+        // The device the screens' glyphs follow too; nothing used yet counts as the pointer.
+        var device = InputSystem.Of(Engine).LastDevice;
         if (!hasText || device != shownDevice)
         {
             Write(device);
         }
     }
 
-    private void Write(HandDevice device)
+    private void Write(InputDevice device)
     {
         shownDevice = device;
         hasText = true;
@@ -80,10 +82,10 @@ public sealed class SteeringHint : Component
         var bindings = KeyBindings.Of(Engine);
         label.Text = device switch
         {
-            HandDevice.Gamepad => Localize.Instance.Get("hint-stick"),
-            HandDevice.Keyboard when scheme == SteeringScheme.Classic =>
+            InputDevice.Gamepad => Localize.Instance.Get("hint-stick"),
+            InputDevice.Keyboard when scheme == SteeringScheme.Classic =>
                 Localize.Instance.Get("hint-turn").Replace("{keys}", KeyNames.KeyboardSet(bindings, ControlAction.TurnLeft, ControlAction.TurnRight), StringComparison.Ordinal),
-            HandDevice.Keyboard =>
+            InputDevice.Keyboard =>
                 Localize.Instance.Get("hint-keys").Replace("{keys}", KeyNames.KeyboardSet(bindings, ControlAction.SteerUp, ControlAction.SteerLeft, ControlAction.SteerDown, ControlAction.SteerRight), StringComparison.Ordinal),
             _ when scheme == SteeringScheme.Pointer => Localize.Instance.Get("hint-pointer"),
             _ => Localize.Instance.Get("hint-drag"),

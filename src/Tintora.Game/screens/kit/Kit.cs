@@ -377,6 +377,13 @@ public static class Kit
         return badge;
     }
 
+    /// <summary>Names an icon button in words while it has focus: the focus ring shows the text of the key under it.</summary>
+    public static KitButton FocusLabel(this KitButton button, string key)
+    {
+        button.FocusLabelKey = key;
+        return button;
+    }
+
     /// <summary>Renames the block's object (templates name the objects the code finds by name).</summary>
     public static T Name<T>(this T component, string name)
         where T : Component

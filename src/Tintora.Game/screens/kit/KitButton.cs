@@ -25,6 +25,12 @@ public sealed class KitButton : Component
     /// <summary>The picture of an icon button; null on big buttons.</summary>
     public Image? Icon { get; internal set; }
 
+    /// <summary>
+    /// The text key of the label the focus ring shows under the button while it has focus: icon buttons, whose picture
+    /// says less than a word, name themselves this way; null shows none.
+    /// </summary>
+    public string? FocusLabelKey { get; set; }
+
     /// <summary>The caption's text (empty when there is no caption).</summary>
     public string Text
     {

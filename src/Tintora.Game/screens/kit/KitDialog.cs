@@ -120,6 +120,16 @@ public sealed class KitDialog : Component
         Big(content, "play", new Vector2(690f, row), new Vector2(460f, 150f), null, bottom);
         Icon(content, "map", "Map", new Vector2(40f, 40f), Vector2.Zero);
 
+        // The glyphs of the screens' keys, the keyboard's above the gamepad's: press, back, pause.
+        for (int i = 0; i < 3; i++)
+        {
+            var kind = (GlyphKind)i;
+            // 86 units: the key caps' text at the kit's smallest size.
+            var at = new Vector2(250f + i * 150f, -24f);
+            KitGlyph.Build(content, kind, at, 86f, topLeft).FixedDevice = Tintora.Platform.Input.InputDevice.Keyboard;
+            KitGlyph.Build(content, kind, at + new Vector2(0f, -100f), 86f, topLeft).FixedDevice = Tintora.Platform.Input.InputDevice.Gamepad;
+        }
+
         // Where the banner advert goes: a faint frame, nothing that takes the pointer.
         var strip = Kit.Group(content, "BannerStrip", Vector2.Zero, KitStyle.BannerSize, bottom);
         var frame = strip.GameObject.AddComponent<UiImage>();

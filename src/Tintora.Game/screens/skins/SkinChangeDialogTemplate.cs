@@ -19,7 +19,7 @@ public sealed class SkinChangeDialogTemplate : IDialogTemplate
         var root = Kit.DialogRoot(nameof(SkinChangeDialog));
         var content = root.Content;
         var dialog = root.GameObject.AddComponent<SkinChangeDialog>();
-        var back = Kit.IconButton(content, KitIcons.Get("Back"), string.Empty, new Vector2(40f, -40f), null, new Vector2(0f, 1f)).Name("SkinChangeButton");
+        var back = Kit.IconButton(content, KitIcons.Get("Back"), string.Empty, new Vector2(40f, -40f), null, new Vector2(0f, 1f)).Name("SkinChangeButton").FocusLabel("back");
         back.GameObject.AddComponent<SkinChangeButton>();
         dialog.backButton = back.Button;
         Kit.Title(content, string.Empty, new Vector2(400f, -36f), new Vector2(800f, 120f), new Vector2(0.5f, 1f)).Localized("skins");

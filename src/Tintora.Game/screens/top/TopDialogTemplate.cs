@@ -45,16 +45,16 @@ public sealed class TopDialogTemplate : IDialogTemplate
         dialog.textTitle = Kit.Title(content, TITLE, new Vector2(0f, -150f), new Vector2(760f, 150f), new Vector2(0.5f, 1f)).Name("TextTitle");
         dialog.textTitle.FontSize = 112;
 
-        var vibration = Kit.IconButton(content, Sprites.GetSprite(CommonImages.SHEET_PATH, CommonImages.VIBRATION_ON_NAME), string.Empty, SettingsSlot + new Vector2(-160f, 0f), null, topRight).Name("VibrationButton");
+        var vibration = Kit.IconButton(content, Sprites.GetSprite(CommonImages.SHEET_PATH, CommonImages.VIBRATION_ON_NAME), string.Empty, SettingsSlot + new Vector2(-160f, 0f), null, topRight).Name("VibrationButton").FocusLabel("vibration");
         if (vibration.Icon != null)
         {
             // The vibration icons are coloured pictures.
             vibration.Icon.Color = Color.White;
         }
         vibration.GameObject.AddComponent<VibrationButton>().VibrationImage = vibration.Icon;
-        var settings = Kit.IconButton(content, KitIcons.Get("Settings"), string.Empty, SettingsSlot, null, topRight).Name("SettingsButton");
+        var settings = Kit.IconButton(content, KitIcons.Get("Settings"), string.Empty, SettingsSlot, null, topRight).Name("SettingsButton").FocusLabel("settings");
         settings.GameObject.AddComponent<SettingsButton>();
-        var more = Kit.IconButton(content, KitIcons.Get("MoreGames"), string.Empty, SettingsSlot + new Vector2(-320f, 0f), null, topRight).Name("AdButton");
+        var more = Kit.IconButton(content, KitIcons.Get("MoreGames"), string.Empty, SettingsSlot + new Vector2(-320f, 0f), null, topRight).Name("AdButton").FocusLabel("more-games");
         more.GameObject.AddComponent<AdButton>();
 
         float row = KitStyle.BannerSize.Y + 24f;

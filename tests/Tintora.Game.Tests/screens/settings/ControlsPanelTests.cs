@@ -79,6 +79,24 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.False(DialogManager.Instance!.isCurrentDialogId(DialogId.SettingsDialog));
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.DownArrow)]
+    [InlineData(KeyCode.GamepadSouth)]
+    public void AScreenKeyPressedToBeBoundIsBoundAndNeitherPressesNorMovesFocus(KeyCode key)
+    {
+        Press(panel.AddButton(2));
+        Input.QueueKeyDown(key);
+        game.Step(3);
+        Input.QueueKeyUp(key);
+        game.StepSeconds(0.6);
+
+        Assert.Equal(-1, panel.CapturingRow);
+        Assert.Contains(key, Bindings.KeysOf(ControlAction.SteerLeft));
+        Assert.True(DialogManager.Instance!.isCurrentDialogId(DialogId.SettingsDialog));
+        Assert.Equal(SettingsGroup.Controls, dialog.Group);
+    }
+
     [Fact]
     public void TheMatchsKeysMoveRefuseAndComeBackWithReset()
     {

@@ -3,6 +3,7 @@ using Tintora.Dialogs;
 using Tintora.Manager;
 using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
+using Tintora.Platform.Headless;
 using Tintora.Platform.Input;
 using Tintora.Platform.Settings;
 using Tintora.Platform.UI;

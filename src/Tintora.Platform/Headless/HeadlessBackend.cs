@@ -1,6 +1,7 @@
+using Tintora.Platform.Core;
 using Tintora.Platform.Rendering;
 
-namespace Tintora.Platform.Core;
+namespace Tintora.Platform.Headless;
 
 /// <summary>
 /// The backend for tests, benchmarks and soak runs: draws nothing and never touches a native window. Render textures,
