@@ -53,10 +53,12 @@ public sealed class AutopilotTests
         TouchGestures.TouchStart -= count;
     }
 
-    [Fact]
-    public void TheAutopilotAnswersThePauseMenuWithResumeAndPlaysTheMatchToTheEnd()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAutopilotAnswersThePauseMenuWithResumeAndPlaysTheMatchToTheEnd(bool keysOnly)
     {
-        using var game = new TestGame(seed: 2, launch: new LaunchOptions { StartMatch = true, Autoplay = true });
+        using var game = new TestGame(seed: 2, launch: new LaunchOptions { StartMatch = true, Autoplay = true, KeysOnly = keysOnly });
         game.Step();
         game.StepUntil(() => GameManager.Instance!.IsInGame, 30 * 20, "the match's start");
         game.StepSeconds(5);
