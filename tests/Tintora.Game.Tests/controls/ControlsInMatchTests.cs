@@ -80,6 +80,23 @@ public sealed class ControlsInMatchTests : IDisposable
         Assert.True(audio.Muted);
     }
 
+    [Fact]
+    public void TheScreensFollowTheBoundBackAndPressKeys()
+    {
+        StartRunning();
+        Bindings.Bind(ControlAction.MenuBack, KeyCode.Backspace, _ => { });
+        Bindings.Unbind(ControlAction.MenuBack, KeyCode.GamepadEast, _ => { });
+        input.QueueKeyTap(KeyCode.P);
+        game.Step(2);
+        input.QueueKeyTap(KeyCode.GamepadEast);
+        game.StepSeconds(0.6);
+        Assert.True(MatchPause.Instance!.IsPaused);
+        input.QueueKeyTap(KeyCode.Backspace);
+        game.Step(2);
+        Assert.False(MatchPause.Instance!.IsPaused);
+        Assert.Equal(new[] { KeyCode.Escape, KeyCode.Backspace }, MenuKeys.Current.KeysOf(MenuAction.Back));
+    }
+
     [Theory]
     [InlineData(KeyCode.Q)]
     [InlineData(KeyCode.GamepadLeftShoulder)]

@@ -157,6 +157,13 @@ public sealed class MatchPauseTests
         Assert.False(Pause.IsPaused);
         Assert.True(Dialogs.isCurrentDialogId(DialogId.InGameUIDialog));
         Assert.True(manager.IsInGame);
+
+        // The pad's east button is a back key too.
+        TapKey(game, KeyCode.GamepadStart);
+        Assert.True(Pause.IsPaused);
+        game.StepSeconds(0.6);
+        TapKey(game, KeyCode.GamepadEast);
+        Assert.False(Pause.IsPaused);
     }
 
     [Fact]
