@@ -13,7 +13,8 @@ namespace Tintora.Bench;
 /// Expert computer players' choosing (<see cref="DecisionCostBenchmarks"/>); `-- drawn-frames 1280x720 600` times the
 /// frame loop's drawn frames of the real match (<see cref="DrawnFrameBenchmarks"/>) at one window size (and a quality:
 /// `-- drawn-frames 1920x1080 600 low`); `-- quality-levers 1920x1080 600 3` weighs the low quality and each of its levers
-/// against the high one in one window, the qualities taking turns for three rounds.
+/// against the high one in one window, the qualities taking turns for three rounds; `-- bare-frame 600` times raylib
+/// alone drawing what a "Game" frame draws (<see cref="BareRaylibFrameBenchmarks"/>).
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,11 @@ public static class Program
         if (args.Length == 3 && args[0] == "frame-times")
         {
             RenderFrameBenchmarks.PrintFrameTimes(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args.Length >= 1 && args[0] == "bare-frame")
+        {
+            BareRaylibFrameBenchmarks.PrintFrameTimes(args);
             return;
         }
         if (args.Length == 1 && args[0] == "decision-cost")
@@ -37,6 +43,11 @@ public static class Program
         if (args.Length == 4 && args[0] == "quality-levers")
         {
             DrawnFrameBenchmarks.PrintLeverSavings(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args.Length == 1 && args[0] == "replay-size")
+        {
+            ReplayBenchmarks.PrintSizes();
             return;
         }
         if (args.Length == 1 && args[0] == "result-frames")
@@ -62,9 +73,9 @@ public static class Program
             }
         }
         // Benchmarks run under the app's own runtime settings (see src/Tintora.App/Tintora.App.csproj): no
-        // profile-guided tiering, calls counted from the start. The benchmark processes inherit these variables.
+        // profile-guided tiering, calls counted after a 5 ms pause. The benchmark processes inherit these variables.
         Environment.SetEnvironmentVariable("DOTNET_TieredPGO", "0");
-        Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0");
+        Environment.SetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "5");
         BenchmarkSwitcher.FromTypes([.. types]).Run(args);
     }
 

@@ -27,6 +27,9 @@ public static class AppRunner
     /// <summary>Exit code of a run stopped by an unhandled exception (a crash report names it).</summary>
     public const int EXIT_CRASH = 3;
 
+    /// <summary>With this set, a run with --stats prints a line for every frame after the first over a 60 Hz frame.</summary>
+    public const string HITCH_TRACE_VARIABLE = "TINTORA_HITCH_TRACE";
+
     /// <summary>Exit code of a window run whose --screenshot could not be saved (a folder at the path, no permission, a full device).</summary>
     public const int EXIT_SCREENSHOT_FAILED = 4;
 
@@ -133,6 +136,7 @@ public static class AppRunner
             }
             TintoraGame.Install(engine, launch, prepared);
             StartupTimeline.Mark("game installed");
+            AttachReplays(engine, commandLine, backend != null, error);
             HouseAdNetwork.For(engine).Mode = commandLine.Ads;
             // Store links open the desktop's browser in window runs only; headless runs record them.
             Tintora.Platform.Services.LinkOpener.For(engine).RunsOpener = backend != null;
@@ -148,6 +152,11 @@ public static class AppRunner
             if (commandLine.Stats)
             {
                 engine.Stats = new FrameStats();
+                if (Environment.GetEnvironmentVariable(HITCH_TRACE_VARIABLE) is { Length: > 0 })
+                {
+                    engine.Stats.OverBudget = (frame, milliseconds, bytes) => Console.Out.WriteLine(
+                        $"[Hitch] frame {frame}: {milliseconds:0.0} ms, {bytes} B allocated, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                }
             }
             try
             {
@@ -162,6 +171,8 @@ public static class AppRunner
                 }))
                 {
                     complete = RunFrames(engine, commandLine, () => fatal != null || Volatile.Read(ref terminated.Value));
+                    // The last match's replay may still be being written on its worker.
+                    Tintora.Game.Replays.ReplayRecorder.Of(engine)?.WaitForSave(TimeSpan.FromSeconds(10));
                     // Quitting is going to the background for good: the week's reminders are scheduled before the engine closes.
                     engine.SetPaused(true);
                 }
@@ -202,6 +213,39 @@ public static class AppRunner
             return EXIT_SCREENSHOT_FAILED;
         }
         return complete ? EXIT_OK : EXIT_INCOMPLETE;
+    }
+
+    // Window matches are always recorded, headless ones with --record; the header names this build.
+    private static void AttachReplays(Engine engine, CommandLine commandLine, bool window, TextWriter error)
+    {
+        var options = new Tintora.Game.Replays.ReplayOptions
+        {
+            Records = window || commandLine.Record,
+            AppVersion = AppVersion.Number,
+            AppCommit = AppVersion.Commit ?? string.Empty,
+        };
+        engine.Resources.Register(Tintora.Game.Replays.ReplayOptions.RESOURCE_PATH, options);
+        if (options.Records)
+        {
+            Tintora.Game.Replays.ReplayRecorder.Attach(engine, options);
+        }
+        if (commandLine.ReplayPath is { } replay && !commandLine.Verify)
+        {
+            Tintora.Game.Replays.ReplayOpener.Attach(engine, ResolveLink(replay), error);
+        }
+    }
+
+    // A replay named on the command line may be a link the player made; what it names is read as a regular file only.
+    internal static string ResolveLink(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return path;
+        }
     }
 
     // False when a --matches run stopped at its limit before its last match was played.

@@ -11,7 +11,7 @@ public sealed record CommandLine
     public const string DATA_DIR_VARIABLE = TintoraIdentity.VARIABLE_PREFIX + "_DATA_DIR";
 
     /// <summary>One line of the flags, shown with every argument error.</summary>
-    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--steer autopilot|novice|none] [--keys-only] [--matches N] [--difficulty normal|hard|expert] [--stage 1|2] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";
+    public const string SYNOPSIS = "Tintora [--headless] [--frames N] [--seed N] [--data-dir DIR] [--screenshot PATH] [--scene NAME] [--start-match] [--autoplay] [--steer autopilot|novice|none] [--keys-only] [--matches N] [--difficulty normal|hard|expert] [--stage 1|2] [--lang CODE] [--ads on|off|fail|slow] [--stats] [--uncapped] [--record] [--replay FILE [--verify]] [--version] [--install | --uninstall] [--show-reminder ID] [--help]";
 
     /// <summary>The --help text.</summary>
     public const string HELP =
@@ -39,6 +39,10 @@ public sealed record CommandLine
         "  --stats            print the frame figures at exit: frames, median, p95 and worst frame time, game logic's share,\n" +
         "                     bytes allocated per frame after warm-up and garbage collections\n" +
         "  --uncapped         lift the window's frame-rate cap (for measuring)\n" +
+        "  --record           record headless matches too (window matches always are) into the data directory's replays\n" +
+        "  --replay FILE      open a replay (a .tintora-replay file) in the replay viewer\n" +
+        "  --verify           with --replay: play it again headless at full speed against its checkpoints and stop\n" +
+        "                     (exit 0: \"replay verified: N checkpoints\"; exit 3: the first difference)\n" +
         "  --version          print the game's version and the commit it was built from\n" +
         "  --install          add the game to the desktop's menu for this user (copies it, with its icon; replaces an older version)\n" +
         "  --uninstall        remove exactly what --install added, and the game's cache\n" +
@@ -96,6 +100,15 @@ public sealed record CommandLine
     /// <summary>Run the window without a frame-rate cap.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Record headless matches too.</summary>
+    public bool Record { get; init; }
+
+    /// <summary>The replay file to open, or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With <see cref="ReplayPath"/>: check it headless against its checkpoints and stop.</summary>
+    public bool Verify { get; init; }
+
     /// <summary>Show the help text and stop.</summary>
     public bool Help { get; init; }
 
@@ -143,6 +156,8 @@ public sealed record CommandLine
                 case "--version":
                 case "--install":
                 case "--uninstall":
+                case "--record":
+                case "--verify":
                     if (inlineValue != null)
                     {
                         return Fail($"{flag} takes no value", out error);
@@ -158,6 +173,8 @@ public sealed record CommandLine
                         "--version" => result with { Version = true },
                         "--install" => result with { Install = true },
                         "--uninstall" => result with { Uninstall = true },
+                        "--record" => result with { Record = true },
+                        "--verify" => result with { Verify = true },
                         _ => result with { Help = true },
                     };
                     break;
@@ -203,6 +220,15 @@ public sealed record CommandLine
                             return false;
                         }
                         result = result with { ScreenshotPath = value };
+                        break;
+                    }
+                case "--replay":
+                    {
+                        if (!TakeValue(args, ref i, flag, inlineValue, "a replay file", out string value, out error))
+                        {
+                            return false;
+                        }
+                        result = result with { ReplayPath = value };
                         break;
                     }
                 case "--scene":
@@ -335,6 +361,10 @@ public sealed record CommandLine
         if (result.Install && result.Uninstall)
         {
             return Fail("--install and --uninstall cannot be given together", out error);
+        }
+        if (result.Verify && result.ReplayPath == null)
+        {
+            return Fail("--verify needs --replay FILE", out error);
         }
         commandLine = result;
         error = string.Empty;

@@ -46,6 +46,11 @@ public static class Program
         {
             Console.Error.WriteLine(TintoraIdentity.Value.LinePrefix + localeTrouble);
         }
+        if (commandLine.Verify && commandLine.ReplayPath is { } replay)
+        {
+            // Checked in an engine of its own: no window, no data directory, nothing of the profile touched.
+            return ReplayVerification.Run(replay, Console.Out, Console.Error);
+        }
         var backend = commandLine.Headless ? null : CreateWindowBackend(commandLine);
         return AppRunner.Run(commandLine, backend, Console.Error, desktopLanguage: localeTrouble == null ? null : SystemLanguage.English);
     }

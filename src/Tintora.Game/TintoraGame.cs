@@ -28,7 +28,13 @@ public static class TintoraGame
         PaintableAssets.Register(engine);
         // Subsystems register their templates, materials and sprite sheets here as they arrive.
         MatchObjects.Register(engine.Resources);
-        SkinTemplates.Register(engine.Resources, launch.PaintsPictures);
+        var skinPictures = SkinTemplates.RegisterAll(engine.Resources, launch.PaintsPictures);
+        if (prepared != null && launch.PaintsPictures)
+        {
+            // The skins' pictures (the new-skin notice, the skin grid) and meshes are made on a worker thread once the
+            // title is on screen, so no screen change waits for them.
+            engine.AddSystem(new AfterFirstFrame(skinPictures.PaintAhead));
+        }
         // The reminders reach the desktop's notifications through the plug-in the notification library knows by its class path.
         PlatformBridge.For(engine).RegisterClass(Notification_Android.PLUGIN_CLASS, DesktopLocalNotifications.For(engine));
         CommonImages.Register(engine.Resources, launch.PaintsPictures, prepared?.CommonImagesSheet);

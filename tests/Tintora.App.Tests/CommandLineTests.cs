@@ -24,10 +24,15 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.TryParse(new[] { "--uninstall" }, out var remove, out _) && remove.Uninstall);
         Assert.True(CommandLine.TryParse(new[] { "--difficulty", "expert", "--stage=2", "--steer", "novice" }, out var balance, out _));
         Assert.Equal(new CommandLine { Difficulty = Difficulty.Expert, Stage = 2, Autoplay = true, Steering = Steering.Novice }, balance);
+        Assert.True(CommandLine.TryParse(new[] { "--headless", "--replay=/tmp/a.tintora-replay", "--verify", "--record" }, out var replay, out _));
+        Assert.Equal(new CommandLine { Headless = true, ReplayPath = "/tmp/a.tintora-replay", Verify = true, Record = true }, replay);
     }
 
     [Theory]
     [InlineData("--fast", "unknown flag '--fast'")]
+    [InlineData("--verify", "--verify needs --replay FILE")]
+    [InlineData("--replay", "--replay needs a replay file")]
+    [InlineData("--record=yes", "--record takes no value")]
     [InlineData("--frames", "--frames needs a number of frames")]
     [InlineData("--frames 0", "--frames needs a whole number of frames of at least 1, not '0'")]
     [InlineData("--frames ten", "not 'ten'")]

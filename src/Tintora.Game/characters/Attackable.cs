@@ -83,6 +83,7 @@ public sealed class Attackable : Component, ICollisionEnterHandler
     {
         Debug.LogFormat("[{0}] {1} killed {2}", nameof(Attackable), by.GameObject.Name, victim.GameObject.Name);
         by.PlayerData!.KillCount += 1;
+        victim.PlayerData!.KnockedOutCount += 1;
         victim.PlayerStatus!.IsKilled = true;
         victim.PlayerStatus.EnemyNameKilled = by.PlayerData.UserName;
         // Knock-outs the player takes part in pop loudly; the rest of the stage's sound quieter.

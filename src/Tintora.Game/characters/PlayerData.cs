@@ -32,6 +32,9 @@ public sealed class PlayerData : Component
     /// <summary>Knock-outs this participant scored in the match.</summary>
     public int KillCount;
 
+    /// <summary>Times this participant was knocked out in the match.</summary>
+    public int KnockedOutCount;
+
     /// <summary>How many rank medals an NPC draws from (0 to 14).</summary>
     public const int NPC_RANK_COUNT = 15;
 

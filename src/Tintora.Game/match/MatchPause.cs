@@ -26,6 +26,7 @@ public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
     private bool pendingPause;
     private bool wasPadConnected;
     private bool quitting;
+    private string? keyReason;
 
     /// <summary>True while the match is paused (the pause menu is open).</summary>
     public bool IsPaused { get; private set; }
@@ -73,6 +74,7 @@ public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
         }
         quitting = true;
         Debug.Log("[MatchPause] Quit to title: the match ends without a result");
+        Tintora.Game.Replays.ReplayRecorder.Of(Engine)?.Discard();
         DialogManager.Instance?.Clear();
         SceneManager.Instance?.LoadScene(Tintora.Game.TintoraGame.SCENE_NAME);
     }
@@ -99,7 +101,7 @@ public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
         if (pendingPause)
         {
             pendingPause = false;
-            Pause("focus lost during the countdown");
+            PressPauseKey("focus lost during the countdown");
         }
     }
 
@@ -110,9 +112,9 @@ public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
         {
             return;
         }
-        if (IsMatchRunning)
+        if (IsMatchRunning && !IsPaused)
         {
-            Pause("window focus lost");
+            PressPauseKey("window focus lost");
         }
         else if (manager is { IsReadyBattle: true, IsInGame: false })
         {
@@ -145,7 +147,8 @@ public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
         }
         if (!IsPaused)
         {
-            Pause("pause key");
+            Pause(keyReason ?? "pause key");
+            keyReason = null;
         }
         else if (DialogManager.Instance?.isCurrentDialogId(DialogId.PauseDialog) == true)
         {
@@ -163,6 +166,20 @@ public sealed class MatchPause : Singleton<MatchPause>, IApplicationPauseHandler
             AudioSystem.Of(Engine).MusicLowered = 1f;
         }
         IsPaused = false;
+    }
+
+    // Lost focus pauses through a press of the pause key, an input like any other: a replay of the match, which
+    // records the input and not the window's focus, pauses and resumes where this match did.
+    private void PressPauseKey(string reason)
+    {
+        var keys = KeyBindings.Of(Engine).KeysOf(ControlAction.Pause);
+        if (keys.Count == 0)
+        {
+            Pause(reason);
+            return;
+        }
+        keyReason = reason;
+        InputSystem.Of(Engine).QueueKeyTap(keys[0]);
     }
 
     private void OnGamepadLost()

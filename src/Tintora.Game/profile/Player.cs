@@ -106,6 +106,17 @@ public sealed class Player : Component
     }
 
     /// <summary>
+    /// Writes a name, a skin and a level into the store of the engine running on this thread, as a profile would hold
+    /// them, before any profile reads it: a replay's own in-memory store takes the recorded player this way.
+    /// </summary>
+    internal static void WriteForReplay(string name, int skin, int level)
+    {
+        PlayerPrefs.SetString(KEY_USERNAME, name);
+        PlayerPrefs.SetInt(KEY_SKIN, skin);
+        PlayerPrefs.SetInt(KEY_LEVEL, level);
+    }
+
+    /// <summary>
     /// A counter plus an amount, held at <see cref="int.MaxValue"/> instead of wrapping: a profile at the top of a
     /// counter's range stays there rather than turning negative (which the next start would read as damage and reset).
     /// </summary>

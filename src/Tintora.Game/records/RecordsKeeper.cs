@@ -15,7 +15,6 @@ public sealed class RecordsKeeper : Component
     private readonly List<bool> wasKilled = new(GameManager.TEAM_MEMBER_COUNT * 2);
     private readonly List<int> kills = new(GameManager.TEAM_MEMBER_COUNT * 2);
     private readonly List<PlayerStatus?> statuses = new(GameManager.TEAM_MEMBER_COUNT * 2);
-    private int playerKnockedOut;
     private bool kept;
 
     /// <summary>The match so far; made when the match starts running, null before.</summary>
@@ -99,10 +98,6 @@ public sealed class RecordsKeeper : Component
             {
                 bool withPlayer = status!.IsPlayer || playerScored;
                 timeline.AddKnockOut(new MatchTimeline.KnockOut(second, !timeline.Teams[i], withPlayer));
-                if (status.IsPlayer)
-                {
-                    playerKnockedOut++;
-                }
             }
             wasKilled[i] = killed;
             if (pathPoint)
@@ -147,7 +142,7 @@ public sealed class RecordsKeeper : Component
             Outcome = ally > enemy ? MatchRecord.WIN : ally < enemy ? MatchRecord.LOSE : MatchRecord.DRAW,
             Share = MatchTimeline.ShareOf(ally, enemy),
             KnockOuts = player != null && !Objects.IsAbsent(player) ? player.KillCount : 0,
-            KnockedOut = playerKnockedOut,
+            KnockedOut = player != null && !Objects.IsAbsent(player) ? player.KnockedOutCount : 0,
             Score = player != null && !Objects.IsAbsent(player) ? Math.Max(0f, player.Score) : 0f,
         };
         Timeline?.AddShare(Kept.Share);

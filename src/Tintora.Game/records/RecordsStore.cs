@@ -17,6 +17,7 @@ public sealed class RecordsStore : IEngineSystem, IDisposable
     private List<MatchRecord>? matches;
     private Task writing = Task.CompletedTask;
     private bool? existed;
+    private int rebuilt;
 
     private RecordsStore(Engine engine) => this.engine = engine;
 
@@ -57,6 +58,22 @@ public sealed class RecordsStore : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// How many matches were rebuilt from the replays still kept because the data directory had no records file; 0 once
+    /// a match has been added since (the records are then the file's own).
+    /// </summary>
+    public int RebuiltFromReplays
+    {
+        get
+        {
+            lock (gate)
+            {
+                Load();
+                return rebuilt;
+            }
+        }
+    }
+
     /// <summary>Keeps a finished match and writes the file in the background.</summary>
     public void Add(MatchRecord match)
     {
@@ -66,6 +83,7 @@ public sealed class RecordsStore : IEngineSystem, IDisposable
         {
             var list = Load();
             list.Add(match);
+            rebuilt = 0;
             if (list.Count > RecordsFile.MAX_MATCHES)
             {
                 list.RemoveRange(0, list.Count - RecordsFile.MAX_MATCHES);
@@ -121,7 +139,22 @@ public sealed class RecordsStore : IEngineSystem, IDisposable
             engine.Logger.Write(LogLevel.Warning, "[Records] " + RecordsFile.FILE_NAME + ": " + loaded.Trouble + "; keeping " + loaded.Matches.Count + " matches");
         }
         existed = loaded.Exists;
-        return matches = loaded.Matches;
+        matches = loaded.Matches;
+        if (!loaded.Exists)
+        {
+            // A first run, or the file was removed: what the replays still say is better than nothing.
+            matches.AddRange(RecordsFromReplays.Read(engine.Options.DataDirectory!, out string? problem));
+            rebuilt = matches.Count;
+            if (problem != null)
+            {
+                engine.Logger.Write(LogLevel.Warning, "[Records] " + problem);
+            }
+            else if (rebuilt > 0)
+            {
+                engine.Logger.Write(LogLevel.Info, "[Records] " + RecordsFile.FILE_NAME + " was missing: " + rebuilt + " matches rebuilt from the replays");
+            }
+        }
+        return matches;
     }
 
     private static string? FilePath(string? directory) => directory == null ? null : Path.Combine(directory, RecordsFile.FILE_NAME);

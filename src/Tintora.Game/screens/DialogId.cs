@@ -63,4 +63,12 @@ public enum DialogId
     /// <summary>The pause menu over a paused match.</summary>
     [DialogTemplate<PauseDialogTemplate>]
     PauseDialog = 14,
+
+    /// <summary>The replay viewer (<c>Tintora.Game.Replays.ReplayViewerDialog</c>).</summary>
+    [DialogTemplate<Tintora.Game.Replays.ReplayViewerDialogTemplate>]
+    ReplayViewerDialog = 40,
+
+    /// <summary>The replays list of the title screen (<c>Tintora.Game.Replays.ReplaysDialog</c>).</summary>
+    [DialogTemplate<Tintora.Game.Replays.ReplaysDialogTemplate>]
+    ReplaysDialog = 41,
 }

@@ -27,6 +27,9 @@ public sealed class GroundSegmentGroup
     /// <summary>Cells per side.</summary>
     public int SegmentNum => groundSegments.GetLength(0);
 
+    /// <summary>Cells along the grid's second side (the same as <see cref="SegmentNum"/> on a square grid).</summary>
+    internal int SegmentColumns => groundSegments.GetLength(1);
+
     /// <summary>Centre of the plane's world box.</summary>
     public Vector3 Center => WorldBounds.Center;
 

@@ -22,6 +22,9 @@ public sealed class Stage : Component
     private readonly List<Paintable> paintables = new();
     private Ground? ground;
 
+    /// <summary>The scenery the camera sees through, taken where it stands when the stage starts.</summary>
+    public SeeThroughObstacles SeeThrough { get; } = new();
+
     /// <summary>The territory grid, built when the stage starts; null before.</summary>
     internal Ground? Ground => ground;
 
@@ -48,6 +51,7 @@ public sealed class Stage : Component
     {
         ground = Ground.Build(Planes);
         CollectPaintables();
+        SeeThrough.Collect(GameObject);
     }
 
     private void CollectPaintables()

@@ -76,6 +76,20 @@ public sealed partial class Engine
 
     private void StepFrame(FrameStats? stats, bool apart)
     {
+        stepStart = CaptureTiming();
+        inStep = true;
+        try
+        {
+            StepFrameInner(stats, apart);
+        }
+        finally
+        {
+            inStep = false;
+        }
+    }
+
+    private void StepFrameInner(FrameStats? stats, bool apart)
+    {
         long ticks = Clock.AdvanceToFrame(FrameCount + 1);
         double dt = ticks / (double)TimeSpan.TicksPerSecond;
         if (!Clock.IsVirtual && dt > MAX_DELTA_TIME)

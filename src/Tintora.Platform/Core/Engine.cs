@@ -61,7 +61,9 @@ public sealed partial class Engine : IDisposable
     private readonly List<IApplicationQuitHandler> quitHandlers = new();
     private int targetFrameRate;
     private double fixedAccumulator;
+    private StepTiming stepStart;
     private bool inFixedStep;
+    private bool inStep;
     private FrameLoop? frameLoop;
     private bool disposed;
 

@@ -15,6 +15,9 @@ public sealed class FrameStats
     /// <summary>Frames left out at the start (loading, first-use compilation) before figures count.</summary>
     public const int DEFAULT_WARM_UP_FRAMES = 60;
 
+    /// <summary>A frame of a 60 Hz display, in milliseconds: a frame that takes longer shows as a stutter.</summary>
+    public const double FRAME_BUDGET_MILLISECONDS = 1000.0 / 60.0;
+
     // The newest frames kept for the median and percentile: a long window session reports its last twenty minutes or so.
     private const int CAPACITY = 1 << 16;
 
@@ -47,6 +50,10 @@ public sealed class FrameStats
     private long blendedFrames;
     private long countedSinceTimestamp;
     private long lastFrameEndTimestamp;
+    private long worstAfterFirstTicks;
+    private long worstAfterFirstFrame;
+    private long overBudgetFrames;
+    private readonly long budgetTicks = (long)(FRAME_BUDGET_MILLISECONDS * Stopwatch.Frequency / 1000.0);
 
     /// <summary>Makes an empty report that leaves out the first warmUpFrames frames.</summary>
     public FrameStats(int warmUpFrames = DEFAULT_WARM_UP_FRAMES)
@@ -78,6 +85,23 @@ public sealed class FrameStats
 
     /// <summary>The slowest counted frame in milliseconds.</summary>
     public double WorstMilliseconds => ToMilliseconds(worstTicks);
+
+    /// <summary>
+    /// The slowest frame after the first, warm-up included (screen changes and first uses are what a player sees stall).
+    /// </summary>
+    public double WorstAfterFirstMilliseconds => ToMilliseconds(worstAfterFirstTicks);
+
+    /// <summary>Which frame (from 1) was <see cref="WorstAfterFirstMilliseconds"/>; 0 before the second frame.</summary>
+    public long WorstAfterFirstFrame => worstAfterFirstFrame;
+
+    /// <summary>Frames after the first, warm-up included, that took longer than <see cref="FRAME_BUDGET_MILLISECONDS"/>.</summary>
+    public long OverBudgetFrames => overBudgetFrames;
+
+    /// <summary>
+    /// Told of every frame after the first that goes over the budget: its number, milliseconds and bytes allocated (for
+    /// finding which screen stalls; the app sets it when TINTORA_HITCH_TRACE is set).
+    /// </summary>
+    public Action<long, double, long>? OverBudget { get; set; }
 
     /// <summary>Mean counted frame time in milliseconds.</summary>
     public double MeanMilliseconds => framesCounted == 0 ? 0 : ToMilliseconds(frameTicks) / framesCounted;
@@ -165,13 +189,30 @@ public sealed class FrameStats
     internal void EndFrame()
     {
         long end = Stopwatch.GetTimestamp();
-        long ticks = end - frameStartTimestamp;
+        CountFrame(end, end - frameStartTimestamp, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    /// <summary>Counts one frame that ended at the timestamp end, took ticks and left the thread's allocation count at allocated.</summary>
+    internal void CountFrame(long end, long ticks, long allocated)
+    {
         lastFrameEndTimestamp = end;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         framesSeen++;
         if (framesSeen == 1)
         {
             firstFrameMilliseconds = SinceProcessStart();
+        }
+        else
+        {
+            if (ticks > worstAfterFirstTicks)
+            {
+                worstAfterFirstTicks = ticks;
+                worstAfterFirstFrame = framesSeen;
+            }
+            if (ticks > budgetTicks)
+            {
+                overBudgetFrames++;
+                OverBudget?.Invoke(framesSeen, ToMilliseconds(ticks), allocated - frameStartAllocated);
+            }
         }
         bool drew = hasPendingDraws;
         hasPendingDraws = false;
@@ -251,7 +292,7 @@ public sealed class FrameStats
             framesCounted == 0 ? 0 : blendedFrames * 100.0 / framesCounted);
         return string.Format(
             c,
-            "[Stats] {15} | first frame {13:0} ms, process {14:0} ms after start | frame median {2:0.000} ms, p95 {3:0.000} ms, worst {4:0.000} ms, mean {5:0.000} ms | game logic {6:0} % | allocated {7:0.0} B per frame ({8} B in {9} frames) | GC gen0 {10}, gen1 {11}, gen2 {12}",
+            "[Stats] {15} | first frame {13:0} ms, process {14:0} ms after start | frame median {2:0.000} ms, p95 {3:0.000} ms, worst {4:0.000} ms, mean {5:0.000} ms | after the first frame: worst {16:0.000} ms (frame {17}), {18} over 16.7 ms | game logic {6:0} % | allocated {7:0.0} B per frame ({8} B in {9} frames) | GC gen0 {10}, gen1 {11}, gen2 {12}",
             framesCounted,
             framesSeen - framesCounted,
             Percentile(0.5),
@@ -267,7 +308,10 @@ public sealed class FrameStats
             Collections(2),
             firstFrameMilliseconds,
             SinceProcessStart(),
-            frames) + draws;
+            frames,
+            WorstAfterFirstMilliseconds,
+            worstAfterFirstFrame,
+            overBudgetFrames) + draws;
     }
 
     private static double SinceProcessStart()

@@ -71,6 +71,9 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The first gamepad's left stick: each axis −1..1, y growing upward (as screen pixels do); zero without a gamepad.</summary>
     public Vector2 GamepadLeftStick { get; private set; }
 
+    /// <summary>Sees every step's input as the step takes it (a recorder of the match), or null.</summary>
+    public IInputTap? Tap { get; set; }
+
     /// <summary>
     /// The device of the last event queued (a key, a gamepad button or a stick pushed past half way, the pointer): the
     /// screens show its glyphs. It changes as the event is queued, so a window's next drawn frame already shows it.
@@ -154,6 +157,24 @@ public sealed class InputSystem : IEngineSystem
             int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
             QueueCharacter(cp);
         }
+    }
+
+    /// <summary>Queues an event exactly as given (a recorded step's input played again), time stamp included.</summary>
+    public void QueueEvent(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerMove:
+            case InputEventKind.PointerDown:
+            case InputEventKind.PointerUp:
+                queuedPointer = e.Position;
+                if (e.Kind == InputEventKind.PointerDown)
+                {
+                    downTicks = e.Ticks;
+                }
+                break;
+        }
+        queue.Add(e);
     }
 
     /// <summary>Queues a key tap: down and up within one frame (the key reads as held for that frame).</summary>
@@ -272,6 +293,7 @@ public sealed class InputSystem : IEngineSystem
         }
         // The handlers below may queue more input (a test's fake finger); those events wait for the next frame.
         int count = queue.Count;
+        Tap?.OnStepInput(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(queue)[..count], IsGamepadConnected, GamepadLeftStick);
         for (int i = 0; i < count; i++)
         {
             Apply(queue[i], carriedState: false);

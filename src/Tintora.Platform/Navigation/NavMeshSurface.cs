@@ -61,7 +61,15 @@ public sealed class NavMeshSurface : Component
         var world = NavMeshWorld.Of(Engine);
         float cell = CellSize > 0.01f && float.IsFinite(CellSize) ? CellSize : 0.5f;
         float radius = AgentRadius >= 0f && float.IsFinite(AgentRadius) ? AgentRadius : 0.5f;
-        var grid = NavGrid.Build(grounds, obstacles, cell, radius, MathF.Max(AgentHeight, 0.01f), MathF.Max(StepHeight, 0f));
+        float height = MathF.Max(AgentHeight, 0.01f);
+        float step = MathF.Max(StepHeight, 0f);
+        // A stage built again as it was (every return to the title) walks on the grid made the first time.
+        var grid = world.Reused(grounds, obstacles, cell, radius, height, step, out bool reused);
+        if (!reused)
+        {
+            grid = NavGrid.Build(grounds, obstacles, cell, radius, height, step);
+            world.Keep(grid);
+        }
         if (grid == null)
         {
             Debug.LogWarning("[Navigation] BuildNavMesh: no ground collider on the ground layers; agents will not move.");

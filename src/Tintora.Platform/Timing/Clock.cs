@@ -73,6 +73,19 @@ public sealed class Clock
         frameRate = rate;
     }
 
+    /// <summary>The virtual clock's position (elapsed ticks, the frame and ticks its rate counts from, the rate), to be given back to <see cref="RestoreVirtual"/>.</summary>
+    public (long Elapsed, long BaseTicks, long BaseFrame, int Rate) VirtualPosition => (elapsedTicks, baseTicks, baseFrame, frameRate);
+
+    /// <summary>Puts a virtual clock back where <see cref="VirtualPosition"/> said it was (a re-simulation taking up a recorded run); a wall clock ignores it.</summary>
+    public void RestoreVirtual((long Elapsed, long BaseTicks, long BaseFrame, int Rate) position)
+    {
+        if (!IsVirtual)
+        {
+            return;
+        }
+        (elapsedTicks, baseTicks, baseFrame, frameRate) = (position.Elapsed, position.BaseTicks, position.BaseFrame, ClampRate(position.Rate));
+    }
+
     /// <summary>Moves the clock to the start of the given frame and returns the ticks elapsed since the previous frame.</summary>
     public long AdvanceToFrame(long frame)
     {

@@ -167,10 +167,13 @@ public sealed class FollowCameraTests : IDisposable
         return target;
     }
 
-    // A box on the line from the camera to the target, distance along it from the target.
+    // A box of the stage on the line from the camera to the target, distance along it from the target; the stage takes
+    // its scenery afresh, as when it is built.
     private GameObject Obstacle(GameObject target, float distance, string layer, bool seeThrough)
     {
+        var stage = Objects.FindFirstObjectByType<Stage>()!;
         var box = new GameObject("Obstacle " + distance) { Layer = LayerMask.NameToLayer(layer) };
+        box.Transform.SetParent(stage.Transform, false);
         box.Transform.Position = target.Transform.Position - camera.Transform.Forward * distance;
         box.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Cube(1f);
         box.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.STANDARD), "Box");
@@ -179,6 +182,7 @@ public sealed class FollowCameraTests : IDisposable
         {
             box.AddComponent<Transparentable>();
         }
+        stage.SeeThrough.Collect(stage.GameObject);
         return box;
     }
 

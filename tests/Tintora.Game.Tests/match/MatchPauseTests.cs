@@ -285,7 +285,8 @@ public sealed class MatchPauseTests
         second.Step();
         Assert.True(Pause.IsPaused);
         Assert.True(Dialogs.isCurrentDialogId(DialogId.PauseDialog));
-        Assert.Equal(MatchData.Game.BattleTime, manager.GameTimer.CurrentRemainingTime.Value, 1);
+        // The pause comes as a press of the pause key, so a replay of the match pauses where it did: a frame or two on.
+        Assert.InRange(manager.GameTimer.CurrentRemainingTime.Value, MatchData.Game.BattleTime - 0.1f, MatchData.Game.BattleTime);
     }
 
     [Fact]

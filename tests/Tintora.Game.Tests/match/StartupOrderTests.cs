@@ -75,4 +75,87 @@ public sealed class StartupOrderTests
         Assert.Equivalent(MasterDataAssets.LoadGame(), game, strict: true);
         Assert.Equivalent(MasterDataAssets.LoadExp(), exp, strict: true);
     }
+
+    [Fact]
+    public void TheSkinPicturesArePaintedOnAWorkerThreadAfterTheFirstFrameAndMatchThePicturesPaintedInPlace()
+    {
+        var launch = new LaunchOptions();
+        var prepared = GamePreparation.Start(launch);
+        using var early = new Engine(new EngineOptions { Seed = 1, LogToConsole = false });
+        TintoraGame.Install(early, launch, prepared);
+        var source = early.Resources.Load<SkinImages.Source>(SkinImages.SOURCE_PATH);
+        Assert.False(source.IsPaintingAhead);
+
+        early.RunFrames(1);
+        Assert.True(source.IsPaintingAhead);
+        var sheet = early.Resources.Load<SpriteSheet>(SkinImages.SHEET_PATH);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, source.MadeOnThread);
+
+        using var inPlace = new TestGame(seed: 1, scene: null);
+        var painted = inPlace.Engine.Resources.Load<SpriteSheet>(SkinImages.SHEET_PATH);
+        Assert.Equal(Environment.CurrentManagedThreadId, inPlace.Engine.Resources.Load<SkinImages.Source>(SkinImages.SOURCE_PATH).MadeOnThread);
+        Assert.Equal(painted.Pixels, sheet.Pixels);
+    }
+
+    [Fact]
+    public void TheTitleAfterAReloadBuildsTheStageOnTheGroundPicturesMadeBefore()
+    {
+        using var game = new TestGame(seed: 1);
+        game.Step(2);
+        var seen = new List<Tintora.Platform.Rendering.Texture2D>(GroundPictures());
+        for (int reload = 0; reload < 4; reload++)
+        {
+            game.ReloadScene();
+            game.Step(2);
+            seen.AddRange(GroundPictures());
+        }
+
+        // One picture per look however often the stages are built again (both stages among them).
+        int looks = seen.Select(t => Convert.ToBase64String(t.Pixels!)).Distinct().Count();
+        Assert.True(seen.Count > looks, $"{seen.Count} planes built over {looks} looks");
+        Assert.Equal(looks, seen.Distinct().Count());
+    }
+
+    private static List<Tintora.Platform.Rendering.Texture2D> GroundPictures()
+    {
+        var stage = Objects.FindFirstObjectByType<Stage>()!;
+        return stage.Paintables.Select(p => p.mainTexture).OfType<Tintora.Platform.Rendering.Texture2D>().ToList();
+    }
+
+    [Fact]
+    public void AStageBuiltAgainWalksOnTheGridMadeBeforeAndAMovedObstacleGetsANewOne()
+    {
+        using var game = new TestGame(seed: 1);
+        game.Step(2);
+        var world = NavMeshWorld.Of(game.Engine);
+        var seen = new List<(int Stage, object Grid)>();
+        for (int reload = 0; reload < 4; reload++)
+        {
+            seen.Add((GameManager.Instance!.IsStageNum(1) ? 1 : 2, world.Grid!));
+            game.ReloadScene();
+            game.Step(2);
+        }
+        // One grid per stage, however often it is built.
+        foreach (var stage in seen.GroupBy(s => s.Stage))
+        {
+            Assert.Single(stage.Select(s => s.Grid).Distinct());
+        }
+        Assert.Equal(seen.Select(s => s.Stage).Distinct().Count(), seen.Select(s => s.Grid).Distinct().Count());
+        // The grid reused is the one a fresh build makes.
+        var grid = world.Grid!;
+        var walkable = (bool[])grid.Walkable.Clone();
+
+        var boxes = new List<Tintora.Platform.Physics.BoxCollider>();
+        Objects.FindFirstObjectByType<Stage>()!.GameObject.GetComponentsInChildren(boxes, false);
+        var wall = boxes.First(c => c.GameObject.Layer == Tintora.Platform.Physics.LayerMask.NameToLayer("Wall"));
+        var surface = GameManager.Instance!.navMeshSurface!;
+        surface.BuildNavMesh();
+        Assert.Same(grid, world.Grid);
+        wall.Transform.Position += new System.Numerics.Vector3(0.25f, 0f, 0f);
+        surface.BuildNavMesh();
+        Assert.NotSame(grid, world.Grid);
+        wall.Transform.Position -= new System.Numerics.Vector3(0.25f, 0f, 0f);
+        surface.BuildNavMesh();
+        Assert.Equal(walkable, world.Grid!.Walkable);
+    }
 }

@@ -1,31 +1,30 @@
+using System.Numerics;
 using Tintora.Platform.Core;
-using Tintora.Platform.Physics;
 
 namespace Tintora.Game;
 
 /// <summary>
-/// Makes scenery between the camera and the followed character see-through: each frame a ray from the camera to the
-/// character collects every hit; hit objects with a <see cref="Transparentable"/> that are not characters, ground,
-/// walls or marked as no obstacle are made see-through and remembered, and every remembered one the ray no longer
-/// crosses gets its look back in the same frame.
+/// Makes scenery between the camera and the followed character see-through: each frame the line from the camera to the
+/// character is tested against the stage's see-through obstacles (<see cref="Stage.SeeThrough"/>, taken when the stage
+/// was built; see <see cref="SeeThroughObstacles"/> for which they are); those it crosses are made see-through and
+/// remembered, and every remembered one the line no longer crosses gets its look back in the same frame. While neither
+/// the camera nor the character has moved by a single bit, the last answer stands.
 /// </summary>
 public sealed class HideObstacle : Component
 {
-    // More than the scenery one ray from the camera to the player can cross on any stage.
+    // More than the scenery one line from the camera to the player can cross on any stage.
     private const int MAX_HITS = 32;
 
     // Template value: the transform of the followed character.
     internal Transform? target;
 
-    private readonly RaycastHit[] hits = new RaycastHit[MAX_HITS];
-    private readonly GameObject?[] hitObjects = new GameObject?[MAX_HITS];
+    private readonly Transparentable[] crossed = new Transparentable[MAX_HITS];
     private readonly List<Transparentable> transparents = new(MAX_HITS);
-    private int hitCount;
-    private int playerLayer;
-    private int enemyLayer;
-    private int groundLayer;
-    private int wallLayer;
-    private int nonObstacleLayer;
+    private int crossedCount;
+    private Stage? stage;
+    private SeeThroughObstacles? askedOf;
+    private Vector3 askedFrom;
+    private Vector3 askedTo;
 
     /// <summary>The followed character's transform, or null.</summary>
     public Transform? Target => target;
@@ -33,15 +32,8 @@ public sealed class HideObstacle : Component
     /// <summary>The see-through scenery, in the order it was made see-through.</summary>
     public IReadOnlyList<Transparentable> Transparents => transparents;
 
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        playerLayer = LayerMask.NameToLayer("Player");
-        enemyLayer = LayerMask.NameToLayer("Enemy");
-        groundLayer = LayerMask.NameToLayer("Ground");
-        wallLayer = LayerMask.NameToLayer("Wall");
-        nonObstacleLayer = LayerMask.NameToLayer("NonObstacle");
-    }
+    /// <summary>Sight lines actually tested since the component was made (an unchanged camera and character reuse the last).</summary>
+    public int SightTests { get; private set; }
 
     /// <inheritdoc />
     protected override void Update()
@@ -50,21 +42,28 @@ public sealed class HideObstacle : Component
         {
             return;
         }
-        var from = Transform.Position;
-        var to = target.Position - from;
-        float distance = to.Length();
-        hitCount = distance > 0f ? Physics.RaycastNonAlloc(from, to / distance, hits, distance) : 0;
-        for (int i = 0; i < hitCount; i++)
+        if (Objects.IsAbsent(stage))
         {
-            var o = hits[i].Collider.GameObject;
-            hitObjects[i] = o;
-            hits[i] = default;
-            int layer = o.Layer;
-            if (layer == playerLayer || layer == enemyLayer || layer == groundLayer || layer == wallLayer || layer == nonObstacleLayer)
-            {
-                continue;
-            }
-            if (!IsRemembered(o) && o.GetComponent<Transparentable>() is { } transparentable)
+            stage = Objects.FindFirstObjectByType<Stage>();
+        }
+        var obstacles = stage?.SeeThrough;
+        var from = Transform.Position;
+        var to = target.Position;
+        if (!ReferenceEquals(obstacles, askedOf) || !SameBits(from, askedFrom) || !SameBits(to, askedTo))
+        {
+            Array.Clear(crossed, 0, crossedCount);
+            var line = to - from;
+            float distance = line.Length();
+            crossedCount = obstacles != null && distance > 0f ? obstacles.Crossing(from, line / distance, distance, crossed) : 0;
+            askedOf = obstacles;
+            askedFrom = from;
+            askedTo = to;
+            SightTests++;
+        }
+        for (int i = 0; i < crossedCount; i++)
+        {
+            var transparentable = crossed[i];
+            if (!Objects.IsAbsent(transparentable) && !transparents.Contains(transparentable))
             {
                 transparentable.HideObstacle();
                 transparents.Add(transparentable);
@@ -73,7 +72,7 @@ public sealed class HideObstacle : Component
         for (int i = transparents.Count - 1; i >= 0; i--)
         {
             var entry = transparents[i];
-            if (Objects.IsAbsent(entry) || !WasHit(entry.GameObject))
+            if (Objects.IsAbsent(entry) || Array.IndexOf(crossed, entry, 0, crossedCount) < 0)
             {
                 if (!Objects.IsAbsent(entry))
                 {
@@ -82,33 +81,10 @@ public sealed class HideObstacle : Component
                 transparents.RemoveAt(i);
             }
         }
-        for (int i = 0; i < hitCount; i++)
-        {
-            hitObjects[i] = null;
-        }
     }
 
-    private bool IsRemembered(GameObject o)
-    {
-        for (int i = 0; i < transparents.Count; i++)
-        {
-            if (ReferenceEquals(transparents[i].GameObject, o))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private bool WasHit(GameObject o)
-    {
-        for (int i = 0; i < hitCount; i++)
-        {
-            if (ReferenceEquals(hitObjects[i], o))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

@@ -13,6 +13,9 @@ public static class SkinImages
     /// <summary>The sheet's resource path.</summary>
     public const string SHEET_PATH = "Images/SkinImages";
 
+    /// <summary>Where a store keeps the sheet's <see cref="Source"/> (to start its painting early, or ask whether it is done).</summary>
+    internal const string SOURCE_PATH = "Images/SkinImages.source";
+
     /// <summary>Width and height of one picture in pixels.</summary>
     public const int PICTURE_SIZE = 128;
 
@@ -22,14 +25,68 @@ public static class SkinImages
     /// <summary>The body colour the pictures show the skins in.</summary>
     public static readonly Color PreviewColor = new(0.22f, 0.66f, 1f);
 
-    /// <summary>Serves the sheet from a store, painting it on first use (with paint false, blank pictures in their places).</summary>
-    internal static void Register(ResourceStore store, Func<IReadOnlyList<SkinModel>> models, bool paint = true)
+    /// <summary>
+    /// Serves the sheet from a store, painting it on first use (with paint false, blank pictures in their places). The
+    /// answer can start the painting early on a worker thread (<see cref="Source.PaintAhead"/>); the first use then
+    /// waits only for what is not done.
+    /// </summary>
+    internal static Source Register(ResourceStore store, Func<IReadOnlyList<SkinModel>> models, bool paint = true)
     {
-        // A blank sheet needs only the skins' names, so it never builds their meshes.
-        var sheet = new Lazy<SpriteSheet>(() => paint
-            ? Paint(models(), PICTURE_SIZE)
-            : Assemble(SkinTemplates.COUNT, i => SkinTemplates.NameOf(i + 1), null, PICTURE_SIZE));
-        store.AddLoader<SpriteSheet>((path, _) => path == SHEET_PATH ? sheet.Value : null);
+        var source = new Source(models, paint);
+        store.AddLoader<SpriteSheet>((path, _) => path == SHEET_PATH ? source.Sheet : null);
+        store.Register(SOURCE_PATH, source);
+        return source;
+    }
+
+    /// <summary>The sheet of one store: painted ahead on a worker thread when asked, else where it is first needed.</summary>
+    internal sealed class Source
+    {
+        private readonly Func<IReadOnlyList<SkinModel>> models;
+        private readonly bool paint;
+        private readonly Lazy<SpriteSheet> inPlace;
+        private Task<SpriteSheet>? ahead;
+
+        internal Source(Func<IReadOnlyList<SkinModel>> models, bool paint)
+        {
+            this.models = models;
+            this.paint = paint;
+            // A blank sheet needs only the skins' names, so it never builds their meshes.
+            inPlace = new Lazy<SpriteSheet>(() => ahead != null ? ahead.GetAwaiter().GetResult() : Make());
+        }
+
+        /// <summary>The sheet, waiting for the worker thread's painting if it was started and is not done.</summary>
+        public SpriteSheet Sheet => inPlace.Value;
+
+        /// <summary>True once the sheet has been asked for or painted ahead to the end.</summary>
+        public bool IsReady => inPlace.IsValueCreated || ahead is { IsCompletedSuccessfully: true };
+
+        /// <summary>True once the painting ahead has been started.</summary>
+        public bool IsPaintingAhead => ahead != null;
+
+        /// <summary>The managed thread the sheet was made on (0 before it is made).</summary>
+        public int MadeOnThread { get; private set; }
+
+        /// <summary>
+        /// Starts building the skins' meshes and painting their pictures on a worker thread (once; nothing when the
+        /// sheet is blank or already made). The meshes are the same ones a worn skin takes, built once whichever asks first.
+        /// </summary>
+        public void PaintAhead()
+        {
+            if (!paint || ahead != null || inPlace.IsValueCreated)
+            {
+                return;
+            }
+            ahead = Task.Run(Make);
+        }
+
+        private SpriteSheet Make()
+        {
+            var sheet = paint
+                ? Paint(models(), PICTURE_SIZE)
+                : Assemble(SkinTemplates.COUNT, i => SkinTemplates.NameOf(i + 1), null, PICTURE_SIZE);
+            MadeOnThread = Environment.CurrentManagedThreadId;
+            return sheet;
+        }
     }
 
     /// <summary>Paints every skin into one sheet, in id order, row by row.</summary>

@@ -32,7 +32,10 @@ public static class SkinTemplates
     public const float ROOT_SCALE = 0.2f;
 
     /// <summary>Registers the sixteen skin templates and the sheet of their pictures ("Images/SkinImages") in a store; with paintPictures false the pictures stay blank.</summary>
-    public static void Register(ResourceStore store, bool paintPictures = true)
+    public static void Register(ResourceStore store, bool paintPictures = true) => RegisterAll(store, paintPictures);
+
+    /// <summary>As <see cref="Register"/>, answering the sheet's source so that its painting can be started ahead.</summary>
+    internal static SkinImages.Source RegisterAll(ResourceStore store, bool paintPictures)
     {
         ArgumentNullException.ThrowIfNull(store);
         // Each skin's meshes are built the first time a copy of it is made (a match wears six of the sixteen), or when
@@ -51,7 +54,7 @@ public static class SkinTemplates
         {
             store.RegisterTemplate(PathOf(i + 1), CreateTemplate(i + 1, models[i], bodyMaterial, detailMaterial));
         }
-        SkinImages.Register(store, () => Array.ConvertAll(models, m => m.Value), paintPictures);
+        return SkinImages.Register(store, () => Array.ConvertAll(models, m => m.Value), paintPictures);
     }
 
     /// <summary>The template path of a skin id ("Prefabs/Skin/Skin_3").</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tintora.Platform.Core;
 using Tintora.Platform.Physics;
 using Tintora.Platform.Rendering;
@@ -104,8 +105,23 @@ internal static class StageBuilder
         return material;
     }
 
+    // The ground pictures of each engine by tint: a picture is only read (the first paint pass copies it into the plane's
+    // canvas), so the stages built again at every return to the title share the ones made for the first.
+    private static readonly ConditionalWeakTable<Engine, Dictionary<Color, Texture2D>> groundTextures = new();
+
     // Light tiles with a faint grid, so the ground reads as ground before any paint is on it.
     private static Texture2D GroundTexture(Color tint)
+    {
+        var made = groundTextures.GetOrCreateValue(Engine.RequireCurrent());
+        if (!made.TryGetValue(tint, out var texture))
+        {
+            texture = PaintGroundTexture(tint);
+            made[tint] = texture;
+        }
+        return texture;
+    }
+
+    private static Texture2D PaintGroundTexture(Color tint)
     {
         var texture = new Texture2D(GROUND_TEXTURE_SIZE, GROUND_TEXTURE_SIZE, "PaintableImage");
         var line = new Color(tint.R * 0.9f, tint.G * 0.9f, tint.B * 0.9f, 1f);

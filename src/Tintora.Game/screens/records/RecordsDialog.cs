@@ -36,6 +36,7 @@ public sealed class RecordsDialog : Component, IAutoplayDialog
         var player = PlayerDataManager.Instance?.Player;
         Summary = RecordsSummary.Of(store.Matches, player?.PlayCount ?? 0, player?.WinCount ?? 0);
         Show(Summary);
+        ShowNote(store.RebuiltFromReplays);
         Debug.LogFormat("[RecordsDialog] Opened: {0} matches kept", Summary.Kept);
     }
 
@@ -61,11 +62,21 @@ public sealed class RecordsDialog : Component, IAutoplayDialog
         {
             empty.GameObject.SetActive(summary.Kept == 0);
         }
-        if (note != null)
-        {
-            note.GameObject.SetActive(false);
-        }
         ShowChart(summary);
+    }
+
+    // Records rebuilt from the replays say so: they cover only the matches whose replays were kept.
+    private void ShowNote(int rebuilt)
+    {
+        if (note == null)
+        {
+            return;
+        }
+        note.GameObject.SetActive(rebuilt > 0);
+        if (rebuilt > 0)
+        {
+            note.Text = Localize.Instance.Get("records-from-replays").Replace("{0}", Count(rebuilt), StringComparison.Ordinal);
+        }
     }
 
     // The newest match at the right; a won match in the player's team colour, the others in grey.

@@ -83,11 +83,15 @@ public sealed class ResultDialogTemplate : IDialogTemplate
         // The match in pictures, in the top-right corner, away from the buttons that go on.
         var details = Kit.BigButton(content, string.Empty, new Vector2(-48f, -40f), new Vector2(340f, 120f), KitStyle.Secondary, new Vector2(1f, 1f)).Localized("details").Name("DetailsButton");
         details.GameObject.AddComponent<DetailsButton>();
+        // The match played again, left of the details.
+        var replay = Kit.BigButton(content, string.Empty, new Vector2(-418f, -40f), new Vector2(300f, 120f), KitStyle.Secondary, new Vector2(1f, 1f)).Localized("replay").Name("ReplayButton");
+        replay.GameObject.AddComponent<Replays.ReplayButton>();
         // Keys go to the buttons that go on first; the details, top right, come after them.
         var focus = root.GameObject.AddComponent<KitFocusOrder>();
         focus.Default = restart.Button;
         focus.Order.Add(restart.Button);
         focus.Order.Add(watchAd.Button);
+        focus.Order.Add(replay.Button);
         focus.Order.Add(details.Button);
 
         dialog.particleSystem = BuildConfetti(content);

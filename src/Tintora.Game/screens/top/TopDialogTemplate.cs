@@ -57,6 +57,9 @@ public sealed class TopDialogTemplate : IDialogTemplate
         var more = Kit.IconButton(content, KitIcons.Get("MoreGames"), string.Empty, SettingsSlot + new Vector2(-320f, 0f), null, topRight).Name("AdButton").FocusLabel("more-games");
         more.GameObject.AddComponent<AdButton>();
 
+        var replays = Kit.BigButton(content, string.Empty, SettingsSlot + new Vector2(0f, -170f), new Vector2(300f, 110f), KitStyle.Secondary, topRight).Name("ReplaysButton").Localized("replays");
+        replays.GameObject.AddComponent<Replays.ReplaysButton>();
+
         float row = KitStyle.BannerSize.Y + 24f;
         var bottomRight = new Vector2(1f, 0f);
         var play = Kit.BigButton(content, string.Empty, new Vector2(-48f, row), new Vector2(460f, 170f), null, bottomRight).Name("PlayButton").Localized("play");

@@ -11,7 +11,7 @@ public sealed class FocusOrderTests
 {
     // The first name is focused when the screen opens (marked * in the docs' table).
     [Theory]
-    [InlineData(DialogId.TopDialog, "PlayButton", "NameField AdButton VibrationButton SettingsButton RecordsButton SkinsButton DifficultyChooser/Previous DifficultyChooser/Next PlayButton")]
+    [InlineData(DialogId.TopDialog, "PlayButton", "NameField AdButton VibrationButton SettingsButton ReplaysButton RecordsButton SkinsButton DifficultyChooser/Previous DifficultyChooser/Next PlayButton")]
     [InlineData(DialogId.SettingsDialog, "Button_back", "Button_back Tab_group-display Tab_group-sound Tab_group-controls Tab_group-game Chooser_window-mode/Previous Chooser_window-mode/Next Chooser_frame-cap/Previous Chooser_frame-cap/Next Chooser_resolution/Previous Chooser_resolution/Next Chooser_text-size/Previous Chooser_text-size/Next Switch_vsync Chooser_quality/Previous Chooser_quality/Next")]
     [InlineData(DialogId.SkinChangeDialog, "SkinChangeButton", "SkinChangeButton SkinSelectButton_1")]
     [InlineData(DialogId.SkinGetDialog, "Button_ok", "Button_ok Button_use")]
@@ -20,6 +20,7 @@ public sealed class FocusOrderTests
     [InlineData(DialogId.RecordsDialog, "Button_back", "Button_back")]
     [InlineData(DialogId.DetailsDialog, "Button_back", "Button_back")]
     [InlineData(DialogId.PauseDialog, "Button_pause-resume", "Button_pause-resume Button_settings Button_pause-quit")]
+    [InlineData(DialogId.ReplaysDialog, "Button_back", "Button_previousPage Button_nextPage Button_back")]
     public void EachScreenHasItsOrderAndItsFirstFocus(DialogId id, string first, string order)
     {
         using var f = new TitleFixture(launch: new LaunchOptions { Language = "en" });
