@@ -51,5 +51,6 @@ public static class TintoraGame
         Sound.GameSounds.Register(engine);
         // The machine's volumes and text size from its settings file; the window's cap and vsync once its loop exists.
         Tintora.Platform.Settings.SettingsApplier.ApplyAtStart(engine);
+        Controls.BindingsSettings.Install(engine);
     }
 }

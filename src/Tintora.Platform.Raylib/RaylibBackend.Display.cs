@@ -92,17 +92,16 @@ public sealed partial class RaylibBackend : IDisplayBackend
     }
 
     // Opens the window at the stored size (fitted to the monitors once they can be asked), then puts it in the stored mode and place.
-    private void OpenWithDisplaySettings()
+    private void OpenWithDisplaySettings(string title)
     {
-        var owner = engine!;
-        var display = owner.Settings.Section<DisplaySettings>();
-        Rl.InitWindow(display.Width, display.Height, options.Title ?? owner.Options.Identity.Title);
+        var display = engine!.Settings.Section<DisplaySettings>();
+        Rl.InitWindow(display.Width, display.Height, title);
         if (!Rl.IsWindowReady())
         {
             return;
         }
         windowOpen = true;
-        DisplayFit.Fit(display, this, owner.StorageTrouble.Tell);
+        DisplayFit.Fit(display, this, engine!.StorageTrouble.Tell);
         if (display.Mode != WindowMode.Windowed || display.Position != null || Rl.GetScreenWidth() != display.Width || Rl.GetScreenHeight() != display.Height)
         {
             ApplyWindow(display);

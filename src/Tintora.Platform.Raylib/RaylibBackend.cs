@@ -101,7 +101,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IFrameBackend, IGr
         var identity = engine.Options.Identity;
         if (options.UseDisplaySettings)
         {
-            OpenWithDisplaySettings();
+            OpenWithDisplaySettings(options.Title ?? identity.Title);
         }
         else
         {

@@ -1,24 +1,27 @@
 using System.Globalization;
 using System.Numerics;
+using Tintora.Game.Controls;
 using Tintora.Manager;
 using Tintora.Platform.Core;
 using Tintora.Platform.Input;
 using Tintora.Platform.Physics;
 using Tintora.Platform.Rendering;
 using Tintora.Platform.Timing;
+using Tintora.Platform.UI;
 
 namespace Tintora.Game;
 
 /// <summary>
 /// Steers the player's character while the match runs: a drag turns it towards the drag direction (faster for longer
 /// drags and for larger angles between heading and drag), and every frame it runs forward at the speed its ground
-/// colour allows. The arrows and WASD, and the gamepad's left stick, point where the player wants to go on screen, and
+/// colour allows. The steering keys (the arrows and WASD unless the player bound others), and the gamepad's left stick, point where the player wants to go on screen, and
 /// the character turns toward that direction at its own turning speed (<see cref="MoveSpeedChangeable.RotateSpeed"/>,
 /// the computer players' too), never faster. The player's <see cref="PlayerSettings.SteeringScheme"/> may instead make
-/// A/D and the left and right arrows turn left and right at that speed (classic), or turn the character toward the
+/// the turning keys (A/D and the left and right arrows by default) turn left and right at that speed (classic), or turn the character toward the
 /// mouse pointer while no key is held and no button is down. It lives on an object of the game scene and finds the
 /// character by its tag "Player" in the first frame of every running match, when it also reads the scheme; its touch
-/// subscriptions end when the scene (and with it this object) goes.
+/// subscriptions end when the scene (and with it this object) goes. A drag that starts on a button of the match screen
+/// (the map button) steers nothing.
 /// </summary>
 public sealed class PlayerMove : Component
 {
@@ -46,6 +49,7 @@ public sealed class PlayerMove : Component
     private readonly float rotate = ROTATE;
     private bool check;
     private bool hasTouchStart;
+    private bool startedOnButton;
     private bool isSubscribed;
     private SteeringScheme scheme;
 
@@ -72,7 +76,9 @@ public sealed class PlayerMove : Component
     /// <summary>Touch-start handler: remembers where the finger went down.</summary>
     public void OnTouchStart(Gesture gesture)
     {
-        if (!CanSteer())
+        // A press on a button of the match screen (the map button) is the button's, not a drag.
+        startedOnButton = gesture.IsOverUi && IsButtonAt(gesture.StartPosition);
+        if (startedOnButton || !CanSteer())
         {
             return;
         }
@@ -83,7 +89,7 @@ public sealed class PlayerMove : Component
     /// <summary>Touch-down handler (every frame a finger is down): turns the character by the finger's step since the last event.</summary>
     public void OnTouchDown(Gesture gesture)
     {
-        if (!CanSteer())
+        if (startedOnButton || !CanSteer())
         {
             return;
         }
@@ -192,6 +198,19 @@ public sealed class PlayerMove : Component
         }
     }
 
+    // The press went down on a button (or inside one) of a screen over the match.
+    private bool IsButtonAt(Vector2 position)
+    {
+        for (var t = UiSystem.Of(Engine).HitTest(position)?.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Button>() != null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private bool CanSteer() =>
         check
         && GameManager.Instance is { IsInGame: true }
@@ -222,9 +241,10 @@ public sealed class PlayerMove : Component
         var t = player!.Transform;
         float maxDegrees = (moveSpeedChangeable?.RotateSpeed ?? MatchData.Game.RotateSpeed) * Time.DeltaTime;
         var wanted = Vector2.Zero;
-        int side = Side(KeyCode.A, KeyCode.LeftArrow, KeyCode.D, KeyCode.RightArrow);
+        var keys = KeyBindings.Of(Engine);
         if (scheme == SteeringScheme.Classic)
         {
+            int side = Side(keys, ControlAction.TurnLeft, ControlAction.TurnRight);
             if (side != 0)
             {
                 var f = t.Forward;
@@ -233,7 +253,7 @@ public sealed class PlayerMove : Component
         }
         else
         {
-            wanted = new Vector2(side, Side(KeyCode.S, KeyCode.DownArrow, KeyCode.W, KeyCode.UpArrow));
+            wanted = new Vector2(Side(keys, ControlAction.SteerLeft, ControlAction.SteerRight), Side(keys, ControlAction.SteerDown, ControlAction.SteerUp));
         }
         if (Input.IsGamepadConnected && Input.GamepadLeftStick.LengthSquared() >= GAMEPAD_DEAD_ZONE * GAMEPAD_DEAD_ZONE)
         {
@@ -256,20 +276,9 @@ public sealed class PlayerMove : Component
         t.Forward = ScreenSteering.TurnToward(t.Forward, toward, maxDegrees);
     }
 
-    // −1 for the first pair held, +1 for the second, 0 for neither or both.
-    private static int Side(KeyCode lessKey, KeyCode lessArrow, KeyCode moreKey, KeyCode moreArrow)
-    {
-        int side = 0;
-        if (Input.GetKey(lessKey) || Input.GetKey(lessArrow))
-        {
-            side--;
-        }
-        if (Input.GetKey(moreKey) || Input.GetKey(moreArrow))
-        {
-            side++;
-        }
-        return side;
-    }
+    // −1 while a key of the first action is held, +1 for the second, 0 for neither or both.
+    private static int Side(KeyBindings keys, ControlAction less, ControlAction more) =>
+        (keys.IsHeld(more) ? 1 : 0) - (keys.IsHeld(less) ? 1 : 0);
 
     // The pointer steers while no button is down, from inside the window, away from the character's own place.
     private static bool TryPointer(Camera? camera, Vector3 position, out Vector2 pointer)

@@ -104,6 +104,7 @@ public sealed class GameManager : Singleton<GameManager>
             IsWaitingUser = false;
             IsInGame = true;
             IsTimeUp = false;
+            MatchPause.Instance?.OnBattleStarted();
         }
     }
 

@@ -63,6 +63,16 @@ public static class PlayerSettings
         set => Write(KEY_COLORBLIND_SAFE, value);
     }
 
+    /// <summary>Key of the steering hints switch.</summary>
+    public const string KEY_STEERING_HINTS = "steering_hints";
+
+    /// <summary>Steering hints on the countdown and in the first seconds of a new player's matches (on by default).</summary>
+    public static bool SteeringHints
+    {
+        get => Read(KEY_STEERING_HINTS, true);
+        set => Write(KEY_STEERING_HINTS, value);
+    }
+
     private static bool Read(string key, bool defaultValue) => ReadNumber(key, defaultValue ? 1 : 0, 1) == 1;
 
     // A number from 0 to last; anything else reads as the default with one line, and the default is written back.

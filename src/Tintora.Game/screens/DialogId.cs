@@ -60,6 +60,10 @@ public enum DialogId
     [DialogTemplate<DetailsDialogTemplate>]
     DetailsDialog = 13,
 
+    /// <summary>The pause menu over a paused match.</summary>
+    [DialogTemplate<PauseDialogTemplate>]
+    PauseDialog = 14,
+
     /// <summary>The replay viewer (<c>Tintora.Game.Replays.ReplayViewerDialog</c>).</summary>
     [DialogTemplate<Tintora.Game.Replays.ReplayViewerDialogTemplate>]
     ReplayViewerDialog = 40,

@@ -1,7 +1,7 @@
+using Tintora.Game.Controls;
 using Tintora.Manager;
 using Tintora.Platform.Audio;
 using Tintora.Platform.Core;
-using Tintora.Platform.Input;
 using Tintora.Platform.Timing;
 using Tintora.Platform.UI;
 
@@ -52,7 +52,7 @@ public sealed class GameAudio : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.M) && UiSystem.Of(Engine).FocusedField == null)
+        if (KeyBindings.Of(Engine).WentDown(ControlAction.Mute) && UiSystem.Of(Engine).FocusedField == null)
         {
             audio.Muted = !audio.Muted;
             Debug.Log(audio.Muted ? "[GameAudio] muted (M)" : "[GameAudio] unmuted (M)");
@@ -88,7 +88,7 @@ public sealed class GameAudio : Component
     private void UpdateSpray(bool inGame)
     {
         var data = manager!.PlayerData;
-        if (!inGame || data == null || Objects.IsAbsent(data) || (manager.PlayerStatus?.IsKilled ?? false))
+        if (!inGame || data == null || Objects.IsAbsent(data) || (manager.PlayerStatus?.IsKilled ?? false) || MatchPause.Instance is { IsPaused: true })
         {
             audio.SetLoopLevel(SoundNames.SPRAY, 0f);
             return;

@@ -45,6 +45,7 @@ public sealed class AudioSystem : IEngineSystem
     private float masterVolume = 1f;
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
+    private float musicLowered = 1f;
 
     private AudioSystem(Engine engine)
     {
@@ -91,8 +92,15 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>What an effect at full level plays at now: 0 when switched off, muted, turned down or silent while unfocused.</summary>
     public float EffectsGain => SoundOn && !Silenced ? masterVolume * effectsVolume : 0f;
 
-    /// <summary>What music at full level plays at now (before <see cref="MUSIC_LEVEL"/>).</summary>
-    public float MusicGain => MusicOn && !Silenced ? masterVolume * musicVolume : 0f;
+    /// <summary>What music at full level plays at now (before <see cref="MUSIC_LEVEL"/>), lowered by <see cref="MusicLowered"/>.</summary>
+    public float MusicGain => MusicOn && !Silenced ? masterVolume * musicVolume * musicLowered : 0f;
+
+    /// <summary>A share of the music's volume for a moment of the game (a paused match lowers it), 0..1; 1 normally.</summary>
+    public float MusicLowered
+    {
+        get => musicLowered;
+        set => musicLowered = Math.Clamp(value, 0f, 1f);
+    }
 
     private bool Silenced => Muted || (!PlaysWhileUnfocused && engine.IsPaused);
 

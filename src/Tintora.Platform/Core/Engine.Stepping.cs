@@ -106,6 +106,11 @@ public sealed partial class Engine
         else
         {
             ScaledTime += dt * TimeScale;
+            // A game paused by its time scale holds its reactive timers too; real time runs on for the screens.
+            if (TimeScale == 0f)
+            {
+                TimeProvider.Hold(ticks);
+            }
         }
 
         if (!apart)

@@ -32,6 +32,8 @@ namespace Tintora.Platform.Core;
 /// While the game is suspended (<see cref="IsGameSuspended"/>: a full-window advert is up) steps 3 to 7 are left out: no
 /// Start, physics, Update, timed routine, reactive timer or LateUpdate runs, scaled time and reactive time stand still,
 /// and input reaches only the UI on top; the systems and the drawing go on.
+/// While <see cref="TimeScale"/> is 0 (a paused match) every step runs, but scaled time, physics steps and reactive
+/// timers stand still; real time since start-up runs on.
 /// Every callback runs on the thread that steps the engine. An exception from a callback is reported and the frame goes on.
 /// </summary>
 public sealed partial class Engine : IDisposable
@@ -161,7 +163,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>The fixed physics step in seconds.</summary>
     public float FixedDeltaTime => FIXED_DELTA_TIME;
 
-    /// <summary>Factor on frame time; 0 stops scaled time.</summary>
+    /// <summary>Factor on frame time; 0 stops scaled time, the physics steps and the reactive timers.</summary>
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Scaled seconds since start-up at the start of this frame.</summary>

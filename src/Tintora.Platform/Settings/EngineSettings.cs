@@ -4,7 +4,7 @@ using Tintora.Platform.Storage;
 
 namespace Tintora.Platform.Settings;
 
-/// <summary>An engine's machine settings as a member of the engine.</summary>
+/// <summary>An engine's machine settings as a member of the engine: the file of <see cref="EngineOptions.SettingsFile"/>, read when first asked for.</summary>
 public static class EngineSettings
 {
     private static readonly ConditionalWeakTable<Engine, MachineSettings> settings = new();

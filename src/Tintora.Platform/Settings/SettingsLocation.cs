@@ -3,9 +3,10 @@ using Tintora.Platform.Core;
 namespace Tintora.Platform.Settings;
 
 /// <summary>
-/// Where the machine's settings file lives: inside the data directory when one was given (--data-dir or
-/// TINTORA_DATA_DIR, so every test and every copy run with its own directory keeps its own settings), else
-/// $XDG_CONFIG_HOME/tintora/settings.json, else ~/.config/tintora/settings.json.
+/// Where the machine's settings file lives: inside the data directory when one was given (--data-dir or the
+/// identity's data-directory variable, so every test and every copy run with its own directory keeps its own
+/// settings), else $XDG_CONFIG_HOME/&lt;folder&gt;/settings.json, else ~/.config/&lt;folder&gt;/settings.json, the folder
+/// being the identity's.
 /// </summary>
 public static class SettingsLocation
 {

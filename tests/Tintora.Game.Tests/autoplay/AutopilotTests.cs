@@ -53,6 +53,27 @@ public sealed class AutopilotTests
         TouchGestures.TouchStart -= count;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAutopilotAnswersThePauseMenuWithResumeAndPlaysTheMatchToTheEnd(bool keysOnly)
+    {
+        using var game = new TestGame(seed: 2, launch: new LaunchOptions { StartMatch = true, Autoplay = true, KeysOnly = keysOnly });
+        game.Step();
+        game.StepUntil(() => GameManager.Instance!.IsInGame, 30 * 20, "the match's start");
+        game.StepSeconds(5);
+
+        game.Engine.SetPaused(true);
+        game.Step();
+        Assert.True(MatchPause.Instance!.IsPaused);
+        game.StepUntil(() => !MatchPause.Instance!.IsPaused, 30 * 5, "the autopilot's Resume");
+        Assert.Equal(1, game.CountLog("[MatchPause] Resumed"));
+        game.Engine.SetPaused(false);
+
+        game.StepUntil(() => GameManager.Instance!.IsTimeUp, 30 * 100, "time-up");
+        Assert.True(GameManager.Instance!.PlayerData!.Score > 0f);
+    }
+
     [Fact]
     public void WithoutAutoplayAndWithoutInputThePlayerRunsStraightAheadAllMatch()
     {

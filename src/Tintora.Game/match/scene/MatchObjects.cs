@@ -47,6 +47,7 @@ public static class MatchObjects
         var managerObject = new GameObject(MANAGER_OBJECT_NAME);
         managerObject.AddComponent<GameTimer>();
         var manager = managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<MatchPause>();
         manager.allySpawnPositions = allies;
         manager.enemySpawnPositions = enemies;
         manager.playerTemplate = Resources.Load<Template>(CharacterTemplates.PLAYER_PATH);

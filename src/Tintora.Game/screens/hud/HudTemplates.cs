@@ -28,6 +28,14 @@ public static class HudTemplates
         return image;
     }
 
+    /// <summary>Puts a steering hint on a dialog's root for its line, so that it goes on running while the line is hidden.</summary>
+    internal static void Hint(GameObject root, Label label, bool duringPlay)
+    {
+        var hint = root.AddComponent<SteeringHint>();
+        hint.label = label;
+        hint.duringPlay = duringPlay;
+    }
+
     /// <summary>The label with a smaller font size than the kit's block gives.</summary>
     internal static Label Small(Label label, int fontSize)
     {

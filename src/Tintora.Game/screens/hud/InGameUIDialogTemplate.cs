@@ -47,6 +47,11 @@ public sealed class InGameUIDialogTemplate : IDialogTemplate
 
         var map = Kit.IconButton(content, KitIcons.Get("Map"), "MAP", new Vector2(150f, 300f), new Vector2(170f, 170f), bottomLeft).Name("MapButton");
         map.GameObject.AddComponent<MapButton>();
+
+        // A new player's steering line, kept through the first seconds of play above the banner strip.
+        var hint = HudTemplates.Small(Kit.Title(content, string.Empty, new Vector2(0f, 250f), new Vector2(1300f, 80f), new Vector2(0.5f, 0f)), 50).Name("SteeringHint");
+        hint.RaycastTarget = false;
+        HudTemplates.Hint(root.GameObject, hint, duringPlay: true);
         return root.GameObject;
     }
 }

@@ -14,7 +14,8 @@ public sealed class PlayCountdownDialogTemplate : IDialogTemplate
         var dialog = root.GameObject.AddComponent<PlayCountdownDialog>();
         var content = root.Content;
         dialog.textOperationDescription = HudTemplates.Small(Kit.Title(content, string.Empty, new Vector2(0f, -120f), new Vector2(1600f, 90f), HudTemplates.Top), 54)
-            .Name("OperationDescription").Localized("countdown-steer");
+            .Name("OperationDescription");
+        HudTemplates.Hint(root.GameObject, dialog.textOperationDescription, duringPlay: false);
         dialog.textPlayDescriptionLeftText = HudTemplates.Small(Kit.Title(content, string.Empty, new Vector2(0f, -230f), new Vector2(1500f, 90f), HudTemplates.Top), 60)
             .Name("PlayDescriptionLeft").Localized("countdown-goal");
         // The colour to beat: a swatch in the enemy's colour under the goal.

@@ -93,6 +93,11 @@ public sealed class KitFocus : Component, IKeyEventListener
     /// <inheritdoc />
     void IKeyEventListener.OnKeyEvent(in InputEvent e)
     {
+        // A key pressed to be bound is the binding's, not a move or a press.
+        if (Tintora.Game.Controls.KeyCapture.IsWaitingIn(Engine))
+        {
+            return;
+        }
         var ui = UiSystem.Of(Engine);
         if (ui.FocusedField is { } field)
         {

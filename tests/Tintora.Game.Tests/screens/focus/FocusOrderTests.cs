@@ -19,6 +19,7 @@ public sealed class FocusOrderTests
     [InlineData(DialogId.ReviewRequestDialog, "Button_review-no", "Button_review-yes Button_review-no")]
     [InlineData(DialogId.RecordsDialog, "Button_back", "Button_back")]
     [InlineData(DialogId.DetailsDialog, "Button_back", "Button_back")]
+    [InlineData(DialogId.PauseDialog, "Button_pause-resume", "Button_pause-resume Button_settings Button_pause-quit")]
     [InlineData(DialogId.ReplaysDialog, "Button_back", "Button_previousPage Button_nextPage Button_back")]
     public void EachScreenHasItsOrderAndItsFirstFocus(DialogId id, string first, string order)
     {
