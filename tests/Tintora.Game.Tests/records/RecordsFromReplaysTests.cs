@@ -20,7 +20,12 @@ public sealed class RecordsFromReplaysTests
                 install: engine => ReplayRecorder.Attach(engine, new ReplayOptions { Records = true })))
             {
                 var recorder = ReplayRecorder.Of(first.Engine)!;
+                string replays = Path.Combine(first.DataDirectory, ReplayLibrary.FOLDER);
                 first.StepUntil(() => RecordsStore.For(first.Engine).Matches.Count == 2 && recorder.WaitForSave(TimeSpan.FromSeconds(30)), 12000, "two matches kept");
+                // The first match's file is written on a worker of its own, which a busy disk can keep past the second's.
+                Assert.True(
+                    TestTime.WaitUntil(() => Directory.GetFiles(replays, "*" + ReplayLibrary.EXTENSION).Length == 2, TimeSpan.FromSeconds(2), "both replays on disk"),
+                    "both replays are written");
                 RecordsStore.For(first.Engine).Flush();
                 kept = RecordsFile.Read(Path.Combine(first.DataDirectory, RecordsFile.FILE_NAME)).Matches;
                 CopyDirectory(Path.Combine(first.DataDirectory, ReplayLibrary.FOLDER), Path.Combine(saved, ReplayLibrary.FOLDER));
