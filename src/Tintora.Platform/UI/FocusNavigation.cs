@@ -20,7 +20,7 @@ public static class FocusNavigation
 
     /// <summary>True when the control can take focus now: answering, on an active object, laid out with a size.</summary>
     public static bool CanFocus(Selectable? control) =>
-        control != null && !Objects.IsAbsent(control) && control.IsInteractable && control is Button or InputField
+        control != null && !Objects.IsAbsent(control) && control.IsInteractable && control is Button or InputField or Slider
         && ScreenRectOf(control) is { Width: > 0f, Height: > 0f };
 
     /// <summary>The control's rectangle on screen (pixels, y up) as last laid out; empty when it has none.</summary>
@@ -135,7 +135,7 @@ public static class FocusNavigation
             var list = go.ComponentList;
             for (int k = 0; k < list.Count; k++)
             {
-                if (list[k] is Selectable s && (s is Button || (includeTextFields && s is InputField)) && CanFocus(s))
+                if (list[k] is Selectable s && (s is Button or Slider || (includeTextFields && s is InputField)) && CanFocus(s))
                 {
                     into.Add(s);
                     break;

@@ -128,7 +128,8 @@ public sealed class KitFocus : Component, IKeyEventListener
         switch (MenuKeys.Current.ActionOf(e.Key))
         {
             case MenuAction.Press:
-                if (pressed == null && focused != null)
+                // A slider is moved by left and right, never pressed: a press on it would put the handle at its middle.
+                if (pressed == null && focused != null && focused is not Slider)
                 {
                     pressed = focused;
                     pressKey = e.Key;
@@ -339,6 +340,11 @@ public sealed class KitFocus : Component, IKeyEventListener
     {
         if (pressed != null || focused == null)
         {
+            return;
+        }
+        if (focused is Slider && direction.Y == 0f && focused.GetComponent<KitSlider>() is { } slider)
+        {
+            slider.Step(MathF.Sign(direction.X));
             return;
         }
         CollectOrder();

@@ -155,6 +155,34 @@ public sealed class FocusBehaviourTests
     }
 
     [Fact]
+    public void AVolumeSliderTakesFocusAndLeftAndRightMoveItWhileEnterLeavesIt()
+    {
+        using var f = new TitleFixture(launch: new LaunchOptions { Language = "en" });
+        f.Game.Step(5);
+        var focus = KitFocus.Instance!;
+        var input = InputSystem.Of(f.Game.Engine);
+        var dialog = f.Dialogs.Show(DialogId.SettingsDialog)!.GetComponent<SettingsDialog>()!;
+        f.Game.Step(3);
+        dialog.ShowGroup(SettingsGroup.Sound);
+        f.Game.Step(12);
+        var master = dialog.masterSlider!;
+        master.Show(50);
+
+        focus.Focus(master.Slider);
+        KeyPressChainTests.Tap(f.Game, input, KeyCode.RightArrow, 1);
+        KeyPressChainTests.Tap(f.Game, input, KeyCode.RightArrow, 1);
+        int afterRight = master.Value;
+        KeyPressChainTests.Tap(f.Game, input, KeyCode.LeftArrow, 1);
+        int afterLeft = master.Value;
+        KeyPressChainTests.Tap(f.Game, input, KeyCode.Return, 3);
+
+        Assert.Same(master.Slider, focus.Focused);
+        Assert.Equal((60, 55, 55), (afterRight, afterLeft, master.Value));
+        KeyPressChainTests.Tap(f.Game, input, KeyCode.DownArrow, 1);
+        Assert.NotSame(master.Slider, focus.Focused);
+    }
+
+    [Fact]
     public void WithAPadTheNameFieldIsLeftOut()
     {
         using var f = new TitleFixture(launch: new LaunchOptions { Language = "en" });
