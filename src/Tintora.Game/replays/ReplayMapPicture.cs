@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tintora.Game.Stages;
+using Tintora.Game.UI;
 using Tintora.Manager;
 using Tintora.Platform.Core;
-using Tintora.Platform.Physics;
 using Tintora.Platform.UI;
 
 namespace Tintora.Game.Replays;
@@ -22,11 +22,11 @@ internal sealed class ReplayMapPicture
     public const float FOLLOW_ZOOM = 2.5f;
 
     private const int GRID = 1024;
-    private const int OUTSIDE = -1;
-    private const int OBSTACLE = -2;
+    private const int OUTSIDE = StageMapPixels.OUTSIDE;
+    private const int OBSTACLE = StageMapPixels.OBSTACLE;
 
-    private static readonly Color ground = new(0.93f, 0.94f, 0.96f, 1f);
-    private static readonly Color obstacle = new(0.55f, 0.58f, 0.66f, 1f);
+    private static readonly Color ground = StageMapPixels.Ground;
+    private static readonly Color obstacle = StageMapPixels.Obstacle;
     private static readonly Color outside = new(0.12f, 0.14f, 0.2f, 1f);
 
     private readonly byte[] pixels = new byte[WIDTH * HEIGHT * 4];
@@ -163,84 +163,21 @@ internal sealed class ReplayMapPicture
             }
             next += rows * columns;
         }
-        var obstacles = ObstacleFootprints(stage);
+        var obstacles = StageMapPixels.ObstacleFootprints(stage);
         var grid = new int[gridWidth * gridHeight];
         for (int gy = 0; gy < gridHeight; gy++)
         {
             for (int gx = 0; gx < gridWidth; gx++)
             {
                 var world = new Vector3(min.X + ((gx + 0.5f) / gridScale), 0f, min.Y + ((gy + 0.5f) / gridScale));
-                grid[(gy * gridWidth) + gx] = CellAt(groups, firstCell, world, obstacles);
+                grid[(gy * gridWidth) + gx] = StageMapPixels.CellAt(groups, firstCell, world, obstacles);
             }
         }
         cellOfGrid = grid;
         return true;
     }
 
-    private static int CellAt(IReadOnlyList<GroundSegmentGroup> groups, int[] firstCell, Vector3 world, List<(Vector2 Min, Vector2 Max)> obstacles)
-    {
-        foreach (var (lo, hi) in obstacles)
-        {
-            if (world.X >= lo.X && world.X <= hi.X && world.Z >= lo.Y && world.Z <= hi.Y)
-            {
-                return OBSTACLE;
-            }
-        }
-        for (int g = 0; g < groups.Count; g++)
-        {
-            var group = groups[g];
-            if (group.IncludesAt(world) && group.GroundSegmentIncludesAt(world, out var cell) && cell != null)
-            {
-                return firstCell[g] + (cell.Index.I * group.SegmentColumns) + cell.Index.J;
-            }
-        }
-        return OUTSIDE;
-    }
+    private void Disc(Vector2 centre, float radius, Color color) => StageMapPixels.Disc(pixels, WIDTH, HEIGHT, centre, radius, color, opaque: true);
 
-    private static List<(Vector2 Min, Vector2 Max)> ObstacleFootprints(Stage stage)
-    {
-        var colliders = new List<Collider>();
-        stage.GameObject.GetComponentsInChildren(colliders);
-        var footprints = new List<(Vector2, Vector2)>();
-        foreach (var c in colliders)
-        {
-            if (c.GameObject.Layer == LayerMask.NameToLayer("Ground") || c.IsTrigger)
-            {
-                continue;
-            }
-            var b = c.Bounds;
-            footprints.Add((new Vector2(b.Min.X, b.Min.Z), new Vector2(b.Max.X, b.Max.Z)));
-        }
-        return footprints;
-    }
-
-    private void Disc(Vector2 centre, float radius, Color color)
-    {
-        int x0 = Math.Max(0, (int)(centre.X - radius));
-        int x1 = Math.Min(WIDTH - 1, (int)(centre.X + radius));
-        int y0 = Math.Max(0, (int)(centre.Y - radius));
-        int y1 = Math.Min(HEIGHT - 1, (int)(centre.Y + radius));
-        for (int y = y0; y <= y1; y++)
-        {
-            for (int x = x0; x <= x1; x++)
-            {
-                float dx = x + 0.5f - centre.X;
-                float dy = y + 0.5f - centre.Y;
-                if ((dx * dx) + (dy * dy) <= radius * radius)
-                {
-                    Put(((y * WIDTH) + x) * 4, color);
-                }
-            }
-        }
-    }
-
-    private void Put(int at, Color color)
-    {
-        pixels[at] = ToByte(color.R);
-        pixels[at + 1] = ToByte(color.G);
-        pixels[at + 2] = ToByte(color.B);
-        pixels[at + 3] = 255;
-    }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private void Put(int at, Color color) => StageMapPixels.Put(pixels, at, color, opaque: true);
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tintora.Game.Stages;
 using Tintora.Manager;
 using Tintora.Platform.Core;
-using Tintora.Platform.Physics;
 using Tintora.Platform.UI;
 
 namespace Tintora.Game.UI;
@@ -26,11 +25,11 @@ public sealed class StageMiniMap : Component
     /// <summary>Name of the picture's sprite in its sheet.</summary>
     public const string SPRITE_NAME = "MiniMap";
 
-    private const int OUTSIDE = -1;
-    private const int OBSTACLE = -2;
+    private const int OUTSIDE = StageMapPixels.OUTSIDE;
+    private const int OBSTACLE = StageMapPixels.OBSTACLE;
 
-    private static readonly Color ground = new(0.93f, 0.94f, 0.96f, 1f);
-    private static readonly Color obstacle = new(0.55f, 0.58f, 0.66f, 1f);
+    private static readonly Color ground = StageMapPixels.Ground;
+    private static readonly Color obstacle = StageMapPixels.Obstacle;
     private static readonly Color outside = new(0f, 0f, 0f, 0f);
 
     private GroundSegment[] cells = Array.Empty<GroundSegment>();
@@ -176,14 +175,14 @@ public sealed class StageMiniMap : Component
             }
             next += n * n;
         }
-        var obstacles = ObstacleFootprints(stage);
+        var obstacles = StageMapPixels.ObstacleFootprints(stage);
         cellOfPixel = new int[width * height];
         for (int row = 0; row < height; row++)
         {
             for (int x = 0; x < width; x++)
             {
                 var world = new Vector3(min.X + (x + 0.5f) / scale, 0f, min.Y + (height - row - 0.5f) / scale);
-                cellOfPixel[row * width + x] = CellAt(groups, firstCell, world, obstacles);
+                cellOfPixel[row * width + x] = StageMapPixels.CellAt(groups, firstCell, world, obstacles);
             }
         }
         pixels = new byte[width * height * 4];
@@ -192,73 +191,7 @@ public sealed class StageMiniMap : Component
         Paint();
     }
 
-    // The first plane holding the point takes it, as paint does; an obstacle standing on it covers it.
-    private static int CellAt(IReadOnlyList<GroundSegmentGroup> groups, int[] firstCell, Vector3 world, List<(Vector2 Min, Vector2 Max)> obstacles)
-    {
-        foreach (var (lo, hi) in obstacles)
-        {
-            if (world.X >= lo.X && world.X <= hi.X && world.Z >= lo.Y && world.Z <= hi.Y)
-            {
-                return OBSTACLE;
-            }
-        }
-        for (int g = 0; g < groups.Count; g++)
-        {
-            var group = groups[g];
-            if (group.IncludesAt(world) && group.GroundSegmentIncludesAt(world, out var cell) && cell != null)
-            {
-                return firstCell[g] + cell.Index.I * group.SegmentNum + cell.Index.J;
-            }
-        }
-        return OUTSIDE;
-    }
+    private void Disc(Vector2 centre, float radius, Color color) => StageMapPixels.Disc(pixels, width, height, centre, radius, color, opaque: false);
 
-    // Everything solid on the stage that is not its ground: blocks, pillars and walls, as their footprint from above.
-    private static List<(Vector2 Min, Vector2 Max)> ObstacleFootprints(Stage stage)
-    {
-        var colliders = new List<Collider>();
-        stage.GameObject.GetComponentsInChildren(colliders);
-        int groundLayer = LayerMask.NameToLayer("Ground");
-        var footprints = new List<(Vector2, Vector2)>();
-        foreach (var c in colliders)
-        {
-            if (c.GameObject.Layer == groundLayer || c.IsTrigger)
-            {
-                continue;
-            }
-            var b = c.Bounds;
-            footprints.Add((new Vector2(b.Min.X, b.Min.Z), new Vector2(b.Max.X, b.Max.Z)));
-        }
-        return footprints;
-    }
-
-    private void Disc(Vector2 centre, float radius, Color color)
-    {
-        int x0 = Math.Max(0, (int)(centre.X - radius));
-        int x1 = Math.Min(width - 1, (int)(centre.X + radius));
-        int y0 = Math.Max(0, (int)(centre.Y - radius));
-        int y1 = Math.Min(height - 1, (int)(centre.Y + radius));
-        for (int y = y0; y <= y1; y++)
-        {
-            for (int x = x0; x <= x1; x++)
-            {
-                float dx = x + 0.5f - centre.X;
-                float dy = y + 0.5f - centre.Y;
-                if (dx * dx + dy * dy <= radius * radius)
-                {
-                    Put((y * width + x) * 4, color);
-                }
-            }
-        }
-    }
-
-    private void Put(int at, Color color)
-    {
-        pixels[at] = ToByte(color.R);
-        pixels[at + 1] = ToByte(color.G);
-        pixels[at + 2] = ToByte(color.B);
-        pixels[at + 3] = ToByte(color.A);
-    }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private void Put(int at, Color color) => StageMapPixels.Put(pixels, at, color, opaque: false);
 }
