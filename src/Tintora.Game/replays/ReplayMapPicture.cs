@@ -125,17 +125,7 @@ internal sealed class ReplayMapPicture
             return false;
         }
         var groups = groundGrid.GroundSegmentGroups;
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
-        int cellCount = 0;
-        foreach (var group in groups)
-        {
-            var m = group.MinPosition;
-            var size = group.Size;
-            lo = Vector2.Min(lo, new Vector2(m.X, m.Z));
-            hi = Vector2.Max(hi, new Vector2(m.X + size.X, m.Z + size.Z));
-            cellCount += group.SegmentNum * group.SegmentColumns;
-        }
+        int cellCount = StageMapPixels.GroundExtent(groups, out var lo, out var hi);
         var span = hi - lo;
         if (!(span.X > 0f) || !(span.Y > 0f))
         {

@@ -23,6 +23,23 @@ internal static class StageMapPixels
     /// <summary>Obstacles and walls.</summary>
     public static readonly Color Obstacle = new(0.55f, 0.58f, 0.66f, 1f);
 
+    /// <summary>The ground's box seen from above (x and z of the world) over all its planes; returns how many cells they hold.</summary>
+    public static int GroundExtent(IReadOnlyList<GroundSegmentGroup> groups, out Vector2 lo, out Vector2 hi)
+    {
+        lo = new Vector2(float.MaxValue);
+        hi = new Vector2(float.MinValue);
+        int cellCount = 0;
+        foreach (var group in groups)
+        {
+            var m = group.MinPosition;
+            var size = group.Size;
+            lo = Vector2.Min(lo, new Vector2(m.X, m.Z));
+            hi = Vector2.Max(hi, new Vector2(m.X + size.X, m.Z + size.Z));
+            cellCount += group.SegmentNum * group.SegmentColumns;
+        }
+        return cellCount;
+    }
+
     /// <summary>The cell under a point (its index counting the groups' cells in order from firstCell), or OBSTACLE or OUTSIDE.</summary>
     public static int CellAt(IReadOnlyList<GroundSegmentGroup> groups, int[] firstCell, Vector3 world, List<(Vector2 Min, Vector2 Max)> obstacles)
     {

@@ -139,17 +139,7 @@ public sealed class StageMiniMap : Component
             return;
         }
         var groups = stage.Ground!.GroundSegmentGroups;
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
-        int cellCount = 0;
-        foreach (var group in groups)
-        {
-            var m = group.MinPosition;
-            var size = group.Size;
-            lo = Vector2.Min(lo, new Vector2(m.X, m.Z));
-            hi = Vector2.Max(hi, new Vector2(m.X + size.X, m.Z + size.Z));
-            cellCount += group.SegmentNum * group.SegmentNum;
-        }
+        int cellCount = StageMapPixels.GroundExtent(groups, out var lo, out var hi);
         var extent = hi - lo;
         if (!(extent.X > 0f) || !(extent.Y > 0f))
         {
